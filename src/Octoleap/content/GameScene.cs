@@ -7,6 +7,7 @@ internal static class GameScene
     public static void Build(World world)
     {
         _ = world;
+        GameLayers.Register();
         ScreenTemplates.Register();
         var canvasObject = new SceneObject("Canvas");
         var canvas = canvasObject.AddComponent<Canvas>();
