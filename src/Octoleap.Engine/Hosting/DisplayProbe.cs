@@ -1,0 +1,64 @@
+using System.Runtime.InteropServices;
+
+namespace Octoleap.Engine.Hosting;
+
+/// <summary>
+/// Checks for an X display with GLX before the window opens: raylib crashes natively without one, so the game
+/// must find out first and say so.
+/// </summary>
+public static partial class DisplayProbe
+{
+    /// <summary>Null when a window can open; otherwise what is missing, in a few words.</summary>
+    public static string? FindProblem()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return null;
+        }
+
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            return Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is { Length: > 0 }
+                ? "only a Wayland display is set (DISPLAY is empty; the game needs X11 or XWayland)"
+                : "no display is set (DISPLAY is empty)";
+        }
+
+        nint display;
+        try
+        {
+            display = XOpenDisplay(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return "the X11 client library (libX11.so.6) is not installed";
+        }
+
+        if (display == 0)
+        {
+            return $"the display \"{Environment.GetEnvironmentVariable("DISPLAY")}\" cannot be opened";
+        }
+
+        try
+        {
+            return glXQueryExtension(display, out _, out _) ? null : "the display has no OpenGL (GLX) support";
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return "the OpenGL library (libGL.so.1) is not installed";
+        }
+        finally
+        {
+            _ = XCloseDisplay(display);
+        }
+    }
+
+    [LibraryImport("libX11.so.6")]
+    private static partial nint XOpenDisplay(nint name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(nint display);
+
+    [LibraryImport("libGL.so.1")]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static partial bool glXQueryExtension(nint display, out int errorBase, out int eventBase);
+}

@@ -1,0 +1,20 @@
+namespace Octoleap.Engine.Hosting;
+
+public sealed record WindowOptions
+{
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public string Title { get; init; } = "Octoleap";
+
+    public int TargetFps { get; init; } = 60;
+
+    public bool Msaa { get; init; }
+
+    /// <summary>Stop after this many frames (null: until the window closes).</summary>
+    public long? Frames { get; init; }
+
+    /// <summary>Save the last finished frame as PNG at exactly this path, then stop.</summary>
+    public string? ScreenshotPath { get; init; }
+}

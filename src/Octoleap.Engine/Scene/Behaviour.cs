@@ -1,0 +1,190 @@
+using Octoleap.Engine.Physics;
+using Octoleap.Engine.Timing;
+
+namespace Octoleap.Engine.Scene;
+
+/// <summary>
+/// A scripted component. The world calls only the callbacks a type overrides, in the frame order of the engine.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    bool m_enabled = true;
+    internal bool m_awoken;
+    internal bool m_started;
+    internal bool m_enabledCalled;
+    internal readonly BehaviourCallbacks m_callbacks;
+    internal List<Routine>? m_routines;
+
+    protected Behaviour()
+    {
+        m_callbacks = BehaviourCallbacks.For(GetType());
+    }
+
+    public bool Enabled
+    {
+        get => m_enabled;
+        set
+        {
+            if (m_enabled == value)
+            {
+                return;
+            }
+
+            m_enabled = value;
+            SceneObject?.World.RefreshEnabled(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => m_enabled && !m_destroyed && SceneObject is not null && SceneObject.ActiveInHierarchy;
+
+    protected virtual void Awake()
+    {
+    }
+
+    protected virtual void OnEnable()
+    {
+    }
+
+    protected virtual void Start()
+    {
+    }
+
+    protected virtual void Update()
+    {
+    }
+
+    protected virtual void LateUpdate()
+    {
+    }
+
+    protected virtual void OnDisable()
+    {
+    }
+
+    protected virtual void OnDestroy()
+    {
+    }
+
+    protected virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    protected virtual void OnTriggerExit(Collider other)
+    {
+    }
+
+    protected virtual void OnCollisionEnter(Collision collision)
+    {
+    }
+
+    protected virtual void OnApplicationPause(bool paused)
+    {
+    }
+
+    protected virtual void OnApplicationQuit()
+    {
+    }
+
+    /// <summary>Runs the routine until its first wait now, then resumes it in the routine phase of later frames.</summary>
+    public Routine StartRoutine(IEnumerator<Wait> routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var world = SceneObject.World;
+        var handle = new Routine(this, routine);
+        if (!IsActiveAndEnabled && !SceneObject.ActiveInHierarchy)
+        {
+            throw new InvalidOperationException($"Cannot start a routine on the inactive object \"{SceneObject.Name}\".");
+        }
+
+        (m_routines ??= []).Add(handle);
+        try
+        {
+            world.Routines.Start(handle);
+        }
+        catch
+        {
+            handle.Stop();
+            throw;
+        }
+
+        return handle;
+    }
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is not null && routine.Owner == this)
+        {
+            routine.Stop();
+        }
+    }
+
+    public void StopAllRoutines()
+    {
+        if (m_routines is null)
+        {
+            return;
+        }
+
+        foreach (var routine in m_routines)
+        {
+            routine.Stop();
+        }
+
+        m_routines.Clear();
+    }
+
+    internal void RoutineEnded(Routine routine) => m_routines?.Remove(routine);
+
+    internal void InvokeAwake() => Awake();
+
+    internal void InvokeOnEnable() => OnEnable();
+
+    internal void InvokeStart() => Start();
+
+    internal void InvokeUpdate() => Update();
+
+    internal void InvokeLateUpdate() => LateUpdate();
+
+    internal void InvokeOnDisable() => OnDisable();
+
+    internal void InvokeOnDestroy() => OnDestroy();
+
+    internal void InvokeTriggerEnter(Collider other) => OnTriggerEnter(other);
+
+    internal void InvokeTriggerExit(Collider other) => OnTriggerExit(other);
+
+    internal void InvokeCollisionEnter(Collision collision) => OnCollisionEnter(collision);
+
+    internal void InvokeApplicationPause(bool paused) => OnApplicationPause(paused);
+
+    internal void InvokeApplicationQuit() => OnApplicationQuit();
+
+    /// <summary>Which callbacks this behaviour's type overrides (physics uses it to skip silent receivers).</summary>
+    public bool ReceivesTriggers => m_callbacks.TriggerEnter || m_callbacks.TriggerExit;
+
+    public bool ReceivesCollisions => m_callbacks.CollisionEnter;
+
+    internal void DeliverTriggerEnter(Collider other)
+    {
+        if (m_callbacks.TriggerEnter && IsActiveAndEnabled)
+        {
+            SceneObject.World.Guard(this, static (b, c) => b.InvokeTriggerEnter(c), other);
+        }
+    }
+
+    internal void DeliverTriggerExit(Collider other)
+    {
+        if (m_callbacks.TriggerExit && !m_destroyed)
+        {
+            SceneObject.World.Guard(this, static (b, c) => b.InvokeTriggerExit(c), other);
+        }
+    }
+
+    internal void DeliverCollisionEnter(Collision collision)
+    {
+        if (m_callbacks.CollisionEnter && IsActiveAndEnabled)
+        {
+            SceneObject.World.Guard(this, static (b, c) => b.InvokeCollisionEnter(c), collision);
+        }
+    }
+}

@@ -1,0 +1,45 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Octoleap.Engine.Scene;
+
+/// <summary>Which lifecycle callbacks a behaviour type overrides, found once per type.</summary>
+internal sealed class BehaviourCallbacks
+{
+    static readonly ConcurrentDictionary<Type, BehaviourCallbacks> s_cache = new();
+
+    public bool Awake, OnEnable, Start, Update, LateUpdate, OnDisable, OnDestroy;
+    public bool TriggerEnter, TriggerExit, CollisionEnter, ApplicationPause, ApplicationQuit;
+
+    public static BehaviourCallbacks For(Type type) => s_cache.GetOrAdd(type, static t => new BehaviourCallbacks(t));
+
+    BehaviourCallbacks(Type type)
+    {
+        Awake = Overrides(type, "Awake");
+        OnEnable = Overrides(type, "OnEnable");
+        Start = Overrides(type, "Start");
+        Update = Overrides(type, "Update");
+        LateUpdate = Overrides(type, "LateUpdate");
+        OnDisable = Overrides(type, "OnDisable");
+        OnDestroy = Overrides(type, "OnDestroy");
+        TriggerEnter = Overrides(type, "OnTriggerEnter");
+        TriggerExit = Overrides(type, "OnTriggerExit");
+        CollisionEnter = Overrides(type, "OnCollisionEnter");
+        ApplicationPause = Overrides(type, "OnApplicationPause");
+        ApplicationQuit = Overrides(type, "OnApplicationQuit");
+    }
+
+    static bool Overrides(Type type, string name)
+    {
+        for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
+        {
+            var method = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly);
+            if (method is not null && method.GetBaseDefinition().DeclaringType == typeof(Behaviour))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

@@ -1,0 +1,211 @@
+namespace Octoleap.Engine.Scene;
+
+/// <summary>A named node of the scene: tag, layer, active flag, a transform and its components.</summary>
+public sealed class SceneObject : EngineObject
+{
+    public const string UNTAGGED = "Untagged";
+
+    readonly List<Component> m_components = [];
+    bool m_activeSelf = true;
+    int m_layer;
+    internal bool m_pendingDestroy;
+    internal Scene m_scene;
+    internal readonly long m_id;
+
+    /// <summary>Creates an active object at the root of the world's active scene.</summary>
+    public SceneObject(string name = "SceneObject")
+        : this(name, null, World.Current)
+    {
+    }
+
+    /// <summary>Creates an object whose transform is of a derived kind (UI rectangles).</summary>
+    public SceneObject(string name, Transform transform)
+        : this(name, transform, World.Current)
+    {
+    }
+
+    internal SceneObject(string name, Transform? transform, World world)
+    {
+        Name = name;
+        World = world;
+        m_id = world.NextId();
+        m_scene = world.ActiveScene;
+        Transform = transform ?? new Transform();
+        Transform.Attach(this);
+        m_components.Add(Transform);
+        world.ObjectCreated(this);
+    }
+
+    public string Name { get; set; }
+
+    public string Tag { get; set; } = UNTAGGED;
+
+    public World World { get; }
+
+    public Transform Transform { get; }
+
+    public Scene Scene => Transform.Root.SceneObject.m_scene;
+
+    public int Layer
+    {
+        get => m_layer;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            ArgumentOutOfRangeException.ThrowIfGreaterThan(value, 31);
+            m_layer = value;
+        }
+    }
+
+    public bool ActiveSelf => m_activeSelf;
+
+    /// <summary>Active itself and all of its ancestors are active.</summary>
+    public bool ActiveInHierarchy { get; internal set; } = true;
+
+    public IReadOnlyList<Component> Components => m_components;
+
+    public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
+
+    public void SetActive(bool active)
+    {
+        if (m_activeSelf == active)
+        {
+            return;
+        }
+
+        m_activeSelf = active;
+        World.RefreshActivation(this);
+    }
+
+    public T AddComponent<T>()
+        where T : Component, new()
+    {
+        var component = new T();
+        AddComponent(component);
+        return component;
+    }
+
+    public Component AddComponent(Component component)
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        if (component.SceneObject is not null)
+        {
+            throw new InvalidOperationException($"Component {component.GetType().Name} already belongs to \"{component.SceneObject.Name}\".");
+        }
+
+        if (m_destroyed)
+        {
+            throw new InvalidOperationException($"Cannot add {component.GetType().Name} to the destroyed object \"{Name}\".");
+        }
+
+        component.Attach(this);
+        m_components.Add(component);
+        World.ComponentAdded(component);
+        return component;
+    }
+
+    public T? GetComponent<T>()
+        where T : class
+    {
+        foreach (var component in m_components)
+        {
+            if (component is T match && !component.m_destroyed)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    public bool TryGetComponent<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? component)
+        where T : class
+    {
+        component = GetComponent<T>();
+        return component is not null;
+    }
+
+    public void GetComponents<T>(List<T> results)
+        where T : class
+    {
+        foreach (var component in m_components)
+        {
+            if (component is T match && !component.m_destroyed)
+            {
+                results.Add(match);
+            }
+        }
+    }
+
+    /// <summary>Depth-first search of this object and its descendants (active ones unless asked otherwise).</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        var own = GetComponent<T>();
+        if (own is not null)
+        {
+            return own;
+        }
+
+        var transform = Transform;
+        for (int i = 0; i < transform.ChildCount; i++)
+        {
+            var found = transform.GetChild(i).SceneObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+        {
+            return;
+        }
+
+        GetComponents(results);
+        var transform = Transform;
+        for (int i = 0; i < transform.ChildCount; i++)
+        {
+            transform.GetChild(i).SceneObject.GetComponentsInChildren(results, includeInactive);
+        }
+    }
+
+    public T? GetComponentInParent<T>()
+        where T : class
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var found = t.SceneObject.GetComponent<T>();
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    internal void RemoveComponent(Component component) => m_components.Remove(component);
+
+    /// <summary>Destroys the object and its subtree at the end of the current frame.</summary>
+    public static void Destroy(SceneObject? obj)
+    {
+        if (obj is not null && !obj.m_destroyed)
+        {
+            obj.World.RequestDestroy(obj);
+        }
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+
+namespace Octoleap.Engine.Scene;
+
+/// <summary>
+/// A named builder of an object tree: the authored form of an object that the game copies into the scene.
+/// Instantiating builds the tree, places it, and only then runs the behaviours' Awake, before returning.
+/// </summary>
+public sealed class Template
+{
+    readonly Func<SceneObject> m_build;
+
+    public Template(string name, Func<SceneObject> build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        Name = name;
+        m_build = build;
+    }
+
+    public string Name { get; }
+
+    public SceneObject Instantiate(Transform? parent = null) => Build(parent, null);
+
+    public SceneObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Build(parent, (position, rotation));
+
+    public T Instantiate<T>(Transform? parent = null)
+        where T : class => Component<T>(Instantiate(parent));
+
+    public T Instantiate<T>(Vector3 position, Quaternion rotation, Transform? parent = null)
+        where T : class => Component<T>(Instantiate(position, rotation, parent));
+
+    SceneObject Build(Transform? parent, (Vector3 Position, Quaternion Rotation)? pose)
+    {
+        var world = World.Current;
+        world.BeginConstruction();
+        SceneObject root;
+        try
+        {
+            root = m_build();
+            if (parent is not null)
+            {
+                // Keeps the template's local layout under the parent.
+                root.Transform.SetParent(parent, worldPositionStays: false);
+            }
+
+            if (pose is { } p)
+            {
+                root.Transform.Position = p.Position;
+                root.Transform.Rotation = p.Rotation;
+            }
+        }
+        finally
+        {
+            world.EndConstruction();
+        }
+
+        return root;
+    }
+
+    T Component<T>(SceneObject root)
+        where T : class =>
+        root.GetComponent<T>() ?? throw new InvalidOperationException($"Template \"{Name}\" has no {typeof(T).Name} on its root.");
+
+    public override string ToString() => Name;
+}

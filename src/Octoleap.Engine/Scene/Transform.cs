@@ -1,0 +1,364 @@
+using System.Numerics;
+
+namespace Octoleap.Engine.Scene;
+
+/// <summary>
+/// Placement of a scene object in its parent's space. World values are derived lazily and cached until the transform
+/// or an ancestor changes. Axes: +x right, +y up, +z forward (the street runs along +z).
+/// </summary>
+public class Transform : Component
+{
+    readonly List<Transform> m_children = [];
+    Transform? m_parent;
+    Vector3 m_localPosition;
+    Quaternion m_localRotation = Quaternion.Identity;
+    Vector3 m_localScale = Vector3.One;
+    Matrix4x4 m_localToWorld = Matrix4x4.Identity;
+    Quaternion m_worldRotation = Quaternion.Identity;
+    bool m_worldDirty = true;
+
+    /// <summary>Bumped on every change of this transform's world pose; lets followers skip unchanged work.</summary>
+    public int Version { get; private set; }
+
+    public Transform? Parent => m_parent;
+
+    public Transform Root
+    {
+        get
+        {
+            var t = this;
+            while (t.m_parent is not null)
+            {
+                t = t.m_parent;
+            }
+
+            return t;
+        }
+    }
+
+    public int ChildCount => m_children.Count;
+
+    public Transform GetChild(int index) => m_children[index];
+
+    public Vector3 LocalPosition
+    {
+        get => m_localPosition;
+        set
+        {
+            m_localPosition = value;
+            MarkDirty();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => m_localRotation;
+        set
+        {
+            m_localRotation = Quaternion.Normalize(value);
+            MarkDirty();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => m_localScale;
+        set
+        {
+            m_localScale = value;
+            MarkDirty();
+        }
+    }
+
+    public Vector3 Position
+    {
+        get
+        {
+            Refresh();
+            return m_localToWorld.Translation;
+        }
+        set
+        {
+            if (m_parent is null)
+            {
+                LocalPosition = value;
+                return;
+            }
+
+            Matrix4x4.Invert(m_parent.LocalToWorldMatrix, out var inverse);
+            LocalPosition = Vector3.Transform(value, inverse);
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get
+        {
+            Refresh();
+            return m_worldRotation;
+        }
+        set
+        {
+            LocalRotation = m_parent is null ? value : Quaternion.Inverse(m_parent.Rotation) * value;
+        }
+    }
+
+    /// <summary>Euler angles in degrees, applied z, then x, then y.</summary>
+    public Vector3 EulerAngles
+    {
+        get => MathUtil.ToEuler(Rotation);
+        set => Rotation = MathUtil.Euler(value);
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => MathUtil.ToEuler(m_localRotation);
+        set => LocalRotation = MathUtil.Euler(value);
+    }
+
+    /// <summary>The product of the scales up the hierarchy (exact without rotated non-uniform parents).</summary>
+    public Vector3 LossyScale => m_parent is null ? m_localScale : m_parent.LossyScale * m_localScale;
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    /// <summary>Row-vector matrix (System.Numerics convention): point * matrix gives the world point.</summary>
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            Refresh();
+            return m_localToWorld;
+        }
+    }
+
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            Matrix4x4.Invert(LocalToWorldMatrix, out var inverse);
+            return inverse;
+        }
+    }
+
+    public int SiblingIndex
+    {
+        get
+        {
+            var siblings = SiblingList();
+            return siblings?.IndexOf(this) ?? 0;
+        }
+        set
+        {
+            var siblings = SiblingList();
+            if (siblings is null)
+            {
+                return;
+            }
+
+            siblings.Remove(this);
+            siblings.Insert(Math.Clamp(value, 0, siblings.Count), this);
+        }
+    }
+
+    public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
+
+    public void SetAsFirstSibling() => SiblingIndex = 0;
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (parent == m_parent)
+        {
+            return;
+        }
+
+        for (var p = parent; p is not null; p = p.m_parent)
+        {
+            if (p == this)
+            {
+                throw new InvalidOperationException($"Cannot parent \"{SceneObject.Name}\" under its own descendant \"{parent!.SceneObject.Name}\".");
+            }
+        }
+
+        Vector3 worldPosition = default;
+        Quaternion worldRotation = default;
+        Vector3 worldScale = default;
+        if (worldPositionStays)
+        {
+            worldPosition = Position;
+            worldRotation = Rotation;
+            worldScale = LossyScale;
+        }
+
+        var world = SceneObject.World;
+        if (m_parent is null)
+        {
+            world.RemoveRoot(this);
+        }
+        else
+        {
+            m_parent.m_children.Remove(this);
+        }
+
+        m_parent = parent;
+        if (parent is null)
+        {
+            world.AddRoot(this);
+        }
+        else
+        {
+            parent.m_children.Add(this);
+        }
+
+        if (worldPositionStays)
+        {
+            var parentScale = parent?.LossyScale ?? Vector3.One;
+            m_localScale = new Vector3(
+                parentScale.X == 0 ? worldScale.X : worldScale.X / parentScale.X,
+                parentScale.Y == 0 ? worldScale.Y : worldScale.Y / parentScale.Y,
+                parentScale.Z == 0 ? worldScale.Z : worldScale.Z / parentScale.Z);
+            MarkDirty();
+            Rotation = worldRotation;
+            Position = worldPosition;
+        }
+        else
+        {
+            MarkDirty();
+        }
+
+        world.RefreshActivation(SceneObject);
+        OnParentChanged();
+    }
+
+    /// <summary>Called after the parent changed (UI layout hooks in here).</summary>
+    protected virtual void OnParentChanged()
+    {
+    }
+
+    /// <summary>The direct child with that name, or a path of names separated by '/'.</summary>
+    public Transform? Find(string path)
+    {
+        var current = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var child in current.m_children)
+            {
+                if (child.SceneObject.Name == part)
+                {
+                    next = child;
+                    break;
+                }
+            }
+
+            if (next is null)
+            {
+                return null;
+            }
+
+            current = next;
+        }
+
+        return current;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t is not null; t = t.m_parent)
+        {
+            if (t == other)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
+
+    public void LookAt(Vector3 target, Vector3 worldUp)
+    {
+        var forward = target - Position;
+        if (forward.LengthSquared() < 1e-12f)
+        {
+            return;
+        }
+
+        Rotation = MathUtil.LookRotation(forward, worldUp);
+    }
+
+    public void Translate(Vector3 translation) => Position += translation;
+
+    public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, LocalToWorldMatrix);
+
+    public Vector3 InverseTransformPoint(Vector3 point) => Vector3.Transform(point, WorldToLocalMatrix);
+
+    public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, Rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 direction) => Vector3.Transform(direction, Quaternion.Inverse(Rotation));
+
+    void MarkDirty()
+    {
+        Version++;
+        if (m_worldDirty)
+        {
+            // A dirty transform's descendants are dirty too (they were marked with it).
+            return;
+        }
+
+        m_worldDirty = true;
+        foreach (var child in m_children)
+        {
+            child.MarkDirty();
+        }
+    }
+
+    void Refresh()
+    {
+        if (!m_worldDirty)
+        {
+            return;
+        }
+
+        var local = Matrix4x4.CreateScale(m_localScale) * Matrix4x4.CreateFromQuaternion(m_localRotation) * Matrix4x4.CreateTranslation(m_localPosition);
+        if (m_parent is null)
+        {
+            m_localToWorld = local;
+            m_worldRotation = m_localRotation;
+        }
+        else
+        {
+            m_localToWorld = local * m_parent.LocalToWorldMatrix;
+            m_worldRotation = Quaternion.Normalize(m_parent.Rotation * m_localRotation);
+        }
+
+        m_worldDirty = false;
+    }
+
+    List<Transform>? SiblingList() => m_parent is null ? SceneObject?.World.RootsOf(this) : m_parent.m_children;
+
+    internal void DetachFromParentForDestroy()
+    {
+        if (m_parent is null)
+        {
+            SceneObject.World.RemoveRoot(this);
+        }
+        else
+        {
+            m_parent.m_children.Remove(this);
+            m_parent = null;
+        }
+    }
+
+    internal List<Transform> ChildList => m_children;
+}

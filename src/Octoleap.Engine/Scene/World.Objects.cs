@@ -1,0 +1,448 @@
+namespace Octoleap.Engine.Scene;
+
+public sealed partial class World
+{
+    // ---- creation ----
+
+    internal void ObjectCreated(SceneObject obj)
+    {
+        m_objects.Add(obj);
+        obj.m_scene.m_roots.Add(obj.Transform);
+        if (m_constructionDepth > 0)
+        {
+            m_constructed.Add(obj);
+        }
+    }
+
+    internal void ComponentAdded(Component component)
+    {
+        foreach (var module in m_modules)
+        {
+            module.ComponentAdded(component);
+        }
+
+        if (component is not Behaviour behaviour)
+        {
+            return;
+        }
+
+        m_pendingStart.Add(behaviour);
+        if (behaviour.m_callbacks.Update)
+        {
+            m_updaters.Add(behaviour);
+        }
+
+        if (behaviour.m_callbacks.LateUpdate)
+        {
+            m_lateUpdaters.Add(behaviour);
+        }
+
+        if (behaviour.m_callbacks.ApplicationPause || behaviour.m_callbacks.ApplicationQuit)
+        {
+            m_lifecycleReceivers.Add(behaviour);
+        }
+
+        if (m_constructionDepth == 0 && component.SceneObject.ActiveInHierarchy)
+        {
+            Wake(behaviour);
+        }
+    }
+
+    /// <summary>While constructing, new objects' Awake waits until the whole tree is built and configured.</summary>
+    internal void BeginConstruction() => m_constructionDepth++;
+
+    internal void EndConstruction()
+    {
+        if (--m_constructionDepth > 0)
+        {
+            return;
+        }
+
+        var built = m_constructed.ToArray();
+        m_constructed.Clear();
+        foreach (var obj in built)
+        {
+            if (!obj.m_destroyed && obj.ActiveInHierarchy)
+            {
+                WakeObject(obj);
+            }
+        }
+    }
+
+    void WakeObject(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour behaviour)
+            {
+                Wake(behaviour);
+                if (obj.m_destroyed || !obj.ActiveInHierarchy)
+                {
+                    return;
+                }
+            }
+        }
+    }
+
+    /// <summary>Awake once, then OnEnable if enabled; for a behaviour on an active object.</summary>
+    void Wake(Behaviour behaviour)
+    {
+        if (!behaviour.m_awoken)
+        {
+            behaviour.m_awoken = true;
+            if (behaviour.m_callbacks.Awake)
+            {
+                try
+                {
+                    behaviour.InvokeAwake();
+                }
+                catch (Exception e)
+                {
+                    Report(e, behaviour, "Awake");
+                }
+            }
+        }
+
+        if (behaviour.Enabled && !behaviour.m_enabledCalled && !behaviour.m_destroyed && behaviour.SceneObject.ActiveInHierarchy)
+        {
+            behaviour.m_enabledCalled = true;
+            if (behaviour.m_callbacks.OnEnable)
+            {
+                try
+                {
+                    behaviour.InvokeOnEnable();
+                }
+                catch (Exception e)
+                {
+                    Report(e, behaviour, "OnEnable");
+                }
+            }
+        }
+    }
+
+    void Sleep(Behaviour behaviour)
+    {
+        behaviour.StopAllRoutines();
+        if (!behaviour.m_enabledCalled)
+        {
+            return;
+        }
+
+        behaviour.m_enabledCalled = false;
+        if (behaviour.m_callbacks.OnDisable)
+        {
+            try
+            {
+                behaviour.InvokeOnDisable();
+            }
+            catch (Exception e)
+            {
+                Report(e, behaviour, "OnDisable");
+            }
+        }
+    }
+
+    // ---- activation ----
+
+    internal void RefreshActivation(SceneObject obj)
+    {
+        var parent = obj.Transform.Parent;
+        bool active = obj.ActiveSelf && (parent is null || parent.SceneObject.ActiveInHierarchy);
+        if (active == obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        SetActiveInHierarchy(obj, active);
+    }
+
+    void SetActiveInHierarchy(SceneObject obj, bool active)
+    {
+        if (obj.m_destroyed)
+        {
+            return;
+        }
+
+        obj.ActiveInHierarchy = active;
+        bool constructing = m_constructionDepth > 0;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour behaviour)
+            {
+                continue;
+            }
+
+            if (active)
+            {
+                if (!constructing || behaviour.m_awoken)
+                {
+                    Wake(behaviour);
+                }
+            }
+            else
+            {
+                Sleep(behaviour);
+            }
+
+            if (obj.ActiveInHierarchy != active)
+            {
+                // A callback changed the object's state again; it has handled its own subtree.
+                return;
+            }
+        }
+
+        var children = obj.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (child.ActiveSelf && child.ActiveInHierarchy != active)
+            {
+                SetActiveInHierarchy(child, active);
+            }
+        }
+    }
+
+    internal void RefreshEnabled(Behaviour behaviour)
+    {
+        if (behaviour.m_destroyed || !behaviour.m_awoken || !behaviour.SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (behaviour.Enabled)
+        {
+            Wake(behaviour);
+        }
+        else if (behaviour.m_enabledCalled)
+        {
+            behaviour.m_enabledCalled = false;
+            if (behaviour.m_callbacks.OnDisable)
+            {
+                try
+                {
+                    behaviour.InvokeOnDisable();
+                }
+                catch (Exception e)
+                {
+                    Report(e, behaviour, "OnDisable");
+                }
+            }
+        }
+    }
+
+    // ---- roots ----
+
+    internal void AddRoot(Transform transform)
+    {
+        var obj = transform.SceneObject;
+        obj.m_scene.m_roots.Add(transform);
+    }
+
+    internal void RemoveRoot(Transform transform) => transform.SceneObject.m_scene.m_roots.Remove(transform);
+
+    internal List<Transform> RootsOf(Transform transform) => transform.SceneObject.m_scene.m_roots;
+
+    internal void MarkPersistent(SceneObject obj)
+    {
+        var root = obj.Transform.Root;
+        var rootObject = root.SceneObject;
+        if (rootObject.m_scene == PersistentScene)
+        {
+            return;
+        }
+
+        rootObject.m_scene.m_roots.Remove(root);
+        SetSceneRecursive(root, PersistentScene);
+        PersistentScene.m_roots.Add(root);
+    }
+
+    static void SetSceneRecursive(Transform transform, Scene scene)
+    {
+        transform.SceneObject.m_scene = scene;
+        for (int i = 0; i < transform.ChildCount; i++)
+        {
+            SetSceneRecursive(transform.GetChild(i), scene);
+        }
+    }
+
+    // ---- search ----
+
+    public T? FindObjectOfType<T>(bool includeInactive = false)
+        where T : class
+    {
+        foreach (var obj in m_objects)
+        {
+            if (obj.m_destroyed || obj.m_pendingDestroy || (!includeInactive && !obj.ActiveInHierarchy))
+            {
+                continue;
+            }
+
+            var found = obj.GetComponent<T>();
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        foreach (var obj in m_objects)
+        {
+            if (!obj.m_destroyed && !obj.m_pendingDestroy && (includeInactive || obj.ActiveInHierarchy))
+            {
+                obj.GetComponents(results);
+            }
+        }
+    }
+
+    // ---- destruction ----
+
+    internal void RequestDestroy(EngineObject target)
+    {
+        if (target is SceneObject obj)
+        {
+            if (obj.m_pendingDestroy)
+            {
+                return;
+            }
+
+            obj.m_pendingDestroy = true;
+        }
+
+        m_destroyQueue.Add(target);
+        if (!m_inFrame && !m_processingDestroy)
+        {
+            // Outside a frame (set-up code, tests between steps) the end of the frame is now.
+            ProcessDestroyQueue();
+        }
+    }
+
+    void ProcessDestroyQueue()
+    {
+        m_processingDestroy = true;
+
+        // Destruction callbacks may destroy more; keep going until nothing is left.
+        for (int i = 0; i < m_destroyQueue.Count; i++)
+        {
+            switch (m_destroyQueue[i])
+            {
+                case SceneObject obj when !obj.m_destroyed:
+                    DestroyObjectNow(obj);
+                    break;
+                case Component component when !component.m_destroyed && !component.SceneObject.m_destroyed:
+                    DestroyComponentNow(component);
+                    break;
+            }
+        }
+
+        m_destroyQueue.Clear();
+        m_processingDestroy = false;
+        if (m_anyDestroyed)
+        {
+            m_anyDestroyed = false;
+            m_updaters.RemoveAll(static b => b.m_destroyed);
+            m_lateUpdaters.RemoveAll(static b => b.m_destroyed);
+            m_lifecycleReceivers.RemoveAll(static b => b.m_destroyed);
+            m_pendingStart.RemoveAll(static b => b.m_destroyed);
+            m_objects.RemoveAll(static o => o.m_destroyed);
+        }
+    }
+
+    void DestroyObjectNow(SceneObject obj)
+    {
+        obj.m_pendingDestroy = true;
+        DisableSubtree(obj);
+        DestroySubtree(obj);
+        obj.Transform.DetachFromParentForDestroy();
+        m_anyDestroyed = true;
+    }
+
+    void DisableSubtree(SceneObject obj)
+    {
+        foreach (var component in obj.Components.ToArray())
+        {
+            if (component is Behaviour behaviour)
+            {
+                Sleep(behaviour);
+            }
+        }
+
+        var children = obj.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            DisableSubtree(children[i].SceneObject);
+        }
+    }
+
+    void DestroySubtree(SceneObject obj)
+    {
+        var children = obj.Transform.ChildList.ToArray();
+        foreach (var component in obj.Components.ToArray())
+        {
+            if (component is Behaviour { m_awoken: true } behaviour && behaviour.m_callbacks.OnDestroy)
+            {
+                try
+                {
+                    behaviour.InvokeOnDestroy();
+                }
+                catch (Exception e)
+                {
+                    Report(e, behaviour, "OnDestroy");
+                }
+            }
+
+            foreach (var module in m_modules)
+            {
+                module.ComponentRemoved(component);
+            }
+
+            component.m_destroyed = true;
+        }
+
+        obj.m_destroyed = true;
+        ActiveInHierarchyOff(obj);
+        foreach (var child in children)
+        {
+            if (!child.SceneObject.m_destroyed)
+            {
+                DestroySubtree(child.SceneObject);
+            }
+        }
+    }
+
+    static void ActiveInHierarchyOff(SceneObject obj) => obj.ActiveInHierarchy = false;
+
+    internal void DestroyComponentNow(Component component)
+    {
+        if (component is Behaviour behaviour)
+        {
+            Sleep(behaviour);
+            if (behaviour.m_awoken && behaviour.m_callbacks.OnDestroy)
+            {
+                try
+                {
+                    behaviour.InvokeOnDestroy();
+                }
+                catch (Exception e)
+                {
+                    Report(e, behaviour, "OnDestroy");
+                }
+            }
+        }
+
+        foreach (var module in m_modules)
+        {
+            module.ComponentRemoved(component);
+        }
+
+        component.m_destroyed = true;
+        component.SceneObject.RemoveComponent(component);
+        m_anyDestroyed = true;
+    }
+}

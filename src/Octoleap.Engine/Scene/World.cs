@@ -1,0 +1,315 @@
+using System.Runtime.ExceptionServices;
+using Octoleap.Engine.Input;
+using Octoleap.Engine.Timing;
+
+namespace Octoleap.Engine.Scene;
+
+/// <summary>
+/// One running game: its scenes and objects, clock, routines, input and modules, stepped one frame at a time in a
+/// fixed order (input, time, fixed steps, Start, Update, routines, animation, LateUpdate, audio, destruction).
+/// </summary>
+public sealed partial class World
+{
+    static World? s_current;
+
+    readonly List<WorldModule> m_modules = [];
+    readonly List<SceneObject> m_objects = [];
+    readonly List<Behaviour> m_pendingStart = [];
+    readonly List<Behaviour> m_updaters = [];
+    readonly List<Behaviour> m_lateUpdaters = [];
+    readonly List<Behaviour> m_lifecycleReceivers = [];
+    readonly List<EngineObject> m_destroyQueue = [];
+    readonly List<SceneObject> m_constructed = [];
+    readonly List<Scene> m_scenes = [];
+    readonly Dictionary<string, Action<World>> m_sceneBuilders = new(StringComparer.Ordinal);
+    (string Name, SceneLoadMode Mode)? m_pendingSceneLoad;
+    long m_nextId;
+    int m_constructionDepth;
+    bool m_inFrame;
+    bool m_anyDestroyed;
+    bool m_processingDestroy;
+
+    public World()
+    {
+        Clock = new Clock();
+        Routines = new RoutineScheduler(Clock);
+        PersistentScene = new Scene("DontDestroyOnLoad", persistent: true);
+        ActiveScene = new Scene("Main");
+        m_scenes.Add(ActiveScene);
+        s_current = this;
+    }
+
+    /// <summary>The world that game code's static helpers (Time, Input, FindObjectOfType) refer to.</summary>
+    public static World Current => s_current ?? throw new InvalidOperationException("No world is running: create a World (or a host) first.");
+
+    public static bool HasCurrent => s_current is not null;
+
+    public void MakeCurrent() => s_current = this;
+
+    internal static void ClearCurrent() => s_current = null;
+
+    public Clock Clock { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public InputState Input { get; } = new();
+
+    public IInputSource? InputSource { get; set; }
+
+    public Scene ActiveScene { get; private set; }
+
+    public Scene PersistentScene { get; }
+
+    public IReadOnlyList<Scene> LoadedScenes => m_scenes;
+
+    /// <summary>Objects alive in this world, in creation order.</summary>
+    public IReadOnlyList<SceneObject> Objects => m_objects;
+
+    /// <summary>Exceptions thrown by behaviours and caught by the world (each logged once).</summary>
+    public int ExceptionCount { get; private set; }
+
+    /// <summary>Tests set this so a behaviour's exception fails the test instead of being logged.</summary>
+    public bool RethrowExceptions { get; set; }
+
+    internal long NextId() => ++m_nextId;
+
+    // ---- modules ----
+
+    public T AddModule<T>(T module)
+        where T : WorldModule
+    {
+        ArgumentNullException.ThrowIfNull(module);
+        if (module.World is not null)
+        {
+            throw new InvalidOperationException($"{module.GetType().Name} already belongs to a world.");
+        }
+
+        module.World = this;
+        m_modules.Add(module);
+        module.OnAttached();
+        foreach (var obj in m_objects)
+        {
+            foreach (var component in obj.Components)
+            {
+                module.ComponentAdded(component);
+            }
+        }
+
+        return module;
+    }
+
+    public T? GetModule<T>()
+        where T : WorldModule
+    {
+        foreach (var module in m_modules)
+        {
+            if (module is T match)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    public T GetOrAddModule<T>()
+        where T : WorldModule, new() => GetModule<T>() ?? AddModule(new T());
+
+    // ---- the frame ----
+
+    public void Step(float unscaledDeltaTime)
+    {
+        if (m_inFrame)
+        {
+            throw new InvalidOperationException("World.Step called from inside a frame.");
+        }
+
+        s_current = this;
+        m_inFrame = true;
+        try
+        {
+            Input.BeginPoll();
+            InputSource?.Poll(Input);
+            Input.EndPoll();
+
+            Clock.BeginFrame(unscaledDeltaTime);
+            RunFixedSteps();
+            RunStarts();
+            RunUpdates(m_updaters, late: false);
+            Routines.ResumeDue(this);
+            foreach (var module in m_modules)
+            {
+                module.Animate(Clock.DeltaTime);
+            }
+
+            RunUpdates(m_lateUpdaters, late: true);
+            foreach (var module in m_modules)
+            {
+                module.AudioStep(Clock.DeltaTime, Clock.UnscaledDeltaTime);
+            }
+
+            EndOfFrame();
+        }
+        finally
+        {
+            m_inFrame = false;
+        }
+    }
+
+    void RunFixedSteps()
+    {
+        const float EPSILON = 1e-5f;
+        const int MAX_STEPS = 17;
+        int steps = 0;
+        while (Clock.FixedAccumulator + EPSILON >= Clock.FIXED_DELTA_TIME && steps < MAX_STEPS)
+        {
+            Clock.FixedAccumulator -= Clock.FIXED_DELTA_TIME;
+            steps++;
+            foreach (var module in m_modules)
+            {
+                module.FixedStep(Clock.FIXED_DELTA_TIME);
+            }
+        }
+
+        if (steps == MAX_STEPS)
+        {
+            Clock.FixedAccumulator = Math.Min(Clock.FixedAccumulator, Clock.FIXED_DELTA_TIME);
+        }
+
+        float alpha = Math.Clamp(Clock.FixedAccumulator / Clock.FIXED_DELTA_TIME, 0f, 1f);
+        foreach (var module in m_modules)
+        {
+            module.AfterFixedSteps(alpha);
+        }
+    }
+
+    void RunStarts()
+    {
+        // Behaviours created by another's Start start in the same pass.
+        for (int i = 0; i < m_pendingStart.Count; i++)
+        {
+            var behaviour = m_pendingStart[i];
+            if (behaviour.m_started || behaviour.m_destroyed || !behaviour.m_awoken || !behaviour.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            behaviour.m_started = true;
+            if (behaviour.m_callbacks.Start)
+            {
+                try
+                {
+                    behaviour.InvokeStart();
+                }
+                catch (Exception e)
+                {
+                    Report(e, behaviour, "Start");
+                }
+            }
+        }
+
+        m_pendingStart.RemoveAll(static b => b.m_started || b.m_destroyed);
+    }
+
+    void RunUpdates(List<Behaviour> list, bool late)
+    {
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var behaviour = list[i];
+            if (!behaviour.m_started || !behaviour.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                if (late)
+                {
+                    behaviour.InvokeLateUpdate();
+                }
+                else
+                {
+                    behaviour.InvokeUpdate();
+                }
+            }
+            catch (Exception e)
+            {
+                Report(e, behaviour, late ? "LateUpdate" : "Update");
+            }
+        }
+    }
+
+    void EndOfFrame()
+    {
+        ProcessDestroyQueue();
+        foreach (var module in m_modules)
+        {
+            module.EndOfFrame();
+        }
+
+        if (m_pendingSceneLoad is { } load)
+        {
+            m_pendingSceneLoad = null;
+            LoadSceneNow(load.Name, load.Mode);
+            ProcessDestroyQueue();
+        }
+    }
+
+    // ---- error handling ----
+
+    internal void Guard<TArg>(Behaviour behaviour, Action<Behaviour, TArg> action, TArg arg)
+    {
+        try
+        {
+            action(behaviour, arg);
+        }
+        catch (Exception e)
+        {
+            Report(e, behaviour, "callback");
+        }
+    }
+
+    internal void Report(Exception exception, Behaviour? behaviour, string phase)
+    {
+        ExceptionCount++;
+        if (RethrowExceptions)
+        {
+            ExceptionDispatchInfo.Capture(exception).Throw();
+        }
+
+        string where = behaviour is null ? phase : $"{behaviour.GetType().Name} on \"{behaviour.SceneObject?.Name}\" in {phase}";
+        Log.Error($"{where}: {exception}");
+    }
+
+    // ---- application notices ----
+
+    /// <summary>The window lost focus or was minimised (true), or came back (false).</summary>
+    public void NotifyApplicationPause(bool paused)
+    {
+        foreach (var behaviour in m_lifecycleReceivers.ToArray())
+        {
+            if (!behaviour.m_destroyed && behaviour.m_callbacks.ApplicationPause && behaviour.SceneObject.ActiveInHierarchy)
+            {
+                Guard(behaviour, static (b, p) => b.InvokeApplicationPause(p), paused);
+            }
+        }
+
+        Application.RaisePause(paused);
+    }
+
+    public void NotifyApplicationQuit()
+    {
+        Application.MarkQuitting();
+        foreach (var behaviour in m_lifecycleReceivers.ToArray())
+        {
+            if (!behaviour.m_destroyed && behaviour.m_callbacks.ApplicationQuit && behaviour.SceneObject.ActiveInHierarchy)
+            {
+                Guard(behaviour, static (b, _) => b.InvokeApplicationQuit(), 0);
+            }
+        }
+
+        // Plain objects (the save store among them) hear of it last, after behaviours wrote their final values.
+        Application.RaiseQuitHooks();
+    }
+}

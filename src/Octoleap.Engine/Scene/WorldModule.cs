@@ -1,0 +1,50 @@
+namespace Octoleap.Engine.Scene;
+
+/// <summary>
+/// A subsystem plugged into a world's frame: physics in the fixed-step slot, animation after the routines, audio
+/// after the late updates. Modules learn of components as they are added and removed.
+/// </summary>
+public abstract class WorldModule
+{
+    public World World { get; internal set; } = null!;
+
+    /// <summary>Called once when the module is added to a world.</summary>
+    protected internal virtual void OnAttached()
+    {
+    }
+
+    /// <summary>One fixed step of scaled time (0.02 s); never called while the time scale is 0.</summary>
+    protected internal virtual void FixedStep(float fixedDeltaTime)
+    {
+    }
+
+    /// <summary>After the frame's fixed steps; alpha is how far scaled time has run into the next step (0–1).</summary>
+    protected internal virtual void AfterFixedSteps(float alpha)
+    {
+    }
+
+    /// <summary>The animation slot, with the frame's scaled time.</summary>
+    protected internal virtual void Animate(float deltaTime)
+    {
+    }
+
+    /// <summary>The audio slot, with the frame's scaled and unscaled time.</summary>
+    protected internal virtual void AudioStep(float deltaTime, float unscaledDeltaTime)
+    {
+    }
+
+    /// <summary>A component was added to an object of this world (its Awake may not have run yet).</summary>
+    protected internal virtual void ComponentAdded(Component component)
+    {
+    }
+
+    /// <summary>A component is being destroyed (with its object or alone).</summary>
+    protected internal virtual void ComponentRemoved(Component component)
+    {
+    }
+
+    /// <summary>After the frame's deferred destruction.</summary>
+    protected internal virtual void EndOfFrame()
+    {
+    }
+}
