@@ -76,10 +76,18 @@ public sealed class JsonTextTests
     [InlineData("\u0001\u001f\u007f", "\"\\u0001\\u001f\\u007f\"")]
     [InlineData("é中", "\"\\u00e9\\u4e2d\"")]
     [InlineData("😀", "\"\\ud83d\\ude00\"")]
-    [InlineData("\ud800", "\"\\ud800\"")]
     public void QuotingEscapesEverythingOutsidePrintableAscii(string value, string expected)
     {
         Assert.Equal(expected, JsonText.Quote(value));
         Assert.Equal(value, JsonText.Parse(expected));
+    }
+
+    [Fact]
+    public void LoneSurrogatesSurviveQuoting()
+    {
+        // Kept out of the attribute table: attribute strings are stored as UTF-8, which cannot hold a lone surrogate.
+        const string VALUE = "a\ud800b\udc00";
+        Assert.Equal("\"a\\ud800b\\udc00\"", JsonText.Quote(VALUE));
+        Assert.Equal(VALUE, JsonText.Parse(JsonText.Quote(VALUE)));
     }
 }

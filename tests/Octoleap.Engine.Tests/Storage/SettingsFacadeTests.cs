@@ -2,6 +2,7 @@ using Octoleap.Engine.Storage;
 
 namespace Octoleap.Engine.Tests.Storage;
 
+[Collection(StorageCollection.NAME)]
 public sealed class SettingsFacadeTests : IDisposable
 {
     public SettingsFacadeTests() => ProcessStatics.ResetAll();

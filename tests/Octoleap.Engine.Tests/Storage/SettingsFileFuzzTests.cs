@@ -3,9 +3,10 @@ using Octoleap.Engine.Storage;
 namespace Octoleap.Engine.Tests.Storage;
 
 /// <summary>Mutated settings files: the loader never throws, and what it accepts writes back to the same values.</summary>
+[Collection(StorageCollection.NAME)]
 public sealed class SettingsFileFuzzTests
 {
-    const int IN_MEMORY_CASES = 150_000;
+    const int IN_MEMORY_CASES = 400_000;
     const int FILE_CASES = 300;
 
     static readonly byte[][] s_seeds = [.. new[]

@@ -4,6 +4,7 @@ using Octoleap.Engine.Storage;
 namespace Octoleap.Engine.Tests.Storage;
 
 /// <summary>Bad settings files: the game must start, keep the bad file and say so once.</summary>
+[Collection(StorageCollection.NAME)]
 public sealed class SettingsFileRecoveryTests : IDisposable
 {
     const string GOOD = "{\n  \"good\": {\"int\": 7},\n  \"name\": {\"string\": \"Ann\"}\n}\n";

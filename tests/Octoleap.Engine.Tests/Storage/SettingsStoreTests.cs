@@ -3,6 +3,7 @@ using Octoleap.Engine.Storage;
 
 namespace Octoleap.Engine.Tests.Storage;
 
+[Collection(StorageCollection.NAME)]
 public sealed class SettingsStoreTests : IDisposable
 {
     readonly TempDirectory m_dir = new();
