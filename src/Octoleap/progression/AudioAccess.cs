@@ -1,0 +1,6 @@
+namespace VNCore;
+
+/// <summary>Game code's access to the audio manager; its calls belong to the audio side.</summary>
+public sealed class AudioAccess
+{
+}
