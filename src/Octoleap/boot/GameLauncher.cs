@@ -1,6 +1,7 @@
 using Octoleap.Engine;
 using Octoleap.Engine.Hosting;
 using Octoleap.Engine.Scene;
+using Octoleap.Engine.Storage;
 
 /// <summary>Builds the game's world and runs it in the window or headless.</summary>
 internal static class GameLauncher
@@ -15,6 +16,7 @@ internal static class GameLauncher
             return EXIT_NO_DISPLAY;
         }
 
+        Settings.Store = SettingsStore.Open(options.DataDirectory);
         var world = new World();
         GameScene.Build(world);
         if (options.Headless)
