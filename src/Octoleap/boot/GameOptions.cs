@@ -33,4 +33,7 @@ internal sealed record GameOptions
     public bool DebugOverlay { get; init; }
 
     public bool Msaa { get; init; }
+
+    /// <summary>Set from a replay: the run was recorded after the tutorial was completed.</summary>
+    public bool ReplayTutorialCompleted { get; init; }
 }
