@@ -44,7 +44,7 @@ internal static class SaveDataJson
         }
         else if (long.TryParse(text, NumberStyles.AllowLeadingSign, inv, out long l))
         {
-            return text.Length <= 11 && l > -(1L << 31) && l < (1L << 31) ? (int)l : l;
+            return text.Length <= 11 && l > -(1L << 31) && l < (1L << 31) ? (object)(int)l : l;
         }
 
         return float.Parse(text, NumberStyles.Float, inv);

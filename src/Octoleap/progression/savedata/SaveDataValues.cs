@@ -63,7 +63,7 @@ internal static class SaveDataValues
             };
             if (d is double number)
             {
-                return target == typeof(float) ? (float)number : number;
+                return target == typeof(float) ? (object)(float)number : number;
             }
         }
         else if (AsLong(stored) is long whole)
