@@ -64,7 +64,14 @@ internal static class GameLauncher
         };
 
         var world = new World();
-        GameScene.Build(world);
+        if (options.DemoScene)
+        {
+            Octoleap.Engine.Rendering.Demo.RenderDemoScene.Build(world);
+        }
+        else
+        {
+            GameScene.Build(world);
+        }
 
         IInputSource? input = replayFrames is not null ? new ReplayInput(replayFrames) : null;
         InputRecorder? recorder = null;
