@@ -1,4 +1,5 @@
 using System.Numerics;
+using Octoleap.Engine.Animation;
 using Octoleap.Engine.Hosting;
 using Octoleap.Engine.Rendering;
 using Octoleap.Engine.Scene;
@@ -239,6 +240,25 @@ public sealed class RenderQueueTests
     }
 
     [Fact]
+    public void AWidthCurveShapesTheBandByLengthAlongTheLine()
+    {
+        using var host = new TestHost();
+        var camera = MakeCamera();
+        var line = new SceneObject("Line").AddComponent<LineRenderer>();
+
+        // The middle point sits a quarter of the way along, so the curve is read there, not at one half.
+        line.SetPositions([new Vector3(-2f, 0f, 10f), new Vector3(-1f, 0f, 10f), new Vector3(2f, 0f, 10f)]);
+        line.WidthCurve = AnimationCurve.Linear(0f, 0.2f, 1f, 1f);
+        line.WidthMultiplier = 0.5f;
+        line.StartWidth = 9f;
+
+        var v = Build(host, camera).LineVertices;
+        Assert.Equal(0.1f, MathF.Abs(v[0].Position.Y - v[1].Position.Y), 1e-4f);
+        Assert.Equal(0.2f, MathF.Abs(v[2].Position.Y - v[5].Position.Y), 1e-4f);
+        Assert.Equal(0.5f, MathF.Abs(v[^1].Position.Y - v[^2].Position.Y), 1e-4f);
+    }
+
+    [Fact]
     public void LinePointsInLocalSpaceFollowTheirObject()
     {
         using var host = new TestHost();
@@ -291,7 +311,8 @@ public sealed class RenderQueueTests
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(203, queue.DrawCount);
+        Assert.Equal(202, queue.DrawCount);
+        Assert.Equal(12, queue.LineVertexCount);
     }
 
     static Camera MakeCamera() => new SceneObject("Camera").AddComponent<Camera>();
