@@ -12,7 +12,6 @@ internal static class GameLauncher
     const string OPTION_SEED = "seed";
     const string OPTION_LEVEL = "level";
     const string OPTION_TUTORIAL = "tutorial_completed";
-    const string LEVEL_NUMBER_KEY = "level_number";
 
     public static int Run(GameOptions options)
     {
@@ -53,18 +52,25 @@ internal static class GameLauncher
 
         if (options.Level is { } level)
         {
-            Settings.SetInt(LEVEL_NUMBER_KEY, level - 1);
+            Settings.SetInt(LevelManager.PREFS_LEVEL, level - 1);
         }
 
         var recordedOptions = new Dictionary<string, string>(StringComparer.Ordinal)
         {
             [OPTION_SEED] = seed.ToString(CultureInfo.InvariantCulture),
-            [OPTION_LEVEL] = (Settings.GetInt(LEVEL_NUMBER_KEY, 0) + 1).ToString(CultureInfo.InvariantCulture),
+            [OPTION_LEVEL] = (Settings.GetInt(LevelManager.PREFS_LEVEL, 0) + 1).ToString(CultureInfo.InvariantCulture),
             [OPTION_TUTORIAL] = Settings.GetInt(TutorialManager.PREFS_TUTORIAL, 0).ToString(CultureInfo.InvariantCulture),
         };
 
         var world = new World();
-        GameScene.Build(world);
+        if (options.DemoScene)
+        {
+            Octoleap.Engine.Rendering.Demo.RenderDemoScene.Build(world);
+        }
+        else
+        {
+            GameScene.Build(world);
+        }
 
         IInputSource? input = replayFrames is not null ? new ReplayInput(replayFrames) : null;
         InputRecorder? recorder = null;
@@ -75,7 +81,7 @@ internal static class GameLauncher
         }
 
         world.InputSource = input;
-        using var report = new RunReport(Console.Out, () => Settings.GetInt(LEVEL_NUMBER_KEY, 0) + 1, () => "unknown");
+        using var report = new RunReport(Console.Out, () => Settings.GetInt(LevelManager.PREFS_LEVEL, 0) + 1, () => "unknown");
         bool Done() =>
             (options.Runs is { } runs && report.Runs >= runs)
             || (input is ReplayInput { Finished: true })
