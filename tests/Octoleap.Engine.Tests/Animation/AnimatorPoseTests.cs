@@ -169,11 +169,13 @@ public class AnimatorPoseTests
         Log.Sink = (_, message) => logged.Add(message);
         try
         {
+            f.Arm.Transform.LocalPosition = new Vector3(0f, 7f, 0f);
             f.Animator.Play("Chain");
-            f.Step(0.25f, 2);
+            f.Step(0.25f);
             Assert.True(f.State.IsName("Chain"));
             f.Step(0.25f);
             Assert.True(f.State.IsName("Loop"));
+            Assert.Equal(0f, f.Arm.Transform.LocalPosition.Y);
 
             f.Animator.Play("Chain", 0, 0.5f);
             f.Step(0.5f);
