@@ -6,8 +6,9 @@ namespace Octoleap.Engine.Animation;
 /// Plays an <see cref="AnimatorController"/> on the objects below its own: one layer, a current state advanced by
 /// time × <see cref="Speed"/> × the state's speed, parameters that transitions test, and a pose written every frame.
 /// <see cref="Play(int, int, float)"/> switches the state at once (the state info answers for it straight away);
-/// its pose is written at the next update (the frame's animation slot, or <see cref="Advance"/>). Disabling the animator (or its object) puts it back to the default state with default
-/// parameters unless <see cref="KeepStateOnDisable"/> is set.
+/// its pose is written at the next update (the frame's animation slot, or <see cref="Advance"/>). Disabling the
+/// animator (or its object) puts it back to the default state with default parameters unless
+/// <see cref="KeepStateOnDisable"/> is set.
 /// </summary>
 public sealed partial class Animator : Behaviour
 {

@@ -20,6 +20,14 @@ public sealed class Tint : Component
     public float Red { get; set; } = 1f;
 }
 
+/// <summary>A derived transform with a property of its own, the way UI rectangles register theirs.</summary>
+public sealed class Slot : Transform
+{
+    static Slot() => AnimationProperties.Register<Slot>("offset.y", static (t, v) => t.Offset = v, static t => t.Offset);
+
+    public float Offset { get; set; }
+}
+
 /// <summary>Records what the arm's position was when its Update and LateUpdate ran.</summary>
 public sealed class PoseProbe : Behaviour
 {
@@ -52,6 +60,23 @@ public class AnimatorPoseTests
 
         Assert.Equal(0.75f, glow.Alpha, TOLERANCE);
         Assert.Equal(0.25f, tint.Red, TOLERANCE);
+    }
+
+    [Fact]
+    public void ADerivedTransform_HasTheBuiltInPropertiesAndItsOwn()
+    {
+        var clip = new AnimationClip("Slide", 1f)
+            .SetCurve<Slot>("Panel", "offset.y", AnimationCurve.Linear(0f, 0f, 1f, 8f))
+            .SetCurve<Slot>("Panel", TransformProperties.SCALE_X, AnimationCurve.Linear(0f, 1f, 1f, 3f));
+        using var f = new AnimatorFixture(c => c.AddState("Slide", clip));
+        var slot = new Slot();
+        new SceneObject("Panel", slot).Transform.SetParent(f.Rig.Transform, false);
+        f.Animator.Play("Slide");
+        f.Step(0.25f, 2);
+
+        Assert.Equal(4f, slot.Offset, TOLERANCE);
+        Assert.Equal(2f, slot.LocalScale.X, TOLERANCE);
+        Assert.Throws<ArgumentException>(() => AnimationProperties.Register<Slot>(TransformProperties.POSITION_Y, static (_, _) => { }));
     }
 
     [Fact]
