@@ -1,6 +1,7 @@
 using System.Numerics;
 using Octoleap.Engine.Hosting;
 using Octoleap.Engine.Input;
+using Octoleap.Engine.Physics;
 using Octoleap.Engine.Scene;
 using VNCore.Extensions;
 using VNGameplay;
@@ -154,5 +155,35 @@ public sealed class SceneBehaviourTests : IDisposable
         Assert.False(thing.IsAlive);
         Assert.Single(world.LoadedScenes);
         Assert.False(SceneHelper.UnloadScene(world.ActiveScene.Name));
+    }
+
+    [Fact]
+    public void ExecuteOnTriggerRunsItsCallsInOrderForEveryEntry()
+    {
+        var calls = new List<string>();
+        var zone = new SceneObject("zone");
+        var box = zone.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(4f, 4f, 2f);
+        var execute = zone.AddComponent<ExecuteOnTrigger>();
+        execute.m_events.Add(() => calls.Add("first"));
+        execute.m_events.Add(() => calls.Add("second"));
+
+        var visitor = new SceneObject("visitor");
+        visitor.AddComponent<Rigidbody>().IsKinematic = true;
+        visitor.AddComponent<SphereCollider>().Radius = 0.5f;
+        visitor.Transform.Position = new Vector3(0f, 0f, -5f);
+        m_host.Step(3);
+        Assert.Empty(calls);
+
+        visitor.Transform.Position = Vector3.Zero;
+        m_host.Step(3);
+        Assert.Equal(["first", "second"], calls);
+
+        visitor.Transform.Position = new Vector3(0f, 0f, 5f);
+        m_host.Step(3);
+        visitor.Transform.Position = Vector3.Zero;
+        m_host.Step(3);
+        Assert.Equal(["first", "second", "first", "second"], calls);
     }
 }
