@@ -1,1 +1,2 @@
-return 0;
+var (options, exitCode) = CommandLine.Parse(args, Console.Out, Console.Error);
+return options is null ? exitCode : GameLauncher.Run(options);

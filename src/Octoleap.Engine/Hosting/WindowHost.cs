@@ -23,6 +23,9 @@ public sealed class WindowHost
     /// <summary>Called once per frame before the world steps (desktop keys such as fullscreen live here).</summary>
     public Action? BeforeFrame { get; set; }
 
+    /// <summary>Asked after every frame; true ends the loop as the frame limit would.</summary>
+    public Func<bool>? ShouldStop { get; set; }
+
     /// <summary>Opens the window and runs until it closes or the frame limit is reached; returns frames run.</summary>
     public long Run(IWindowRenderer renderer)
     {
@@ -56,9 +59,15 @@ public sealed class WindowHost
                 renderer.Render(World);
                 Raylib.EndDrawing();
                 frames++;
-                if (frames == limit && m_options.ScreenshotPath is { } path)
+                bool stop = ShouldStop?.Invoke() == true;
+                if ((frames == limit || stop) && m_options.ScreenshotPath is { } path)
                 {
                     SaveScreenshot(path);
+                }
+
+                if (stop)
+                {
+                    break;
                 }
             }
 

@@ -23,6 +23,10 @@ public enum Key
     F1,
     F2,
     F3,
+    F4,
+    F5,
+    F6,
+    F7,
     F11,
     F12,
 }

@@ -125,9 +125,13 @@ public abstract class Behaviour : Component
             return;
         }
 
-        foreach (var routine in m_routines)
+        // Stopping removes each routine from the list.
+        for (int i = m_routines.Count - 1; i >= 0; i--)
         {
-            routine.Stop();
+            if (i < m_routines.Count)
+            {
+                m_routines[i].Stop();
+            }
         }
 
         m_routines.Clear();

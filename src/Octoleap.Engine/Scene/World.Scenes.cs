@@ -68,6 +68,33 @@ public sealed partial class World
         }
     }
 
+    /// <summary>
+    /// Unloads a loaded scene: its objects are destroyed at the end of the frame (at once outside a frame).
+    /// False when no loaded scene has that name, or when it is the only one loaded.
+    /// </summary>
+    public bool UnloadScene(string name)
+    {
+        var scene = m_scenes.Find(s => string.Equals(s.Name, name, StringComparison.Ordinal));
+        if (scene is null || m_scenes.Count == 1)
+        {
+            return false;
+        }
+
+        m_scenes.Remove(scene);
+        scene.IsLoaded = false;
+        if (ActiveScene == scene)
+        {
+            ActiveScene = m_scenes[0];
+        }
+
+        foreach (var root in scene.m_roots.ToArray())
+        {
+            SceneObject.Destroy(root.SceneObject);
+        }
+
+        return true;
+    }
+
     /// <summary>Sets the scene that new root objects go into.</summary>
     public void SetActiveScene(Scene scene)
     {

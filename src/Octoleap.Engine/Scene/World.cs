@@ -128,6 +128,11 @@ public sealed partial class World
         m_inFrame = true;
         try
         {
+            if (InputSource is IFrameTimeSource timed)
+            {
+                unscaledDeltaTime = timed.AdjustFrameTime(unscaledDeltaTime);
+            }
+
             Input.BeginPoll();
             InputSource?.Poll(Input);
             Input.EndPoll();

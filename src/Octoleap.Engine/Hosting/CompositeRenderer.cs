@@ -1,7 +1,6 @@
-using Octoleap.Engine.Hosting;
 using Octoleap.Engine.Scene;
 
-namespace Octoleap.Engine.UI;
+namespace Octoleap.Engine.Hosting;
 
 /// <summary>Several renderers as one: loaded and drawn in the order given (3D scene first, UI last), unloaded in reverse.</summary>
 public sealed class CompositeRenderer : IWindowRenderer

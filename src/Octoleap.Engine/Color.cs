@@ -1,46 +1,32 @@
 using System.Globalization;
-using System.Numerics;
 
-namespace Octoleap.Engine.UI;
+namespace Octoleap.Engine;
 
-/// <summary>An RGBA colour with float channels in 0–1 (values above 1 are kept for tints).</summary>
+/// <summary>A linear RGBA colour with components in 0–1, used by materials, sprites, lines and UI.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)
 {
-    public static Color White => new(1f, 1f, 1f);
+    public static readonly Color White = new(1f, 1f, 1f);
+    public static readonly Color Black = new(0f, 0f, 0f);
+    public static readonly Color Red = new(1f, 0f, 0f);
+    public static readonly Color Green = new(0f, 1f, 0f);
+    public static readonly Color Blue = new(0f, 0f, 1f);
+    public static readonly Color Yellow = new(1f, 0.92f, 0.016f);
+    public static readonly Color Clear = new(0f, 0f, 0f, 0f);
+    public static readonly Color Grey = new(0.5f, 0.5f, 0.5f);
+    public static readonly Color Magenta = new(1f, 0f, 1f);
+    public static readonly Color Cyan = new(0f, 1f, 1f);
 
-    public static Color Black => new(0f, 0f, 0f);
-
-    public static Color Clear => new(0f, 0f, 0f, 0f);
-
-    public static Color Grey => new(0.5f, 0.5f, 0.5f);
-
-    public static Color Red => new(1f, 0f, 0f);
-
-    public static Color Green => new(0f, 1f, 0f);
-
-    public static Color Blue => new(0f, 0f, 1f);
-
-    public static Color Yellow => new(1f, 0.92156863f, 0.015686275f);
-
-    public static Color Magenta => new(1f, 0f, 1f);
-
-    public static Color Cyan => new(0f, 1f, 1f);
-
-    public Color WithAlpha(float alpha) => this with { A = alpha };
-
-    public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
-
-    public static Color Lerp(Color a, Color b, float t)
-    {
-        t = Math.Clamp(t, 0f, 1f);
-        return new Color(a.R + ((b.R - a.R) * t), a.G + ((b.G - a.G) * t), a.B + ((b.B - a.B) * t), a.A + ((b.A - a.A) * t));
-    }
-
+    /// <summary>From 8-bit components.</summary>
     public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 
-    public Vector4 ToVector4() => new(R, G, B, A);
-
-    public static Color FromVector4(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
+    /// <summary>From "#RGB", "#RGBA", "#RRGGBB", "#RRGGBBAA" or a basic colour name; a malformed text is an error naming it.</summary>
+    public static Color FromHex(string hex)
+    {
+        ArgumentNullException.ThrowIfNull(hex);
+        return TryParse(hex, out var color)
+            ? color
+            : throw new FormatException($"\"{hex}\" is not a colour of the form #RRGGBB or #RRGGBBAA.");
+    }
 
     /// <summary>Parses "#RGB", "#RGBA", "#RRGGBB" or "#RRGGBBAA" (the '#' is optional) or a basic colour name.</summary>
     public static bool TryParse(ReadOnlySpan<char> text, out Color color)
@@ -131,6 +117,34 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         return found is not null;
     }
 
+    public System.Numerics.Vector4 ToVector4() => new(R, G, B, A);
+
+    public static Color FromVector4(System.Numerics.Vector4 v) => new(v.X, v.Y, v.Z, v.W);
+
     public override string ToString() =>
         string.Create(CultureInfo.InvariantCulture, $"RGBA({R:0.###}, {G:0.###}, {B:0.###}, {A:0.###})");
+
+    public static Color Lerp(Color a, Color b, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return new Color(a.R + ((b.R - a.R) * t), a.G + ((b.G - a.G) * t), a.B + ((b.B - a.B) * t), a.A + ((b.A - a.A) * t));
+    }
+
+    public Color WithAlpha(float alpha) => this with { A = alpha };
+
+    public (byte R, byte G, byte B, byte A) ToBytes() => (ToByte(R), ToByte(G), ToByte(B), ToByte(A));
+
+    public string ToHex()
+    {
+        var (r, g, b, a) = ToBytes();
+        return string.Create(CultureInfo.InvariantCulture, $"#{r:X2}{g:X2}{b:X2}{a:X2}");
+    }
+
+    public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
+    public static Color operator *(Color a, float k) => new(a.R * k, a.G * k, a.B * k, a.A * k);
+
+    public static Color Multiply(Color a, Color b) => a * b;
+
+    static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

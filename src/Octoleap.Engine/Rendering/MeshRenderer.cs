@@ -1,0 +1,16 @@
+namespace Octoleap.Engine.Rendering;
+
+/// <summary>Draws one mesh at its object's transform in its material's colour.</summary>
+public sealed class MeshRenderer : Renderer
+{
+    /// <summary>The mesh drawn; shared freely between renderers.</summary>
+    public Mesh? Mesh { get; set; }
+
+    internal override void Collect(RenderQueue queue)
+    {
+        if (Mesh is not null)
+        {
+            queue.AddMesh(Mesh, Transform.LocalToWorldMatrix, MaterialColor, SharedMaterial?.Unlit ?? false);
+        }
+    }
+}

@@ -1,0 +1,60 @@
+using Octoleap.Engine.Scene;
+
+namespace Octoleap.Engine.Rendering;
+
+/// <summary>
+/// Something drawn in the 3D scene. <see cref="SharedMaterial"/> is the material as assigned, possibly shared with
+/// other renderers; reading <see cref="Material"/> first makes a copy for this renderer alone, so tinting it leaves
+/// the others alone.
+/// </summary>
+public abstract class Renderer : Component
+{
+    Material? m_material;
+    bool m_ownsMaterial;
+    internal int m_registryIndex = -1;
+
+    /// <summary>A switched-off renderer draws nothing; its object and components carry on.</summary>
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Enabled, alive and on an active object.</summary>
+    public bool IsVisible => Enabled && IsAlive && SceneObject is not null && SceneObject.ActiveInHierarchy;
+
+    public Material? SharedMaterial
+    {
+        get => m_material;
+        set
+        {
+            m_material = value;
+            m_ownsMaterial = false;
+        }
+    }
+
+    /// <summary>This renderer's own material, copied from the shared one (or made white) on first access.</summary>
+    public Material Material
+    {
+        get
+        {
+            if (!m_ownsMaterial || m_material is null)
+            {
+                m_material = m_material is null ? new Material(DefaultMaterialName) : new Material(m_material);
+                m_ownsMaterial = true;
+            }
+
+            return m_material;
+        }
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            m_material = value;
+            m_ownsMaterial = true;
+        }
+    }
+
+    /// <summary>The colour the material gives (white without one).</summary>
+    public Color MaterialColor => m_material?.Color ?? Color.White;
+
+    protected virtual string DefaultMaterialName => GetType().Name + " Material";
+
+    /// <summary>Adds this renderer's draws to the frame's queue; only called while visible.</summary>
+    internal abstract void Collect(RenderQueue queue);
+}

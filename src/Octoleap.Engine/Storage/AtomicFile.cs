@@ -1,0 +1,172 @@
+using System.Globalization;
+
+namespace Octoleap.Engine.Storage;
+
+/// <summary>
+/// Replacing a file so that a crash at any moment leaves either the old or the new contents: write a temporary file
+/// beside it, fsync it, rename it over the target (atomic on one file system), fsync the directory. An in-place write
+/// truncates first, and a kill between truncate and write leaves an empty file.
+/// </summary>
+internal static class AtomicFile
+{
+    const string TEMP_MARK = ".tmp-";
+    const string CORRUPT_MARK = ".corrupt-";
+
+    static int s_tempCounter;
+
+    /// <summary>How many moved-aside copies of a bad file are kept; older ones are deleted.</summary>
+    public const int KEPT_CORRUPT_COPIES = 5;
+
+    public static void Replace(string path, ReadOnlySpan<byte> contents)
+    {
+        string directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Directory.CreateDirectory(directory);
+
+        // Unique per process and per write, so two running copies never write into each other's temporary file.
+        string temp = "";
+        FileStream? stream = null;
+        for (int attempt = 0; stream == null; attempt++)
+        {
+            temp = path + TEMP_MARK + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-"
+                + Interlocked.Increment(ref s_tempCounter).ToString(CultureInfo.InvariantCulture);
+            try
+            {
+                stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            }
+            catch (IOException) when (attempt < 8 && File.Exists(temp))
+            {
+                // Left by an earlier process that had our pid; take the next number.
+            }
+        }
+
+        try
+        {
+            using (stream)
+            {
+                stream.Write(contents);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+
+        if (!DirectorySync.Sync(directory))
+        {
+            throw new IOException($"Could not sync the directory '{directory}'");
+        }
+    }
+
+    /// <summary>
+    /// Deletes temporary files of <paramref name="path"/> left by processes that no longer run (a kill between the
+    /// temporary write and the rename). A temporary file of a running process is its write in progress and stays.
+    /// </summary>
+    public static int RemoveStaleTemporaries(string path)
+    {
+        string directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        string prefix = Path.GetFileName(path) + TEMP_MARK;
+        int removed = 0;
+        foreach (string file in SafeList(directory, prefix))
+        {
+            string rest = Path.GetFileName(file)[prefix.Length..];
+            int dash = rest.IndexOf('-', StringComparison.Ordinal);
+            string pidText = dash < 0 ? rest : rest[..dash];
+            if (int.TryParse(pidText, NumberStyles.None, CultureInfo.InvariantCulture, out int pid)
+                && pid != Environment.ProcessId
+                && IsProcessRunning(pid))
+            {
+                continue;
+            }
+
+            if (TryDelete(file))
+            {
+                removed++;
+            }
+        }
+
+        return removed;
+    }
+
+    /// <summary>Moves a bad file aside under a unique name and returns that name; keeps the newest few such copies.</summary>
+    public static string MoveAside(string path) => SetAside(path, copy: false);
+
+    /// <summary>As <see cref="MoveAside"/>, but leaves the file in place.</summary>
+    public static string CopyAside(string path) => SetAside(path, copy: true);
+
+    static string SetAside(string path, bool copy)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'.'fff'Z'", CultureInfo.InvariantCulture);
+        string target = path + CORRUPT_MARK + stamp;
+        for (int n = 1; File.Exists(target); n++)
+        {
+            target = path + CORRUPT_MARK + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (copy)
+        {
+            File.Copy(path, target, overwrite: false);
+        }
+        else
+        {
+            File.Move(path, target, overwrite: false);
+        }
+
+        PruneCorruptCopies(path);
+        return target;
+    }
+
+    static void PruneCorruptCopies(string path)
+    {
+        string directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        string[] copies = [.. SafeList(directory, Path.GetFileName(path) + CORRUPT_MARK)];
+
+        // The stamp sorts by time, and a "-n" suffix sorts after its plain name.
+        Array.Sort(copies, StringComparer.Ordinal);
+        for (int i = 0; i < copies.Length - KEPT_CORRUPT_COPIES; i++)
+        {
+            TryDelete(copies[i]);
+        }
+    }
+
+    static IEnumerable<string> SafeList(string directory, string prefix)
+    {
+        try
+        {
+            return Directory.GetFiles(directory, prefix + "*");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return [];
+        }
+    }
+
+    static bool IsProcessRunning(int pid)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    static bool TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+}

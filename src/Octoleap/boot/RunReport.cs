@@ -1,0 +1,75 @@
+using System.Diagnostics;
+using System.Globalization;
+using Octoleap.Engine.Scene;
+
+/// <summary>
+/// Counts ended runs for headless play and prints one line per run and a summary, in a form scripts can read:
+/// "run 3: level 3 complete frames=1834", "run 4: level 4 failed frames=912 cause=obstacle",
+/// "summary: runs=4 complete=3 failed=1 frames=5021 wall_ms=230".
+/// </summary>
+internal sealed class RunReport : IDisposable
+{
+    readonly TextWriter m_output;
+    readonly Func<int> m_levelNumber;
+    readonly Func<string> m_failureCause;
+    readonly Stopwatch m_wall = Stopwatch.StartNew();
+    long m_framesAtLastEnd;
+    int m_levelAtStart;
+
+    public RunReport(TextWriter output, Func<int> levelNumber, Func<string> failureCause)
+    {
+        m_output = output;
+        m_levelNumber = levelNumber;
+        m_failureCause = failureCause;
+        m_levelAtStart = levelNumber();
+        GameplayEvents.GameStarted += GameplayEvents_GameStarted;
+        GameplayEvents.GameOver += GameplayEvents_GameOver;
+        GameplayEvents.LevelComplete += GameplayEvents_LevelComplete;
+    }
+
+    public int Runs { get; private set; }
+
+    public int Completed { get; private set; }
+
+    public int Failed { get; private set; }
+
+    public void Dispose()
+    {
+        GameplayEvents.GameStarted -= GameplayEvents_GameStarted;
+        GameplayEvents.GameOver -= GameplayEvents_GameOver;
+        GameplayEvents.LevelComplete -= GameplayEvents_LevelComplete;
+    }
+
+    void GameplayEvents_GameStarted() => m_levelAtStart = m_levelNumber();
+
+    void GameplayEvents_GameOver()
+    {
+        Failed++;
+        End($"failed frames={FramesSinceLastEnd()} cause={m_failureCause()}");
+    }
+
+    void GameplayEvents_LevelComplete()
+    {
+        Completed++;
+        End($"complete frames={FramesSinceLastEnd()}");
+    }
+
+    void End(string outcome)
+    {
+        Runs++;
+        m_output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"run {Runs}: level {m_levelAtStart} {outcome}"));
+    }
+
+    long FramesSinceLastEnd()
+    {
+        long now = World.Current.Clock.FrameCount;
+        long frames = now - m_framesAtLastEnd;
+        m_framesAtLastEnd = now;
+        return frames;
+    }
+
+    public void WriteSummary(long frames) =>
+        m_output.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"summary: runs={Runs} complete={Completed} failed={Failed} frames={frames} wall_ms={m_wall.ElapsedMilliseconds}"));
+}

@@ -1,0 +1,6 @@
+using Octoleap.Engine.Scene;
+
+/// <summary>Marks the root of a scenery segment so the level builder can hold and remove its copies.</summary>
+public sealed class EnvironmentChunk : Behaviour
+{
+}

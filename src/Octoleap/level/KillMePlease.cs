@@ -1,0 +1,31 @@
+using Octoleap.Engine.Scene;
+using Octoleap.Engine.Timing;
+
+namespace VNGameplay;
+
+/// <summary>Removes its own object a number of seconds of game time after it was created.</summary>
+public sealed class KillMePlease : Behaviour
+{
+    internal float m_killTime;
+
+    double m_deadline;
+
+    protected override void Awake()
+    {
+        if (m_killTime <= 0f)
+        {
+            Destroy(SceneObject);
+            return;
+        }
+
+        m_deadline = Time.ElapsedTime + m_killTime;
+    }
+
+    protected override void Update()
+    {
+        if (Time.ElapsedTime >= m_deadline)
+        {
+            Destroy(SceneObject);
+        }
+    }
+}

@@ -1,0 +1,13 @@
+namespace UI;
+
+/// <summary>Base of every full-screen UI placed on the root of a screen template.</summary>
+public class Screen : VNCore.BaseBehaviour
+{
+    internal ScreenID m_screenID;
+
+    public ScreenID GetScreenID() => m_screenID;
+
+    public virtual void OnBackPressed() => ScreenManager.Instance.PopScreen();
+
+    public virtual void OnBlackClicked() => ScreenManager.Instance.PopScreen();
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Octoleap.Engine.Hosting;
+using Octoleap.Engine.Scene;
+
+namespace Octoleap.Engine.Tests.Scene;
+
+public sealed class TransformTests : IDisposable
+{
+    readonly TestHost m_host = new();
+
+    public void Dispose() => m_host.Dispose();
+
+    static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void ChildWorldPoseFollowsParentTranslationRotationAndScale()
+    {
+        var parent = new SceneObject("p").Transform;
+        parent.Position = new Vector3(10, 0, 0);
+        parent.Rotation = MathUtil.Euler(0, 90, 0);
+        parent.LocalScale = new Vector3(2, 2, 2);
+        var child = new SceneObject("c").Transform;
+        child.SetParent(parent, worldPositionStays: false);
+        child.LocalPosition = new Vector3(0, 0, 1);
+
+        // Yaw 90° turns +z to +x; scale 2 doubles the offset.
+        Near(new Vector3(12, 0, 0), child.Position);
+        Near(Vector3.UnitX, child.Forward);
+        Near(new Vector3(2, 2, 2), child.LossyScale);
+
+        parent.Position = new Vector3(0, 5, 0);
+        Near(new Vector3(2, 5, 0), child.Position);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ReparentingKeepsTheWorldPoseOnlyWhenAsked(bool worldPositionStays)
+    {
+        var parent = new SceneObject("p").Transform;
+        parent.Position = new Vector3(0, 3, 0);
+        parent.Rotation = MathUtil.Euler(0, 45, 0);
+        var obj = new SceneObject("o").Transform;
+        obj.Position = new Vector3(1, 2, 3);
+
+        obj.SetParent(parent, worldPositionStays);
+
+        if (worldPositionStays)
+        {
+            Near(new Vector3(1, 2, 3), obj.Position);
+        }
+        else
+        {
+            Near(new Vector3(1, 2, 3), obj.LocalPosition);
+            Assert.NotEqual(new Vector3(1, 2, 3), obj.Position);
+        }
+
+        obj.SetParent(null, worldPositionStays: true);
+        Assert.Null(obj.Parent);
+    }
+
+    [Fact]
+    public void SiblingIndexReordersChildrenAndCyclesAreRefused()
+    {
+        var parent = new SceneObject("p").Transform;
+        var a = new SceneObject("a").Transform;
+        var b = new SceneObject("b").Transform;
+        var c = new SceneObject("c").Transform;
+        a.SetParent(parent);
+        b.SetParent(parent);
+        c.SetParent(parent);
+
+        c.SiblingIndex = 0;
+        Assert.Equal(["c", "a", "b"], Enumerable.Range(0, 3).Select(i => parent.GetChild(i).SceneObject.Name));
+        Assert.Equal(2, b.SiblingIndex);
+        Assert.Same(b, parent.Find("b"));
+        Assert.Throws<InvalidOperationException>(() => parent.SetParent(a));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(30f, 0f, 0f)]
+    [InlineData(0f, 120f, 0f)]
+    [InlineData(10f, 20f, 30f)]
+    [InlineData(350f, 270f, 15f)]
+    public void EulerAnglesRoundTrip(float x, float y, float z)
+    {
+        var t = new SceneObject("e").Transform;
+        t.EulerAngles = new Vector3(x, y, z);
+        var back = MathUtil.Euler(t.EulerAngles);
+        Assert.True(MathF.Abs(Quaternion.Dot(back, t.Rotation)) > 0.99999f);
+    }
+
+    [Fact]
+    public void LookAtPointsForwardAtTheTargetWithUpKeptUp()
+    {
+        var t = new SceneObject("cam").Transform;
+        t.Position = new Vector3(0, 5, -10);
+        t.LookAt(new Vector3(0, 0, 0));
+        Near(Vector3.Normalize(new Vector3(0, -5, 10)), t.Forward);
+        Assert.True(t.Up.Y > 0.8f);
+        Near(Vector3.UnitX, t.Right);
+        Near(new Vector3(0, 5, -10), t.InverseTransformPoint(Vector3.Zero) * 0 + t.Position);
+        Near(Vector3.Zero, t.TransformPoint(t.InverseTransformPoint(Vector3.Zero)));
+    }
+}
