@@ -23,8 +23,13 @@ internal static class GameScene
         var tutorialObject = Inactive("TutorialManager");
         tutorialObject.AddComponent<TutorialManager>();
 
+        // The tutorial's hints sit on a canvas of their own above the screens, which come and go.
+        var hintCanvas = UiBuilder.CreateCanvas("TutorialCanvas", sortingOrder: 10);
+        hintCanvas.SceneObject.SetActive(false);
+        TutorialOverlay.Build(hintCanvas.Transform);
+
         var bootObject = Inactive("Bootstrap");
-        bootObject.AddComponent<VNCore.Bootstrap>().m_sceneExecutionOrder = [canvasObject, managerObject, tutorialObject];
+        bootObject.AddComponent<VNCore.Bootstrap>().m_sceneExecutionOrder = [canvasObject, managerObject, tutorialObject, hintCanvas.SceneObject];
         bootObject.SetActive(true);
     }
 
