@@ -3,9 +3,10 @@ using Octoleap.Engine.Scene;
 namespace Octoleap.Engine.Animation;
 
 /// <summary>
-/// The animatable float properties of component types other than the transform (whose local position, Euler
-/// angles and scale are built in, see <see cref="TransformProperties"/>). Layers that own a component register
-/// its properties here, e.g. "color.a" of an image, so clips can animate them without this folder knowing them.
+/// The animatable float properties of components beyond the transform's built-in local position, Euler angles and
+/// scale (see <see cref="TransformProperties"/>). Layers that own a component register its properties here, e.g.
+/// "color.a" of an image or "anchoredPosition.y" of a UI rectangle, so clips can animate them without this folder
+/// knowing them.
 /// Register from the component's static constructor: <see cref="AnimationClip.SetCurve"/> runs it before it looks
 /// the property up. Registrations last for the process, like the types they describe.
 /// </summary>
@@ -24,9 +25,9 @@ public static class AnimationProperties
     {
         ArgumentException.ThrowIfNullOrEmpty(property);
         ArgumentNullException.ThrowIfNull(setter);
-        if (typeof(Transform).IsAssignableFrom(typeof(TComponent)))
+        if (typeof(Transform).IsAssignableFrom(typeof(TComponent)) && TransformProperties.IndexOf(property) >= 0)
         {
-            throw new ArgumentException($"Transform properties are built in; \"{property}\" cannot be registered for {typeof(TComponent).Name}.", nameof(property));
+            throw new ArgumentException($"\"{property}\" is a built-in transform property and cannot be registered for {typeof(TComponent).Name}.", nameof(property));
         }
 
         lock (s_lock)
@@ -40,9 +41,9 @@ public static class AnimationProperties
     {
         ArgumentNullException.ThrowIfNull(componentType);
         ArgumentNullException.ThrowIfNull(property);
-        if (typeof(Transform).IsAssignableFrom(componentType))
+        if (typeof(Transform).IsAssignableFrom(componentType) && TransformProperties.IndexOf(property) >= 0)
         {
-            return TransformProperties.IndexOf(property) >= 0;
+            return true;
         }
 
         return Find(componentType, property) is not null;

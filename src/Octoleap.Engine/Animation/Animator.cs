@@ -5,9 +5,10 @@ namespace Octoleap.Engine.Animation;
 /// <summary>
 /// Plays an <see cref="AnimatorController"/> on the objects below its own: one layer, a current state advanced by
 /// time × <see cref="Speed"/> × the state's speed, parameters that transitions test, and a pose written every frame.
-/// <see cref="Play(int, int, float)"/> takes effect at the animator's next update (the frame's animation slot, or
-/// <see cref="Advance"/>). Disabling the animator (or its object) puts it back to the default state with default
-/// parameters unless <see cref="KeepStateOnDisable"/> is set.
+/// <see cref="Play(int, int, float)"/> switches the state at once (the state info answers for it straight away);
+/// its pose is written at the next update (the frame's animation slot, or <see cref="Advance"/>). Disabling the
+/// animator (or its object) puts it back to the default state with default parameters unless
+/// <see cref="KeepStateOnDisable"/> is set.
 /// </summary>
 public sealed partial class Animator : Behaviour
 {
@@ -17,8 +18,6 @@ public sealed partial class Animator : Behaviour
     AnimatorState? m_current;
     float m_stateTime;
     bool m_justEntered;
-    AnimatorState? m_pendingState;
-    float m_pendingNormalizedTime;
     AnimatorPose? m_pose;
     float m_speed = 1f;
 
@@ -103,8 +102,17 @@ public sealed partial class Animator : Behaviour
             return;
         }
 
-        m_pendingState = state;
-        m_pendingNormalizedTime = normalizedTime;
+        if (float.IsNegativeInfinity(normalizedTime))
+        {
+            if (state == m_current)
+            {
+                return;
+            }
+
+            normalizedTime = 0f;
+        }
+
+        Enter(state, normalizedTime);
     }
 
     public bool HasState(int layer, int stateHash)
@@ -187,16 +195,10 @@ public sealed partial class Animator : Behaviour
         }
     }
 
-    /// <summary>One update: the pending play, time, events, one transition, then the pose.</summary>
+    /// <summary>One update: time, events, one transition, then the pose.</summary>
     internal void Step(float deltaTime)
     {
-        if (m_controller is null)
-        {
-            return;
-        }
-
-        ApplyPendingPlay();
-        if (m_current is not { } state)
+        if (m_controller is null || m_current is not { } state)
         {
             return;
         }
@@ -206,41 +208,20 @@ public sealed partial class Animator : Behaviour
         bool entered = m_justEntered;
         m_justEntered = false;
         FireEvents(state, previous, m_stateTime, entered);
-        if (m_destroyed || m_current != state || !IsActiveAndEnabled)
+        if (m_destroyed || !IsActiveAndEnabled)
         {
-            // An event reset or removed the animator.
+            // An event turned the animator off or removed it.
             return;
         }
 
-        if (FindTransition(state, NormalizedTime(state, previous), NormalizedTime(state, m_stateTime)) is { } transition)
+        // An event that played another state has chosen this update's state itself.
+        if (m_current == state && FindTransition(state, NormalizedTime(state, previous), NormalizedTime(state, m_stateTime)) is { } transition)
         {
             ConsumeTriggers(transition);
             Enter(transition.Destination, transition.Offset);
         }
 
         WritePose();
-    }
-
-    void ApplyPendingPlay()
-    {
-        if (m_pendingState is not { } target)
-        {
-            return;
-        }
-
-        m_pendingState = null;
-        float normalizedTime = m_pendingNormalizedTime;
-        if (float.IsNegativeInfinity(normalizedTime))
-        {
-            if (target == m_current)
-            {
-                return;
-            }
-
-            normalizedTime = 0f;
-        }
-
-        Enter(target, normalizedTime);
     }
 
     void Enter(AnimatorState state, float normalizedTime)
@@ -252,7 +233,6 @@ public sealed partial class Animator : Behaviour
 
     void ResetState()
     {
-        m_pendingState = null;
         m_current = m_controller?.DefaultState;
         m_stateTime = 0f;
         m_justEntered = true;

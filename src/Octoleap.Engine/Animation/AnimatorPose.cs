@@ -58,7 +58,8 @@ internal sealed class AnimatorPose
                     continue;
                 }
 
-                if (typeof(Transform).IsAssignableFrom(binding.ComponentType))
+                int channel = TransformProperties.IndexOf(binding.Property);
+                if (channel >= 0 && typeof(Transform).IsAssignableFrom(binding.ComponentType))
                 {
                     if (!binding.ComponentType.IsInstanceOfType(target))
                     {
@@ -72,7 +73,6 @@ internal sealed class AnimatorPose
                         transforms.Add(new TransformTrack(target));
                     }
 
-                    int channel = TransformProperties.IndexOf(binding.Property);
                     transforms[track].Mask |= 1 << channel;
                     found.Add((state.Index, true, (track * CHANNELS) + channel, binding.Curve));
                 }

@@ -1,6 +1,10 @@
 namespace Octoleap.Engine.Animation;
 
-/// <summary>The built-in animatable properties of a transform: local position, local Euler angles (degrees), local scale.</summary>
+/// <summary>
+/// The built-in animatable properties of a transform: local position, local Euler angles (degrees), local scale.
+/// When a clip animates only some of the angles, the others are read back from the rotation the first time, so
+/// they come out in the canonical range (x within ±90°); animate all three where that matters.
+/// </summary>
 public static class TransformProperties
 {
     public const string POSITION_X = "localPosition.x";

@@ -51,7 +51,6 @@ public class AnimatorTests
     {
         using var f = new AnimatorFixture();
         f.Animator.Play(stateName, 0, 0f);
-        f.Step(0f);
         f.Step(0.25f, frames);
 
         Assert.Equal(normalized, f.State.NormalizedTime, TOLERANCE);
@@ -60,21 +59,21 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Play_TakesEffectAtTheNextUpdate_FromTheGivenNormalizedTime()
+    public void Play_SwitchesAtOnce_AndThePoseFollowsAtTheNextUpdate()
     {
         using var f = new AnimatorFixture();
         f.Animator.Play("Move", 0, 0.5f);
-        Assert.Equal(0f, f.State.NormalizedTime);
+        Assert.Equal(0.5f, f.State.NormalizedTime, TOLERANCE);
+        Assert.Equal(0f, f.Arm.Transform.LocalPosition.X);
 
         f.Animator.Advance(0f);
-        Assert.Equal(0.5f, f.State.NormalizedTime, TOLERANCE);
         Assert.Equal(1f, f.Arm.Transform.LocalPosition.X, TOLERANCE);
 
         f.Animator.Play(Animator.StringToHash("Base Layer.Loop"), -1, 0.25f);
-        Assert.True(f.State.IsName("Move"));
-        f.Animator.Advance(0.25f);
         Assert.True(f.State.IsName("Loop"));
+        f.Animator.Advance(0.25f);
         Assert.Equal(0.5f, f.State.NormalizedTime, TOLERANCE);
+        Assert.Equal(0.5f, f.Arm.Transform.LocalPosition.Y, TOLERANCE);
     }
 
     [Theory]
@@ -86,7 +85,6 @@ public class AnimatorTests
         using var f = new AnimatorFixture();
         f.Step(0.25f, 4);
         f.Animator.Play("Move", 0, playFrom);
-        f.Animator.Advance(0f);
         Assert.Equal(expected, f.State.NormalizedTime, TOLERANCE);
     }
 
@@ -264,7 +262,6 @@ public class AnimatorTests
         Assert.Equal(1f, clips[0].Weight);
 
         f.Animator.Play("Still");
-        f.Animator.Advance(0f);
         Assert.Equal(0, f.Animator.GetCurrentAnimatorClipInfoCount(0));
         Assert.Equal(1f, f.State.Length);
     }
@@ -274,7 +271,6 @@ public class AnimatorTests
     {
         using var f = new AnimatorFixture(c => c.AddState("Blink", new AnimationClip("Blink", 0f)));
         f.Animator.Play("Blink", 0, 0f);
-        f.Animator.Advance(0f);
         Assert.Equal(1f, f.State.NormalizedTime);
         Assert.Equal(0f, f.Animator.GetCurrentAnimatorClipInfo(0)[0].Clip.Length);
     }
