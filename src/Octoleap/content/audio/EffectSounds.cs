@@ -141,30 +141,40 @@ internal static class EffectSounds
         return Finish(buffer, 0.88f, fadeIn: 0.0005, fadeOut: 0.05);
     }
 
+    readonly record struct Step(double Length, double Cutoff, double Thump, double ToeDelay, float Toe, float Grit, double Decay);
+
+    // Sneaker, heavy heel, quick double tap, gritty scrape: four feet that sound apart from each other.
+    static readonly Step[] s_steps =
+    [
+        new(0.27, 1300, 105, 0.030, 0.5f, 0.10f, 0.016),
+        new(0.29, 800, 70, 0.040, 0.3f, 0.05f, 0.028),
+        new(0.28, 2000, 125, 0.022, 0.9f, 0.15f, 0.012),
+        new(0.31, 2800, 88, 0.045, 0.6f, 0.45f, 0.022),
+    ];
+
+    public static int FootstepVariants => s_steps.Length;
+
     /// <summary>
     /// One running step: heel thump and sole scuff, then silence to the next step, so that the clip's length is
     /// the running cadence (the next step is picked when a clip ends).
     /// </summary>
     public static float[] Footstep(int variant)
     {
+        var p = s_steps[variant];
         var noise = new SynthNoise((uint)(600 + variant));
-        double length = 0.27 + (0.015 * variant);
-        double cutoff = 900 + (variant * 450) + noise.Range(-100f, 100f);
-        double thumpPitch = 95 - (variant * 9);
-        double toeDelay = 0.028 + (0.006 * variant);
-        var buffer = Buffer(length);
-        var sole = SynthFilter.LowPass(cutoff, 1.1);
+        var buffer = Buffer(p.Length);
+        var sole = SynthFilter.LowPass(p.Cutoff, 1.1);
         var grit = SynthFilter.HighPass(3500);
         var osc = new SynthOscillator(0);
         for (int i = 0; i < buffer.Length; i++)
         {
             double t = (double)i / RATE;
             float n = noise.Next();
-            float heel = Pluck(t, 0.001, 0.018);
-            float toe = 0.55f * Pluck(t - toeDelay, 0.001, 0.014);
+            float heel = Pluck(t, 0.001, p.Decay);
+            float toe = p.Toe * Pluck(t - p.ToeDelay, 0.001, p.Decay * 0.8);
             float scuff = sole.Process(n) * (heel + toe);
-            float gravel = grit.Process(n) * Pluck(t, 0.001, 0.01) * (0.15f + (0.08f * (variant % 2)));
-            float thump = osc.Sine(Glide(t, 0.05, thumpPitch, thumpPitch * 0.55)) * Pluck(t, 0.001, 0.025);
+            float gravel = grit.Process(n) * (Pluck(t, 0.001, 0.01) + Pluck(t - p.ToeDelay, 0.001, 0.012)) * p.Grit;
+            float thump = osc.Sine(Glide(t, 0.05, p.Thump, p.Thump * 0.55)) * Pluck(t, 0.001, p.Decay * 1.5);
             buffer[i] = scuff + gravel + (0.8f * thump);
         }
 

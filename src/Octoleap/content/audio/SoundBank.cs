@@ -7,8 +7,6 @@ using Octoleap.Engine.Audio;
 /// </summary>
 public sealed class SoundBank
 {
-    const int FOOTSTEP_VARIANTS = 4;
-
     /// <param name="Cost">Rough build time of one variant (relative): the costly ones start first.</param>
     readonly record struct Recipe(string Name, bool IsList, float Volume, int Variants, Func<int, float[]> Make, int Cost = 1);
 
@@ -22,7 +20,7 @@ public sealed class SoundBank
         List("Celebrate", 0.8f, VoiceSounds.CelebrateVariants, VoiceSounds.Celebrate) with { Cost = 10 },
         Single("OctoInAir", 0.7f, EffectSounds.OctoInAir),
         Single("OctoOnFloor", 1f, EffectSounds.OctoOnFloor),
-        List("PlayerRunning", 0.5f, FOOTSTEP_VARIANTS, EffectSounds.Footstep),
+        List("PlayerRunning", 0.5f, EffectSounds.FootstepVariants, EffectSounds.Footstep),
         Single("Splash", 1f, EffectSounds.Splash),
         Single("Win", 0.9f, JingleSounds.Win),
         Single("ButtonPositive", 0.7f, JingleSounds.ButtonPositive),
