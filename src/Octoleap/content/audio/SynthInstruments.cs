@@ -87,11 +87,11 @@ internal static class SynthInstruments
             switch (kind)
             {
                 case Kind.Chip:
-                {
-                    double f = frequency * (1 + (t > 0.12 ? 0.006 * vibrato.Sine(6) : 0));
-                    v = ((0.55f * a.Square(f, 0.25)) + (0.45f * b.Triangle(f))) * env;
-                    break;
-                }
+                    {
+                        double f = frequency * (1 + (t > 0.12 ? 0.006 * vibrato.Sine(6) : 0));
+                        v = ((0.55f * a.Square(f, 0.25)) + (0.45f * b.Triangle(f))) * env;
+                        break;
+                    }
 
                 case Kind.Bass:
                     v = filter.Process((0.8f * a.Triangle(frequency)) + (0.25f * b.Square(frequency, 0.5))) * env;
@@ -105,18 +105,18 @@ internal static class SynthInstruments
                     v = filter.Process(a.Saw(frequency)) * env;
                     break;
                 case Kind.Brass:
-                {
-                    if (i % 32 == 0)
                     {
-                        filter.SetLowPass(500 + (3500 * Math.Min(1, t / 0.06)), 1.5);
-                    }
+                        if (i % 32 == 0)
+                        {
+                            filter.SetLowPass(500 + (3500 * Math.Min(1, t / 0.06)), 1.5);
+                        }
 
-                    // Brass holds its level and only fades in the release.
-                    brassLevel = Math.Min(1f, brassLevel + brassStep);
-                    double f = frequency * (1 + (t > 0.15 ? 0.008 * vibrato.Sine(5.5) : 0));
-                    v = filter.Process(a.Saw(f) + (0.5f * b.Saw(f * 1.003))) * brassLevel * (i >= held ? env : 1f) * 0.7f;
-                    break;
-                }
+                        // Brass holds its level and only fades in the release.
+                        brassLevel = Math.Min(1f, brassLevel + brassStep);
+                        double f = frequency * (1 + (t > 0.15 ? 0.008 * vibrato.Sine(5.5) : 0));
+                        v = filter.Process(a.Saw(f) + (0.5f * b.Saw(f * 1.003))) * brassLevel * (i >= held ? env : 1f) * 0.7f;
+                        break;
+                    }
 
                 case Kind.Marimba:
                     v = (r1.Next() * env) + (0.35f * r2.Next() * partial.Next());
