@@ -1,4 +1,5 @@
 using System.Numerics;
+using Octoleap.Engine.Animation;
 
 namespace Octoleap.Engine.Rendering;
 
@@ -9,6 +10,9 @@ namespace Octoleap.Engine.Rendering;
 /// </summary>
 public sealed class LineRenderer : Renderer
 {
+    // Clips look the properties up by the concrete type, whose own static constructor must register them.
+    static LineRenderer() => RegisterMaterialColor<LineRenderer>();
+
     Vector3[] m_positions = [];
     int m_count;
 
@@ -16,6 +20,9 @@ public sealed class LineRenderer : Renderer
 
     /// <summary>Joins the last point back to the first.</summary>
     public bool Loop { get; set; }
+
+    /// <summary>Width along the line, over 0 (first point) to 1 (last point); when set it replaces start and end width.</summary>
+    public AnimationCurve? WidthCurve { get; set; }
 
     public float StartWidth { get; set; } = 0.1f;
 
@@ -68,8 +75,13 @@ public sealed class LineRenderer : Renderer
         positions.CopyTo(m_positions);
     }
 
-    /// <summary>The band's width at a fraction (0–1) of the way along the line.</summary>
-    public float WidthAt(float fraction) => MathF.Max(0f, (StartWidth + ((EndWidth - StartWidth) * Math.Clamp(fraction, 0f, 1f))) * WidthMultiplier);
+    /// <summary>The band's width at a fraction (0–1) of the way along the line (by length).</summary>
+    public float WidthAt(float fraction)
+    {
+        fraction = Math.Clamp(fraction, 0f, 1f);
+        float width = WidthCurve is { Length: > 0 } curve ? curve.Evaluate(fraction) : StartWidth + ((EndWidth - StartWidth) * fraction);
+        return MathF.Max(0f, width * WidthMultiplier);
+    }
 
     internal override void Collect(RenderQueue queue)
     {

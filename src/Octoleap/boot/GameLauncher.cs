@@ -1,5 +1,6 @@
 using System.Globalization;
 using Octoleap.Engine;
+using Octoleap.Engine.Audio;
 using Octoleap.Engine.Hosting;
 using Octoleap.Engine.Input;
 using Octoleap.Engine.Scene;
@@ -12,7 +13,6 @@ internal static class GameLauncher
     const string OPTION_SEED = "seed";
     const string OPTION_LEVEL = "level";
     const string OPTION_TUTORIAL = "tutorial_completed";
-    const string LEVEL_NUMBER_KEY = "level_number";
 
     public static int Run(GameOptions options)
     {
@@ -53,17 +53,18 @@ internal static class GameLauncher
 
         if (options.Level is { } level)
         {
-            Settings.SetInt(LEVEL_NUMBER_KEY, level - 1);
+            Settings.SetInt(LevelManager.PREFS_LEVEL, level - 1);
         }
 
         var recordedOptions = new Dictionary<string, string>(StringComparer.Ordinal)
         {
             [OPTION_SEED] = seed.ToString(CultureInfo.InvariantCulture),
-            [OPTION_LEVEL] = (Settings.GetInt(LEVEL_NUMBER_KEY, 0) + 1).ToString(CultureInfo.InvariantCulture),
+            [OPTION_LEVEL] = (Settings.GetInt(LevelManager.PREFS_LEVEL, 0) + 1).ToString(CultureInfo.InvariantCulture),
             [OPTION_TUTORIAL] = Settings.GetInt(TutorialManager.PREFS_TUTORIAL, 0).ToString(CultureInfo.InvariantCulture),
         };
 
         var world = new World();
+        using var audio = world.AddModule(new AudioSystem(options.Headless ? new SilentAudioBackend() : AudioBackends.OpenDeviceOrSilent()));
         if (options.DemoScene)
         {
             Octoleap.Engine.Rendering.Demo.RenderDemoScene.Build(world);
@@ -82,7 +83,7 @@ internal static class GameLauncher
         }
 
         world.InputSource = input;
-        using var report = new RunReport(Console.Out, () => Settings.GetInt(LEVEL_NUMBER_KEY, 0) + 1, () => "unknown");
+        using var report = new RunReport(Console.Out, () => Settings.GetInt(LevelManager.PREFS_LEVEL, 0) + 1, () => "unknown");
         bool Done() =>
             (options.Runs is { } runs && report.Runs >= runs)
             || (input is ReplayInput { Finished: true })

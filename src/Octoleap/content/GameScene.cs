@@ -13,9 +13,9 @@ internal static class GameScene
         GameLayers.Register();
         ScreenTemplates.Register();
 
-        var canvasObject = Inactive("Canvas");
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasScaler>();
+        var canvas = UiBuilder.CreateCanvas();
+        var canvasObject = canvas.SceneObject;
+        canvasObject.SetActive(false);
 
         var managerObject = Inactive("GameManager");
         managerObject.AddComponent<GameManager>().m_canvas = canvas;
@@ -23,8 +23,13 @@ internal static class GameScene
         var tutorialObject = Inactive("TutorialManager");
         tutorialObject.AddComponent<TutorialManager>();
 
+        // The tutorial's hints sit on a canvas of their own above the screens, which come and go.
+        var hintCanvas = UiBuilder.CreateCanvas("TutorialCanvas", sortingOrder: 10);
+        hintCanvas.SceneObject.SetActive(false);
+        TutorialOverlay.Build(hintCanvas.Transform);
+
         var bootObject = Inactive("Bootstrap");
-        bootObject.AddComponent<VNCore.Bootstrap>().m_sceneExecutionOrder = [canvasObject, managerObject, tutorialObject];
+        bootObject.AddComponent<VNCore.Bootstrap>().m_sceneExecutionOrder = [canvasObject, managerObject, tutorialObject, hintCanvas.SceneObject];
         bootObject.SetActive(true);
     }
 

@@ -64,7 +64,7 @@ public sealed class Experience : VNCore.BaseBehaviour
         if (m_level == m_maxLevel - 1)
         {
             // Nothing beyond the top: the experience fills the last band and stays there.
-            m_currentXP = Math.Min(sum, Math.Max(m_currentXP, m_currentXPTarget));
+            m_currentXP = Math.Min(sum, m_currentXPTarget);
             return false;
         }
 
@@ -82,6 +82,11 @@ public sealed class Experience : VNCore.BaseBehaviour
         m_level++;
         m_lastXPTarget = m_currentXPTarget;
         m_currentXPTarget = m_xpData.levelData[m_level].nextLevelXP;
+        if (m_level == m_maxLevel - 1)
+        {
+            m_currentXP = Math.Min(m_currentXP, m_currentXPTarget);
+        }
+
         return true;
     }
 

@@ -14,6 +14,18 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of cases that need a real window; skipped like <see cref="WindowFactAttribute"/>.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (DisplayProbe.FindProblem() is { } problem)
+        {
+            Skip = $"No window can open here: {problem}. Run the tests under xvfb-run.";
+        }
+    }
+}
+
 /// <summary>Window tests run one at a time, apart from everything else: raylib has one window per process.</summary>
 [CollectionDefinition(NAME, DisableParallelization = true)]
 public sealed class WindowCollection
