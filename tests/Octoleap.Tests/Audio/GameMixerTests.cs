@@ -35,5 +35,4 @@ public sealed class GameMixerTests
 
         Assert.Equal(1f, m_game.Mixer.Master.EffectiveVolume);
     }
-
 }
