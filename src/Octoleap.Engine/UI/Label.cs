@@ -12,6 +12,7 @@ namespace Octoleap.Engine.UI;
 public sealed class Label : Graphic
 {
     readonly TextLayout m_layout = new();
+    TextLayout? m_measure;
     string m_text = string.Empty;
     float m_fontSize = 64f;
     bool m_dirty = true;
@@ -89,7 +90,7 @@ public sealed class Label : Graphic
     {
         get
         {
-            var scratch = new TextLayout();
+            var scratch = m_measure ??= new TextLayout();
             scratch.Layout(m_text, new TextSettings(m_fontSize, Bold, RichText, Alignment, false, 0f, 0f, LineSpacing), TextMetrics.Current);
             return new Vector2(scratch.Width, scratch.Height);
         }

@@ -97,4 +97,36 @@ public sealed class GameScreensTests : IDisposable
         Assert.Equal(["RestartedGame"], m_events);
         Assert.IsType<StartScreen>(Current);
     }
+
+    [Fact]
+    public void TheGameOverScreenFadesInRestartsOnceFadesOutAndHandsOverToTheStart()
+    {
+        GameScreenManager.PushScreen(GameScreenManager.ScreenID.START_SCREEN, false);
+        var over = (GameOverScreen)GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.GAME_OVER, false);
+        var group = over.SceneObject.GetComponent<CanvasGroup>()!;
+        m_host.Step(10);
+        Assert.Empty(m_events);
+        Assert.InRange(group.Alpha, 0.05f, 0.95f);
+
+        int frames = m_host.StepUntil(() => m_events.Count > 0, 300);
+        Assert.InRange(frames, 60, 120);
+        Assert.Equal(["RestartedGame"], m_events);
+        Assert.Same(over, Current);
+
+        m_host.StepUntil(() => Current is StartScreen, 120);
+        Assert.Equal(["RestartedGame"], m_events);
+        Assert.Equal(1, ScreenManager.Instance.GetScreenStackCount());
+        m_host.Step();
+        Assert.False(over.IsAlive);
+    }
+
+    [Fact]
+    public void TheGameOverFadeRunsInRealTimeEvenInSlowMotion()
+    {
+        GameScreenManager.PushScreen(GameScreenManager.ScreenID.START_SCREEN, false);
+        GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.GAME_OVER, false);
+        Octoleap.Engine.Timing.Time.TimeScale = 0.2f;
+        int frames = m_host.StepUntil(() => m_events.Count > 0, 300);
+        Assert.InRange(frames, 60, 120);
+    }
 }

@@ -13,20 +13,28 @@ public sealed class CanvasRenderer : IWindowRenderer
     RaylibFontSet? m_fonts;
     RaylibPainter? m_painter;
 
-    /// <summary>Whether a text font was found (otherwise raylib's built-in font draws ASCII only). Valid after Load.</summary>
-    public bool HasTextFont => m_fonts?.HasTextFont ?? false;
+    /// <summary>Whether the latest Load found a text font (otherwise raylib's built-in font draws ASCII only).</summary>
+    public bool HasTextFont { get; private set; }
 
-    /// <summary>Whether a CJK face was found. Valid after Load.</summary>
-    public bool HasCjkFont => m_fonts?.HasCjkFont ?? false;
+    /// <summary>Whether the latest Load found a CJK face.</summary>
+    public bool HasCjkFont { get; private set; }
 
-    public string FontSummary => m_fonts?.Summary ?? "UI fonts not loaded";
+    /// <summary>The faces the latest Load found, in one line.</summary>
+    public string FontSummary { get; private set; } = "UI fonts not loaded";
 
     public void Load()
     {
         m_fonts = RaylibFontSet.LoadSystemFonts();
         m_painter = new RaylibPainter(m_fonts);
         TextMetrics.Current = m_fonts;
-        Log.Info(m_fonts.Summary);
+        HasTextFont = m_fonts.HasTextFont;
+        HasCjkFont = m_fonts.HasCjkFont;
+        FontSummary = m_fonts.Summary;
+        if (!HasTextFont)
+        {
+            // Only a missing face is worth a line on the player's terminal.
+            Log.Warning($"{FontSummary}; text falls back to the built-in font.");
+        }
     }
 
     public void Render(World world)

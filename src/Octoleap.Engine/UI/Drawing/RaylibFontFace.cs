@@ -13,7 +13,6 @@ internal sealed class RaylibFontFace
     static readonly int[] s_atlasSizes = [32, 64, 128];
 
     readonly byte[] m_data;
-    readonly string m_fileType;
     readonly HashSet<int> m_loaded = [];
     readonly HashSet<int> m_wanted = [];
     readonly Font[] m_atlases = new Font[s_atlasSizes.Length];
@@ -21,12 +20,11 @@ internal sealed class RaylibFontFace
     readonly float m_ascentPerEm;
     bool m_hasAtlases;
 
-    public RaylibFontFace(string name, byte[] data, OpenTypeFont info, string fileType)
+    public RaylibFontFace(string name, byte[] data, OpenTypeFont info)
     {
         Name = name;
         m_data = data;
         Info = info;
-        m_fileType = fileType;
 
         // raylib sizes a font by ascent minus descent (stb_truetype's pixel height), the layout by the em.
         m_lineBoxPerEm = (info.Ascender - info.Descender) / (float)info.UnitsPerEm;
@@ -80,7 +78,7 @@ internal sealed class RaylibFontFace
     }
 
     /// <summary>Reloads the atlases with every character asked for; call outside batched drawing of this face.</summary>
-    public unsafe void Rebuild()
+    public void Rebuild()
     {
         if (m_wanted.Count == 0 && m_hasAtlases)
         {
@@ -99,9 +97,7 @@ internal sealed class RaylibFontFace
         Array.Sort(codepoints);
         for (int i = 0; i < s_atlasSizes.Length; i++)
         {
-            var font = Raylib.LoadFontFromMemory(m_fileType, m_data, s_atlasSizes[i], codepoints, codepoints.Length);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            m_atlases[i] = font;
+            m_atlases[i] = FontAtlasBuilder.Build(m_data, s_atlasSizes[i], codepoints);
         }
 
         m_hasAtlases = true;
@@ -122,7 +118,10 @@ internal sealed class RaylibFontFace
 
         foreach (var font in m_atlases)
         {
-            Raylib.UnloadFont(font);
+            if (font.Texture.Id != 0)
+            {
+                Raylib.UnloadFont(font);
+            }
         }
 
         m_hasAtlases = false;

@@ -194,8 +194,7 @@ internal sealed class RaylibFontSet : ITextMetrics
             bool collection = OpenTypeFont.IsCollection(bytes);
             var face = OpenTypeFont.ExtractFace(bytes, collection ? found.Index : 0);
             var info = OpenTypeFont.Parse(face);
-            string type = collection || found.Path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase) ? ".otf" : ".ttf";
-            return new RaylibFontFace($"{found.Family} {style}", face, info, type);
+            return new RaylibFontFace($"{found.Family} {style}", face, info);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentOutOfRangeException)
         {

@@ -15,6 +15,31 @@ internal static class ScreenTemplates
         Resources.Register("Prefabs/Screens/GameScreen", new Template("GameScreen", BuildGame));
         Resources.Register("Prefabs/Screens/LevelCompleteScreen", new Template("LevelCompleteScreen", BuildLevelComplete));
         Resources.Register("Prefabs/Screens/LevelSelectScreen", new Template("LevelSelectScreen", BuildLevelSelect));
+        Resources.Register("Prefabs/Screens/GameOverScreen", new Template("GameOverScreen", BuildGameOver));
+    }
+
+    static SceneObject BuildGameOver()
+    {
+        var (root, screen) = ScreenStyle.Root<GameOverScreen>("GameOverScreen", ScreenID.RESULT_SCREEN);
+        var group = root.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        var dim = UiBuilder.CreateImage("Dim", root.Transform, ScreenStyle.DIM);
+        dim.RectTransform.FillParent();
+        ScreenStyle.Icon(root.Transform, "Splat", ImageIcon.Cross, TextAnchor.MiddleCenter, new Vector2(0f, 330f), 260f, ScreenStyle.ACCENT);
+        ScreenStyle.Title(root.Transform, "Title", "OOPS!", 190f, TextAnchor.MiddleCenter, new Vector2(0f, 30f));
+        ScreenStyle.Title(root.Transform, "Retry", "TRY AGAIN", 100f, TextAnchor.MiddleCenter, new Vector2(0f, -170f));
+
+        var animator = root.AddComponent<Octoleap.Engine.Animation.Animator>();
+        animator.Controller = ScreenAnimations.GameOver;
+
+        // The fade runs in real time: a run that failed in slow motion still gets a prompt screen.
+        animator.UpdateMode = Octoleap.Engine.Animation.AnimatorUpdateMode.UnscaledTime;
+        var player = root.AddComponent<VNCore.UI.UIAnimator>();
+        player.m_animator = animator;
+        player.AddState(GameOverScreen.ANIM_FADEIN);
+        player.AddState(GameOverScreen.ANIM_FADEOUT);
+        screen.m_animator = player;
+        return root;
     }
 
     static SceneObject BuildStart()
