@@ -85,7 +85,7 @@ internal static class GameLauncher
             GameScene.Build(world, content!);
         }
 
-        IInputSource? input = replayFrames is not null ? new ReplayInput(replayFrames) : null;
+        IInputSource? input = replayFrames is not null ? new ReplayInput(replayFrames) : options.Autoplay ? new Autopilot() : null;
         InputRecorder? recorder = null;
         if (options.RecordPath is not null)
         {
