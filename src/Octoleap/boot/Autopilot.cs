@@ -25,8 +25,9 @@ internal sealed class Autopilot : IInputSource
     // The carry timeout throws 2.55 s after a landing: shortly before, any runner near the window is worth a try.
     const float LATE_IN_CARRY = 2.2f;
     const float LOOK_AHEAD = 30f;
-    const float OBSTACLE_LOOK_AHEAD = 9f;
-    const float LANE_STEP = 1.4f;
+    const float OBSTACLE_LOOK_AHEAD = 4.5f;
+    const float CARRIER_HALF_WIDTH = 0.55f;
+    const float KNEE_HEIGHT = 0.4f;
     const float STREET_HALF_WIDTH = 5.5f;
 
     readonly List<EnemyController> m_runners = [];
@@ -163,6 +164,8 @@ internal sealed class Autopilot : IInputSource
             m_carryTime = 0f;
         }
 
+        // Steer from the anchor the player really measures the drag from.
+        (m_anchorViewport, m_anchorX) = player.DragAnchor;
         Ride(player, camera, state);
         _ = center;
     }
@@ -216,8 +219,11 @@ internal sealed class Autopilot : IInputSource
         var position = player.Transform.Position;
         var carrier = player.Carrier;
         var next = NextRunner(position, carrier, player.PreviousCarrier, player.m_inputSpeed * REACH);
-        float targetX = next is not null ? next.Transform.Position.X : 0f;
-        targetX = AvoidObstacles(position, targetX);
+        float wantedX = next is not null ? next.Transform.Position.X : 0f;
+        float targetX = AvoidObstacles(position, wantedX);
+
+        // An obstacle is about to push the carrier off the runner's line: a throw now beats a throw from the wrong lane.
+        bool dodging = MathF.Abs(targetX - wantedX) > THROW_ALIGN;
         targetX = Math.Clamp(targetX, -STREET_HALF_WIDTH, STREET_HALF_WIDTH);
 
         float gain = player.m_inputSpeed <= 0f ? 1f : player.m_inputSpeed;
@@ -234,12 +240,12 @@ internal sealed class Autopilot : IInputSource
         }
 
         m_carryTime += Octoleap.Engine.Timing.Time.DeltaTime;
-        m_held = !(next is not null && InThrowingRange(position, next, m_carryTime > LATE_IN_CARRY));
+        m_held = !(next is not null && InThrowingRange(position, next, m_carryTime > LATE_IN_CARRY || dodging));
         if (s_trace)
         {
-            if (!m_held || m_carryTime > 2.5f)
+            if (!m_held || m_carryTime > 2.5f || (m_frame % 15 == 0))
             {
-                Console.Error.WriteLine($"THROW? f{m_frame} held={m_held} carry={m_carryTime:0.00} next={(next is null ? "none" : $"dz={next.Transform.Position.Z - position.Z:0.0} dx={next.Transform.Position.X - position.X:0.0} v={(next.CanRun ? next.Speed : 0):0.0}")}");
+                Console.Error.WriteLine($"THROW? f{m_frame} tx={targetX:0.0} held={m_held} carry={m_carryTime:0.00} next={(next is null ? "none" : $"dz={next.Transform.Position.Z - position.Z:0.0} dx={next.Transform.Position.X - position.X:0.0} v={(next.CanRun ? next.Speed : 0):0.0}")}");
             }
         }
     }
@@ -284,28 +290,44 @@ internal sealed class Autopilot : IInputSource
         return best;
     }
 
-    // Moves the wanted lane sideways until a ray down the street from the carrier's hips finds no obstacle.
+    static readonly float[] s_lanes = [-4.5f, -3f, -1.5f, 0f, 1.5f, 3f, 4.5f];
+
+    // The clear lane nearest the wanted one: rays down the street at knee height (cones are low) across the
+    // carrier's width must see no obstacle.
     float AvoidObstacles(Vector3 position, float targetX)
     {
         var physics = World.Current.GetModule<PhysicsWorld>();
-        if (physics is null)
+        if (physics is null || IsClear(physics, position, targetX))
         {
             return targetX;
         }
 
-        for (int i = 0; i < 7; i++)
+        float best = targetX;
+        float bestDistance = float.MaxValue;
+        foreach (float lane in s_lanes)
         {
-            float offset = (i + 1) / 2 * LANE_STEP * (i % 2 == 0 ? 1f : -1f);
-            float x = i == 0 ? targetX : Math.Clamp(targetX + offset, -STREET_HALF_WIDTH, STREET_HALF_WIDTH);
-            var origin = new Vector3(x, 1f, position.Z);
-            if (!physics.Raycast(origin, Vector3.UnitZ, OBSTACLE_LOOK_AHEAD, m_obstacleMask)
-                && !physics.Raycast(origin + new Vector3(0.45f, 0f, 0f), Vector3.UnitZ, OBSTACLE_LOOK_AHEAD, m_obstacleMask)
-                && !physics.Raycast(origin - new Vector3(0.45f, 0f, 0f), Vector3.UnitZ, OBSTACLE_LOOK_AHEAD, m_obstacleMask))
+            float distance = MathF.Abs(lane - targetX);
+            if (distance < bestDistance && IsClear(physics, position, lane))
             {
-                return x;
+                best = lane;
+                bestDistance = distance;
             }
         }
 
-        return targetX;
+        return best;
+    }
+
+    bool IsClear(PhysicsWorld physics, Vector3 position, float x)
+    {
+        for (int i = -1; i <= 1; i++)
+        {
+            var origin = new Vector3(x + (i * CARRIER_HALF_WIDTH), KNEE_HEIGHT, position.Z);
+            if (physics.Raycast(origin, Vector3.UnitZ, OBSTACLE_LOOK_AHEAD, m_obstacleMask))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 }

@@ -14,7 +14,7 @@ internal static class RunPropTemplates
     public const float RING_HEIGHT = 0.03f;
     public const float RING_TRIGGER_HEIGHT = 3f;
     public static readonly Vector3 RING_ATTACHED_SCALE = new(2.2f, 1f, 2.2f);
-    public static readonly Vector3 RING_MAX_SCALE = new(7f, 1f, 7f);
+    public static readonly Vector3 RING_MAX_SCALE = new(10f, 1f, 10f);
 
     public const float PLAYER_SPEED = 7f;
     public const float PLAYER_INPUT_SPEED = 12f;
