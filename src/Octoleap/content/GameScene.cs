@@ -12,6 +12,7 @@ internal static class GameScene
         _ = world;
         GameLayers.Register();
         ScreenTemplates.Register();
+        ActorTemplates.Register();
 
         var canvas = UiBuilder.CreateCanvas();
         var canvasObject = canvas.SceneObject;
@@ -28,8 +29,11 @@ internal static class GameScene
         hintCanvas.SceneObject.SetActive(false);
         TutorialOverlay.Build(hintCanvas.Transform);
 
+        var actors = RunActors.Build(active: false);
+
         var bootObject = Inactive("Bootstrap");
-        bootObject.AddComponent<VNCore.Bootstrap>().m_sceneExecutionOrder = [canvasObject, managerObject, tutorialObject, hintCanvas.SceneObject];
+        bootObject.AddComponent<VNCore.Bootstrap>().m_sceneExecutionOrder =
+            [canvasObject, managerObject, tutorialObject, hintCanvas.SceneObject, actors.Root.SceneObject];
         bootObject.SetActive(true);
     }
 
