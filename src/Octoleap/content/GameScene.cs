@@ -32,8 +32,7 @@ internal static class GameScene
         var actors = RunActors.Build(active: false);
 
         var bootObject = Inactive("Bootstrap");
-        bootObject.AddComponent<VNCore.Bootstrap>().m_sceneExecutionOrder =
-            [canvasObject, managerObject, tutorialObject, hintCanvas.SceneObject, actors.Root.SceneObject];
+        bootObject.AddComponent<VNCore.Bootstrap>().m_sceneExecutionOrder = [canvasObject, managerObject, tutorialObject, hintCanvas.SceneObject, actors.Root.SceneObject];
         bootObject.SetActive(true);
     }
 
