@@ -1,5 +1,3 @@
-using Octoleap.Engine;
-
 /// <summary>The sound-list entries that the run's actors play.</summary>
 internal enum ActorSound
 {
@@ -17,8 +15,8 @@ internal enum ActorSound
 }
 
 /// <summary>
-/// Plays the actors' sounds on the effect channels, forced and at pitch 1; entries that hold several clips are drawn
-/// uniformly from the shared generator.
+/// The one place where the actors' sounds meet the audio side: every call is an effect, forced, at pitch 1, and
+/// entries that hold several clips are drawn uniformly from the shared generator.
 /// </summary>
 internal static class ActorAudio
 {
@@ -27,19 +25,17 @@ internal static class ActorAudio
     public const int CHANNEL_SFX_3 = 4;
     public const int CHANNEL_SFX_4 = 5;
 
+    /// <summary>Plays <paramref name="sound"/> on <paramref name="channel"/>; <paramref name="delay"/> is in output samples.</summary>
     public static void PlaySFX(ActorSound sound, int channel, ulong delay = 0, bool looping = false, Action? callback = null)
     {
-        // Audio output arrives with the audio manager; until then the call only records what was asked.
+        // Pending the audio manager and the project's sound list: this becomes
+        // Umbrella.Instance.Audio?.PlaySFX(Entry(sound), delay, true, looping, callback, channel, 1f).
+        _ = sound;
+        _ = channel;
         _ = delay;
         _ = looping;
         _ = callback;
-        LastPlayed[channel] = sound;
     }
 
-    public static void Stop(int channel) => LastPlayed[channel] = null;
-
-    /// <summary>The sound last started on each channel (0 to 5), none after a stop.</summary>
-    internal static readonly ActorSound?[] LastPlayed = new ActorSound?[6];
-
-    static ActorAudio() => ProcessStatics.Register(static () => Array.Clear(LastPlayed));
+    public static void Stop(int channel) => _ = channel;
 }
