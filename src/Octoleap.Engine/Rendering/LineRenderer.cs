@@ -1,4 +1,5 @@
 using System.Numerics;
+using Octoleap.Engine.Animation;
 
 namespace Octoleap.Engine.Rendering;
 
@@ -22,6 +23,9 @@ public sealed class LineRenderer : Renderer
     public float EndWidth { get; set; } = 0.1f;
 
     public float WidthMultiplier { get; set; } = 1f;
+
+    /// <summary>Width along the line (0 at the start, 1 at the end); when set it replaces the start and end widths.</summary>
+    public AnimationCurve? WidthCurve { get; set; }
 
     public Color StartColor { get; set; } = Color.White;
 
@@ -69,7 +73,12 @@ public sealed class LineRenderer : Renderer
     }
 
     /// <summary>The band's width at a fraction (0–1) of the way along the line.</summary>
-    public float WidthAt(float fraction) => MathF.Max(0f, (StartWidth + ((EndWidth - StartWidth) * Math.Clamp(fraction, 0f, 1f))) * WidthMultiplier);
+    public float WidthAt(float fraction)
+    {
+        fraction = Math.Clamp(fraction, 0f, 1f);
+        float width = WidthCurve is { } curve ? curve.Evaluate(fraction) : StartWidth + ((EndWidth - StartWidth) * fraction);
+        return MathF.Max(0f, width * WidthMultiplier);
+    }
 
     internal override void Collect(RenderQueue queue)
     {
