@@ -2,30 +2,57 @@ using Octoleap.Engine.Scene;
 
 namespace Octoleap.Engine.Hosting;
 
-/// <summary>Draws several renderers in order each frame (the 3D scene, then the UI over it).</summary>
-public sealed class CompositeRenderer(params IWindowRenderer[] layers) : IWindowRenderer
+/// <summary>Several renderers as one: loaded and drawn in the order given (3D scene first, UI last), unloaded in reverse.</summary>
+public sealed class CompositeRenderer : IWindowRenderer
 {
+    readonly IWindowRenderer[] m_renderers;
+    int m_loaded;
+
+    public CompositeRenderer(params IWindowRenderer[] renderers)
+    {
+        ArgumentNullException.ThrowIfNull(renderers);
+        foreach (var renderer in renderers)
+        {
+            ArgumentNullException.ThrowIfNull(renderer, nameof(renderers));
+        }
+
+        m_renderers = [.. renderers];
+    }
+
+    public IReadOnlyList<IWindowRenderer> Renderers => m_renderers;
+
     public void Load()
     {
-        foreach (var layer in layers)
+        try
         {
-            layer.Load();
+            for (m_loaded = 0; m_loaded < m_renderers.Length; m_loaded++)
+            {
+                m_renderers[m_loaded].Load();
+            }
+        }
+        catch
+        {
+            // The host never unloads what failed to load: give back what the earlier ones took.
+            Unload();
+            throw;
         }
     }
 
     public void Render(World world)
     {
-        foreach (var layer in layers)
+        foreach (var renderer in m_renderers)
         {
-            layer.Render(world);
+            renderer.Render(world);
         }
     }
 
     public void Unload()
     {
-        for (int i = layers.Length - 1; i >= 0; i--)
+        for (int i = m_loaded - 1; i >= 0; i--)
         {
-            layers[i].Unload();
+            m_renderers[i].Unload();
         }
+
+        m_loaded = 0;
     }
 }

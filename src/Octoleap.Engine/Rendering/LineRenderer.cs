@@ -18,14 +18,14 @@ public sealed class LineRenderer : Renderer
     /// <summary>Joins the last point back to the first.</summary>
     public bool Loop { get; set; }
 
+    /// <summary>Width along the line, over 0 (first point) to 1 (last point); when set it replaces start and end width.</summary>
+    public AnimationCurve? WidthCurve { get; set; }
+
     public float StartWidth { get; set; } = 0.1f;
 
     public float EndWidth { get; set; } = 0.1f;
 
     public float WidthMultiplier { get; set; } = 1f;
-
-    /// <summary>Width along the line (0 at the start, 1 at the end); when set it replaces the start and end widths.</summary>
-    public AnimationCurve? WidthCurve { get; set; }
 
     public Color StartColor { get; set; } = Color.White;
 
@@ -72,11 +72,11 @@ public sealed class LineRenderer : Renderer
         positions.CopyTo(m_positions);
     }
 
-    /// <summary>The band's width at a fraction (0–1) of the way along the line.</summary>
+    /// <summary>The band's width at a fraction (0–1) of the way along the line (by length).</summary>
     public float WidthAt(float fraction)
     {
         fraction = Math.Clamp(fraction, 0f, 1f);
-        float width = WidthCurve is { } curve ? curve.Evaluate(fraction) : StartWidth + ((EndWidth - StartWidth) * fraction);
+        float width = WidthCurve is { Length: > 0 } curve ? curve.Evaluate(fraction) : StartWidth + ((EndWidth - StartWidth) * fraction);
         return MathF.Max(0f, width * WidthMultiplier);
     }
 

@@ -11,9 +11,13 @@ internal sealed class MeshBuilder
     /// <summary>Adds a triangle turned so that its front faces along <paramref name="outward"/>; degenerate ones are dropped.</summary>
     public void AddTriangle(Vector3 a, Vector3 b, Vector3 c, Vector3 outward)
     {
-        var cross = Vector3.Cross(b - a, c - a);
+        var ab = b - a;
+        var ac = c - a;
+        var cross = Vector3.Cross(ab, ac);
         float length = cross.Length();
-        if (length < 1e-9f)
+
+        // Slivers whose corners meet (sphere poles, where sin(pi) is not quite 0) have no trustworthy normal.
+        if (length <= 1e-5f * ab.Length() * ac.Length() || length < 1e-12f)
         {
             return;
         }

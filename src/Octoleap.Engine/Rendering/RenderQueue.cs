@@ -17,11 +17,11 @@ public sealed class RenderQueue
 {
     const int EVICT_AFTER_FRAMES = 600;
 
-    static readonly IComparer<TransparentDraw> s_farToNear = Comparer<TransparentDraw>.Create(static (a, b) => b.Depth.CompareTo(a.Depth));
-
     readonly Dictionary<(Mesh, bool), MeshBatch> m_batches = [];
     readonly List<MeshBatch> m_active = [];
-    readonly List<TransparentDraw> m_transparent = [];
+    TransparentDraw[] m_transparent = new TransparentDraw[16];
+    float[] m_transparentKeys = new float[16];
+    int m_transparentCount;
     readonly Vector4[] m_planes = new Vector4[6];
     LineVertex[] m_lineVertices = new LineVertex[256];
     Vector3[] m_linePoints = new Vector3[64];
@@ -42,7 +42,8 @@ public sealed class RenderQueue
     /// <summary>Opaque batches with at least one draw this frame, in the order first drawn.</summary>
     public IReadOnlyList<MeshBatch> Batches => m_active;
 
-    public IReadOnlyList<TransparentDraw> Transparent => m_transparent;
+    /// <summary>See-through draws, far to near.</summary>
+    public ReadOnlySpan<TransparentDraw> Transparent => m_transparent.AsSpan(0, m_transparentCount);
 
     /// <summary>Line band triangles, three vertices each.</summary>
     public ReadOnlySpan<LineVertex> LineVertices => m_lineVertices.AsSpan(0, LineVertexCount);
@@ -90,7 +91,7 @@ public sealed class RenderQueue
         }
 
         m_active.Clear();
-        m_transparent.Clear();
+        m_transparentCount = 0;
         LineVertexCount = 0;
         DrawCount = 0;
         CulledCount = 0;
@@ -98,9 +99,10 @@ public sealed class RenderQueue
 
     void EndFrame()
     {
-        if (m_transparent.Count > 1)
+        if (m_transparentCount > 1)
         {
-            m_transparent.Sort(s_farToNear);
+            // Keyed by negated depth: ascending keys are far to near, and float keys sort without a comparer.
+            Array.Sort(m_transparentKeys, m_transparent, 0, m_transparentCount);
         }
 
         if (m_frame % EVICT_AFTER_FRAMES == 0)
@@ -133,7 +135,14 @@ public sealed class RenderQueue
         if (color.A < 1f)
         {
             float depth = Vector3.Dot(centre - CameraPosition, m_cameraForward);
-            m_transparent.Add(new TransparentDraw(mesh, world, color, unlit, depth));
+            if (m_transparentCount == m_transparent.Length)
+            {
+                Array.Resize(ref m_transparent, m_transparentCount * 2);
+                Array.Resize(ref m_transparentKeys, m_transparentCount * 2);
+            }
+
+            m_transparentKeys[m_transparentCount] = -depth;
+            m_transparent[m_transparentCount++] = new TransparentDraw(mesh, world, color, unlit, depth);
             return;
         }
 

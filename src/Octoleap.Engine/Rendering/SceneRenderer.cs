@@ -148,15 +148,14 @@ public sealed unsafe class SceneRenderer : IWindowRenderer
     void DrawTransparent()
     {
         var draws = Queue.Transparent;
-        if (draws.Count == 0)
+        if (draws.IsEmpty)
         {
             return;
         }
 
         Rlgl.DisableDepthMask();
-        for (int i = 0; i < draws.Count; i++)
+        foreach (ref readonly var draw in draws)
         {
-            var draw = draws[i];
             m_single.Draw(m_meshes.Get(draw.Mesh), draw.World, draw.Color, draw.Unlit);
         }
 

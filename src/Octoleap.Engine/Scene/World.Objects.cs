@@ -16,9 +16,9 @@ public sealed partial class World
 
     internal void ComponentAdded(Component component)
     {
-        foreach (var module in m_modules)
+        for (int i = 0; i < m_modules.Count; i++)
         {
-            module.ComponentAdded(component);
+            m_modules[i].ComponentAdded(component);
         }
 
         if (component is not Behaviour behaviour)
@@ -397,9 +397,9 @@ public sealed partial class World
                 }
             }
 
-            foreach (var module in m_modules)
+            for (int i = 0; i < m_modules.Count; i++)
             {
-                module.ComponentRemoved(component);
+                m_modules[i].ComponentRemoved(component);
             }
 
             component.m_destroyed = true;
@@ -436,9 +436,9 @@ public sealed partial class World
             }
         }
 
-        foreach (var module in m_modules)
+        for (int i = 0; i < m_modules.Count; i++)
         {
-            module.ComponentRemoved(component);
+            m_modules[i].ComponentRemoved(component);
         }
 
         component.m_destroyed = true;

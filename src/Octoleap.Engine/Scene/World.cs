@@ -142,15 +142,16 @@ public sealed partial class World
             RunStarts();
             RunUpdates(m_updaters, late: false);
             Routines.ResumeDue(this);
-            foreach (var module in m_modules)
+            // Indexed loops: a module may be added by a component created inside another module's slot.
+            for (int i = 0; i < m_modules.Count; i++)
             {
-                module.Animate(Clock.DeltaTime);
+                m_modules[i].Animate(Clock.DeltaTime);
             }
 
             RunUpdates(m_lateUpdaters, late: true);
-            foreach (var module in m_modules)
+            for (int i = 0; i < m_modules.Count; i++)
             {
-                module.AudioStep(Clock.DeltaTime, Clock.UnscaledDeltaTime);
+                m_modules[i].AudioStep(Clock.DeltaTime, Clock.UnscaledDeltaTime);
             }
 
             EndOfFrame();
@@ -170,9 +171,9 @@ public sealed partial class World
         {
             Clock.FixedAccumulator -= Clock.FIXED_DELTA_TIME;
             steps++;
-            foreach (var module in m_modules)
+            for (int i = 0; i < m_modules.Count; i++)
             {
-                module.FixedStep(Clock.FIXED_DELTA_TIME);
+                m_modules[i].FixedStep(Clock.FIXED_DELTA_TIME);
             }
         }
 
@@ -182,9 +183,9 @@ public sealed partial class World
         }
 
         float alpha = Math.Clamp(Clock.FixedAccumulator / Clock.FIXED_DELTA_TIME, 0f, 1f);
-        foreach (var module in m_modules)
+        for (int i = 0; i < m_modules.Count; i++)
         {
-            module.AfterFixedSteps(alpha);
+            m_modules[i].AfterFixedSteps(alpha);
         }
     }
 
@@ -248,9 +249,9 @@ public sealed partial class World
     void EndOfFrame()
     {
         ProcessDestroyQueue();
-        foreach (var module in m_modules)
+        for (int i = 0; i < m_modules.Count; i++)
         {
-            module.EndOfFrame();
+            m_modules[i].EndOfFrame();
         }
 
         if (m_pendingSceneLoad is { } load)

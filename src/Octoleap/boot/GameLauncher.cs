@@ -1,5 +1,6 @@
 using System.Globalization;
 using Octoleap.Engine;
+using Octoleap.Engine.Audio;
 using Octoleap.Engine.Hosting;
 using Octoleap.Engine.Input;
 using Octoleap.Engine.Scene;
@@ -63,6 +64,7 @@ internal static class GameLauncher
         };
 
         var world = new World();
+        using var audio = world.AddModule(new AudioSystem(options.Headless ? new SilentAudioBackend() : AudioBackends.OpenDeviceOrSilent()));
         if (options.DemoScene)
         {
             Octoleap.Engine.Rendering.Demo.RenderDemoScene.Build(world);

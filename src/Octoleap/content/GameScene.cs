@@ -13,9 +13,9 @@ internal static class GameScene
         GameLayers.Register();
         ScreenTemplates.Register();
 
-        var canvasObject = Inactive("Canvas");
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasScaler>();
+        var canvas = UiBuilder.CreateCanvas();
+        var canvasObject = canvas.SceneObject;
+        canvasObject.SetActive(false);
 
         var managerObject = Inactive("GameManager");
         managerObject.AddComponent<GameManager>().m_canvas = canvas;

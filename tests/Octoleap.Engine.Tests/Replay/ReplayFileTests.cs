@@ -3,7 +3,7 @@ using Octoleap.Engine.Hosting;
 using Octoleap.Engine.Input;
 using Octoleap.Engine.Scene;
 
-namespace Octoleap.Engine.Tests.Input;
+namespace Octoleap.Engine.Tests.Replay;
 
 public sealed class ReplayFileTests : IDisposable
 {

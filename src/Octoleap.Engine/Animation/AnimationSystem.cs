@@ -1,0 +1,59 @@
+using Octoleap.Engine.Scene;
+
+namespace Octoleap.Engine.Animation;
+
+/// <summary>
+/// Advances every enabled animator on an active object in the animation slot of the frame (after the routines,
+/// before LateUpdate), in creation order, and has each write its pose. Added to a world with its first animator.
+/// </summary>
+public sealed class AnimationSystem : WorldModule
+{
+    readonly List<Animator> m_animators = [];
+    bool m_anyRemoved;
+
+    /// <summary>Animators known to the world, destroyed ones until the end of their frame included.</summary>
+    public int AnimatorCount => m_animators.Count;
+
+    protected internal override void ComponentAdded(Component component)
+    {
+        if (component is Animator animator)
+        {
+            m_animators.Add(animator);
+        }
+    }
+
+    protected internal override void ComponentRemoved(Component component)
+    {
+        if (component is Animator)
+        {
+            m_anyRemoved = true;
+        }
+    }
+
+    protected internal override void Animate(float deltaTime)
+    {
+        float unscaled = World.Clock.UnscaledDeltaTime;
+
+        // Animators created by an animation event start next frame.
+        int count = m_animators.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var animator = m_animators[i];
+            if (animator.m_destroyed || !animator.m_awoken || !animator.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            animator.Step(animator.UpdateMode == AnimatorUpdateMode.UnscaledTime ? unscaled : deltaTime);
+        }
+    }
+
+    protected internal override void EndOfFrame()
+    {
+        if (m_anyRemoved)
+        {
+            m_anyRemoved = false;
+            m_animators.RemoveAll(static a => a.m_destroyed);
+        }
+    }
+}

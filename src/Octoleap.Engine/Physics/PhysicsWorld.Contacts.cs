@@ -1,0 +1,300 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Octoleap.Engine.Scene;
+
+namespace Octoleap.Engine.Physics;
+
+// Trigger overlaps, solid contacts and their callbacks.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>
+    /// A body pair that touched within this many steps does not report a new collision: sliding contacts end and
+    /// begin again from one step to the next.
+    /// </summary>
+    const int CONTACT_GRACE_STEPS = 2;
+
+    const uint VALID_CONTACTS = 0xF;
+
+    readonly List<IDynamicTreeProxy> m_candidates = [];
+    List<ColliderPair> m_overlaps = [];
+    List<ColliderPair> m_nextOverlaps = [];
+    readonly List<ContactEvent> m_events = [];
+    readonly List<ContactEvent> m_collisionEvents = [];
+    readonly List<BeginRecord> m_begins = [];
+    readonly Dictionary<(int, int), long> m_lastTouch = [];
+
+    /// <summary>A contact the engine began during the step, noted as it happened (poses are those before solving).</summary>
+    readonly record struct BeginRecord(RigidBody Body1, RigidBody Body2, ulong Shape1, ulong Shape2, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);
+
+    /// <summary>Called inside the engine's step: it only takes notes.</summary>
+    void OnBeginCollide(Arbiter arbiter)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        var body1 = arbiter.Body1;
+        var body2 = arbiter.Body2;
+        uint valid = data.UsageMask & VALID_CONTACTS;
+        var contact = (valid & 1) != 0 ? data.Contact0
+            : (valid & 2) != 0 ? data.Contact1
+            : (valid & 4) != 0 ? data.Contact2
+            : data.Contact3;
+        Vector3 onBody1 = (Vector3)body1.Position + contact.RelativePosition1;
+        Vector3 onBody2 = (Vector3)body2.Position + contact.RelativePosition2;
+        var velocity = (Vector3)body1.Velocity - body2.Velocity;
+        m_begins.Add(new BeginRecord(body1, body2, data.Key.Key1, data.Key.Key2, (onBody1 + onBody2) * 0.5f, contact.Normal, velocity));
+    }
+
+    /// <summary>
+    /// Tests every trigger against the shapes whose bounds it overlaps and compares the overlapping pairs with the
+    /// previous step's: the narrow phase would miss kinematic, static and sleeping visitors.
+    /// </summary>
+    void FindTriggerEvents()
+    {
+        var next = m_nextOverlaps;
+        next.Clear();
+        var tree = m_engine.DynamicTree;
+        for (int i = 0; i < m_triggers.Count; i++)
+        {
+            var trigger = m_triggers[i];
+            var triggerBody = trigger.Body!;
+            var box = trigger.WorldBoundingBox;
+            m_candidates.Clear();
+            tree.Query(m_candidates, in box);
+            JQuaternion orientationA = triggerBody.Body.Orientation;
+            JVector positionA = triggerBody.Body.Position;
+            int layer = trigger.Owner.SceneObject.Layer;
+            for (int k = 0; k < m_candidates.Count; k++)
+            {
+                if (m_candidates[k] is not ColliderShape other || other.Body is not { } otherBody || otherBody == triggerBody)
+                {
+                    continue;
+                }
+
+                if (!m_filter.LayersCollide(layer, other.Owner.SceneObject.Layer))
+                {
+                    continue;
+                }
+
+                JQuaternion orientationB = otherBody.Body.Orientation;
+                JVector positionB = otherBody.Body.Position;
+                if (NarrowPhase.Overlap(in trigger, in other, in orientationA, in orientationB, in positionA, in positionB))
+                {
+                    next.Add(new ColliderPair(trigger.Owner, triggerBody.Owner, other.Owner, otherBody.Owner));
+                }
+            }
+        }
+
+        next.Sort(ColliderPairComparer.Instance);
+
+        // Two triggers find each other twice.
+        int kept = 0;
+        for (int i = 0; i < next.Count; i++)
+        {
+            if (kept == 0 || !next[kept - 1].SameAs(next[i]))
+            {
+                next[kept++] = next[i];
+            }
+        }
+
+        next.RemoveRange(kept, next.Count - kept);
+
+        // Both lists are sorted: one merge finds the pairs that ended (exits first) and those that began.
+        var previous = m_overlaps;
+        int p = 0;
+        int n = 0;
+        int enterStart = m_events.Count;
+        while (p < previous.Count || n < next.Count)
+        {
+            int c = p == previous.Count ? 1 : n == next.Count ? -1 : ColliderPair.Compare(previous[p], next[n]);
+            if (c < 0)
+            {
+                m_events.Insert(enterStart++, new ContactEvent(ContactEventKind.TriggerExit, previous[p++]));
+            }
+            else if (c > 0)
+            {
+                m_events.Add(new ContactEvent(ContactEventKind.TriggerEnter, next[n++]));
+            }
+            else
+            {
+                p++;
+                n++;
+            }
+        }
+
+        m_overlaps = next;
+        m_nextOverlaps = previous;
+    }
+
+    /// <summary>Turns the engine's new contacts into one collision per pair of bodies that were not touching.</summary>
+    void FindCollisionEvents()
+    {
+        long step = m_stepCount;
+        m_collisionEvents.Clear();
+        for (int i = 0; i < m_begins.Count; i++)
+        {
+            var begin = m_begins[i];
+            if (begin.Body1.Tag is not PhysicsBody body1 || begin.Body2.Tag is not PhysicsBody body2 || body1.Removed || body2.Removed)
+            {
+                continue;
+            }
+
+            var key = body1.Id < body2.Id ? (body1.Id, body2.Id) : (body2.Id, body1.Id);
+            bool recent = m_lastTouch.TryGetValue(key, out long last) && step - last <= CONTACT_GRACE_STEPS;
+            m_lastTouch[key] = step;
+            if (recent)
+            {
+                continue;
+            }
+
+            var shape1 = FindShape(body1, begin.Shape1, begin.Shape2);
+            var shape2 = FindShape(body2, begin.Shape1, begin.Shape2);
+            if (shape1 is null || shape2 is null)
+            {
+                continue;
+            }
+
+            // The engine's normal points from body 1 towards body 2; events carry it towards A.
+            var pair = new ColliderPair(shape1.Owner, body1.Owner, shape2.Owner, body2.Owner);
+            bool body1IsA = pair.A == shape1.Owner;
+            var normal = body1IsA ? -begin.Normal : begin.Normal;
+            var velocity = body1IsA ? begin.RelativeVelocity : -begin.RelativeVelocity;
+            m_collisionEvents.Add(new ContactEvent(ContactEventKind.CollisionEnter, pair, begin.Point, normal, velocity));
+        }
+
+        m_begins.Clear();
+        if (m_collisionEvents.Count > 1)
+        {
+            m_collisionEvents.Sort(static (x, y) => ColliderPair.Compare(x.Pair, y.Pair));
+        }
+
+        m_events.AddRange(m_collisionEvents);
+
+        // Note which pairs are touching now; a lasting contact raises nothing new.
+        for (int i = 0; i < m_bodies.Count; i++)
+        {
+            var body = m_bodies[i];
+            if (!body.IsDynamic)
+            {
+                continue;
+            }
+
+            foreach (var arbiter in body.Body.Contacts)
+            {
+                if ((arbiter.Handle.Data.UsageMask & VALID_CONTACTS) == 0
+                    || arbiter.Body1.Tag is not PhysicsBody a || arbiter.Body2.Tag is not PhysicsBody b)
+                {
+                    continue;
+                }
+
+                m_lastTouch[a.Id < b.Id ? (a.Id, b.Id) : (b.Id, a.Id)] = step;
+            }
+        }
+
+        if (step % 64 == 0)
+        {
+            foreach (var entry in m_lastTouch)
+            {
+                if (step - entry.Value > CONTACT_GRACE_STEPS)
+                {
+                    m_lastTouch.Remove(entry.Key);
+                }
+            }
+        }
+    }
+
+    static ColliderShape? FindShape(PhysicsBody body, ulong id1, ulong id2)
+    {
+        for (int i = 0; i < body.Shapes.Count; i++)
+        {
+            var shape = body.Shapes[i];
+            if (shape.ShapeId == id1 || shape.ShapeId == id2)
+            {
+                return shape;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Callbacks go to the behaviours on each collider's object, then on its body's object if that differs.</summary>
+    void DeliverEvents()
+    {
+        try
+        {
+            for (int i = 0; i < m_events.Count; i++)
+            {
+                var e = m_events[i];
+                var pair = e.Pair;
+                switch (e.Kind)
+                {
+                    case ContactEventKind.TriggerEnter:
+                    case ContactEventKind.TriggerExit:
+                        bool enter = e.Kind == ContactEventKind.TriggerEnter;
+                        DeliverTrigger(pair.A.SceneObject, pair.OwnerA, pair.B, enter);
+                        DeliverTrigger(pair.B.SceneObject, pair.OwnerB, pair.A, enter);
+                        break;
+                    case ContactEventKind.CollisionEnter:
+                        DeliverCollision(pair.A.SceneObject, pair.OwnerA, pair.B, e.Point, e.Normal, e.RelativeVelocity);
+                        DeliverCollision(pair.B.SceneObject, pair.OwnerB, pair.A, e.Point, -e.Normal, -e.RelativeVelocity);
+                        break;
+                }
+            }
+        }
+        finally
+        {
+            m_events.Clear();
+        }
+    }
+
+    static void DeliverTrigger(SceneObject obj, SceneObject bodyOwner, Collider other, bool enter)
+    {
+        DeliverTriggerTo(obj, other, enter);
+        if (bodyOwner != obj)
+        {
+            DeliverTriggerTo(bodyOwner, other, enter);
+        }
+    }
+
+    static void DeliverTriggerTo(SceneObject obj, Collider other, bool enter)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour behaviour)
+            {
+                if (enter)
+                {
+                    behaviour.DeliverTriggerEnter(other);
+                }
+                else
+                {
+                    behaviour.DeliverTriggerExit(other);
+                }
+            }
+        }
+    }
+
+    static void DeliverCollision(SceneObject obj, SceneObject bodyOwner, Collider other, Vector3 point, Vector3 normal, Vector3 velocity)
+    {
+        Collision? collision = null;
+        DeliverCollisionTo(obj, other, point, normal, velocity, ref collision);
+        if (bodyOwner != obj)
+        {
+            DeliverCollisionTo(bodyOwner, other, point, normal, velocity, ref collision);
+        }
+    }
+
+    static void DeliverCollisionTo(SceneObject obj, Collider other, Vector3 point, Vector3 normal, Vector3 velocity, ref Collision? collision)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour { ReceivesCollisions: true } behaviour)
+            {
+                collision ??= new Collision(other, point, normal, velocity);
+                behaviour.DeliverCollisionEnter(collision);
+            }
+        }
+    }
+}

@@ -1,0 +1,276 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Octoleap.Engine.Scene;
+
+namespace Octoleap.Engine.Physics;
+
+// Keeping the simulation's bodies and shapes in step with the scene's rigidbodies and colliders.
+public sealed partial class PhysicsWorld
+{
+    bool m_structureDirty = true;
+    bool m_ownersDirty;
+
+    internal void MarkStructureDirty() => m_structureDirty = true;
+
+    /// <summary>
+    /// Creates, removes and reshapes bodies so the simulation matches the scene. Activation has no notice, so every
+    /// collider and rigidbody is looked at; unchanged ones cost a few comparisons.
+    /// </summary>
+    void SyncStructure()
+    {
+        m_structureDirty = false;
+        for (int i = 0; i < m_rigidbodies.Count; i++)
+        {
+            var rigidbody = m_rigidbodies[i];
+            bool live = rigidbody.SceneObject.ActiveInHierarchy;
+            if (live && rigidbody.m_body is null)
+            {
+                rigidbody.m_body = AddBody(rigidbody.SceneObject, rigidbody);
+                m_ownersDirty = true;
+            }
+            else if (!live && rigidbody.m_body is { } body)
+            {
+                rigidbody.KeepVelocities(body.Body);
+                RemoveBody(body);
+                rigidbody.m_body = null;
+                m_ownersDirty = true;
+            }
+        }
+
+        // A rigidbody came or went: colliders below it may belong to another body now.
+        bool resolveOwners = m_ownersDirty;
+        m_ownersDirty = false;
+        for (int i = 0; i < m_colliders.Count; i++)
+        {
+            SyncCollider(m_colliders[i], resolveOwners);
+        }
+
+        for (int i = m_bodies.Count - 1; i >= 0; i--)
+        {
+            var body = m_bodies[i];
+            if (body.Rigidbody is null && body.Shapes.Count == 0)
+            {
+                RemoveBody(body);
+            }
+            else if (body.MassDirty)
+            {
+                body.ApplyMass();
+            }
+        }
+    }
+
+    void SyncCollider(Collider collider, bool resolveOwner)
+    {
+        var shape = collider.m_shape;
+        if (!collider.IsLive)
+        {
+            if (shape?.Body is not null)
+            {
+                DetachShape(shape);
+            }
+
+            return;
+        }
+
+        var transform = collider.Transform;
+
+        // Refresh first: a later change anywhere up the hierarchy then bumps the version again.
+        _ = transform.LocalToWorldMatrix;
+        int version = transform.Version;
+        bool attached = shape?.Body is not null;
+        if (attached && !resolveOwner && !collider.m_geometryDirty && version == collider.m_syncedVersion)
+        {
+            return;
+        }
+
+        collider.m_syncedVersion = version;
+        collider.m_geometryDirty = false;
+        var owner = FindOwner(collider);
+        if (owner is null)
+        {
+            if (shape?.Body is not null)
+            {
+                DetachShape(shape);
+            }
+
+            return;
+        }
+
+        var lossy = transform.LossyScale;
+        var scale = Vector3.Abs(lossy);
+        bool primitiveChanged;
+        if (shape is null)
+        {
+            shape = new ColliderShape(collider, collider.CreatePrimitive(scale));
+            collider.m_shape = shape;
+            primitiveChanged = true;
+        }
+        else
+        {
+            primitiveChanged = collider.UpdatePrimitive(shape.Primitive, scale);
+        }
+
+        Placement(collider, owner, lossy, out var translation, out var rotation);
+        if (shape.Body != owner || shape.IsTrigger != collider.IsTrigger)
+        {
+            // Re-adding also drops any solid contacts a shape had before it became a trigger.
+            if (shape.Body is not null)
+            {
+                DetachShape(shape);
+            }
+
+            shape.IsTrigger = collider.IsTrigger;
+            shape.Place(translation, rotation, primitiveChanged: true);
+            AttachShape(shape, owner);
+        }
+        else if (shape.Place(translation, rotation, primitiveChanged) && owner.Rigidbody is not null)
+        {
+            owner.MassDirty = true;
+        }
+    }
+
+    PhysicsBody? FindOwner(Collider collider)
+    {
+        var rigidbody = collider.SceneObject.GetComponentInParent<Rigidbody>();
+        if (rigidbody is not null)
+        {
+            return rigidbody.m_body;
+        }
+
+        var obj = collider.SceneObject;
+        if (!m_plainBodies.TryGetValue(obj, out var body))
+        {
+            body = AddBody(obj, null);
+            m_plainBodies.Add(obj, body);
+        }
+
+        return body;
+    }
+
+    /// <summary>
+    /// The collider's shape in its body's frame (the body object's world position and rotation, unscaled), from the
+    /// local placements in between, so that moving the whole body leaves the result exactly as it was.
+    /// </summary>
+    static void Placement(Collider collider, PhysicsBody body, Vector3 lossyScale, out Vector3 translation, out Quaternion rotation)
+    {
+        var ownerTransform = body.Owner.Transform;
+        var position = Vector3.Zero;
+        var turn = Quaternion.Identity;
+        for (var t = collider.Transform; t != ownerTransform && t is not null; t = t.Parent)
+        {
+            position = Vector3.Transform(t.LocalScale * position, t.LocalRotation) + t.LocalPosition;
+            turn = t.LocalRotation * turn;
+        }
+
+        if (collider.Transform != ownerTransform)
+        {
+            position *= ownerTransform.LossyScale;
+        }
+
+        translation = position + Vector3.Transform(lossyScale * collider.Center, turn);
+        rotation = turn;
+    }
+
+    PhysicsBody AddBody(SceneObject owner, Rigidbody? rigidbody)
+    {
+        var body = new PhysicsBody(m_engine, m_nextBodyId++, owner, rigidbody);
+        body.Body.BeginCollide += arbiter =>
+        {
+            // Both bodies of a pair raise the event; one report is enough.
+            if (arbiter.Body1 == body.Body)
+            {
+                OnBeginCollide(arbiter);
+            }
+        };
+        m_bodies.Add(body);
+        return body;
+    }
+
+    void RemoveBody(PhysicsBody body)
+    {
+        if (body.Removed)
+        {
+            return;
+        }
+
+        for (int i = body.Shapes.Count - 1; i >= 0; i--)
+        {
+            DetachShape(body.Shapes[i]);
+        }
+
+        body.Removed = true;
+        m_engine.Remove(body.Body);
+        m_bodies.Remove(body);
+        if (body.Rigidbody is null)
+        {
+            m_plainBodies.Remove(body.Owner);
+        }
+    }
+
+    void AttachShape(ColliderShape shape, PhysicsBody body)
+    {
+        body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        body.Shapes.Add(shape);
+        shape.Body = body;
+        if (shape.IsTrigger)
+        {
+            m_triggers.Add(shape);
+        }
+
+        if (body.Rigidbody is not null)
+        {
+            body.MassDirty = true;
+        }
+
+        body.Body.SetActivationState(true);
+    }
+
+    void DetachShape(ColliderShape shape)
+    {
+        var body = shape.Body!;
+        body.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        body.Shapes.Remove(shape);
+        shape.Body = null;
+        if (shape.IsTrigger)
+        {
+            m_triggers.Remove(shape);
+        }
+
+        if (body.Rigidbody is not null)
+        {
+            body.MassDirty = true;
+            body.Body.SetActivationState(true);
+        }
+    }
+
+    void RemoveCollider(Collider collider)
+    {
+        if (collider.m_shape is { Body: { } body } shape)
+        {
+            DetachShape(shape);
+            if (body.Rigidbody is null && body.Shapes.Count == 0)
+            {
+                RemoveBody(body);
+            }
+            else if (body.MassDirty)
+            {
+                body.ApplyMass();
+            }
+        }
+
+        m_colliders.Remove(collider);
+    }
+
+    void RemoveRigidbody(Rigidbody rigidbody)
+    {
+        if (rigidbody.m_body is { } body)
+        {
+            RemoveBody(body);
+            rigidbody.m_body = null;
+        }
+
+        m_rigidbodies.Remove(rigidbody);
+        m_ownersDirty = true;
+        MarkStructureDirty();
+    }
+}

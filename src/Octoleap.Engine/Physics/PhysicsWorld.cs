@@ -1,0 +1,123 @@
+using System.Numerics;
+using Octoleap.Engine.Scene;
+
+namespace Octoleap.Engine.Physics;
+
+/// <summary>
+/// The physics of one world. Each fixed step it brings the simulation up to date with the scene (new, removed,
+/// enabled and disabled colliders and bodies; kinematic bodies and plain colliders follow their transforms), steps it,
+/// and delivers the step's trigger exits, trigger enters and collision enters, each group sorted by creation order.
+/// Everything that callbacks change is applied outside the engine's step.
+/// </summary>
+public sealed partial class PhysicsWorld : WorldModule
+{
+    readonly PhysicsSimulation m_simulation;
+    readonly Jitter2.World m_engine;
+    readonly LayerCollisionFilter m_filter = new();
+    readonly List<Collider> m_colliders = [];
+    readonly List<Rigidbody> m_rigidbodies = [];
+    readonly List<PhysicsBody> m_bodies = [];
+    readonly Dictionary<SceneObject, PhysicsBody> m_plainBodies = [];
+    readonly List<ColliderShape> m_triggers = [];
+    Vector3 m_gravity = new(0f, -9.81f, 0f);
+    long m_stepCount;
+    int m_nextBodyId;
+
+    public PhysicsWorld()
+    {
+        m_simulation = new PhysicsSimulation(m_gravity);
+        m_engine = m_simulation.World;
+        m_engine.BroadPhaseFilter = m_filter;
+        m_rayFilter = RayFilter;
+    }
+
+    /// <summary>The physics of the current world, created on first use.</summary>
+    public static PhysicsWorld Current => World.Current.GetOrAddModule<PhysicsWorld>();
+
+    public Vector3 Gravity
+    {
+        get => m_gravity;
+        set
+        {
+            m_gravity = value;
+            m_engine.Gravity = value;
+        }
+    }
+
+    /// <summary>Fixed steps taken so far.</summary>
+    public long StepCount => m_stepCount;
+
+    /// <summary>Bodies in the simulation: one per active rigidbody, one per plain object with live colliders.</summary>
+    public int BodyCount => m_bodies.Count;
+
+    /// <summary>
+    /// Stops (or restarts) solid contacts between two layers; triggers between them stop reporting too. Pairs already
+    /// in contact keep it until they part.
+    /// </summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        RequireLayer(layerA, nameof(layerA));
+        RequireLayer(layerB, nameof(layerB));
+        m_filter.SetLayersCollide(layerA, layerB, !ignore);
+    }
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB)
+    {
+        RequireLayer(layerA, nameof(layerA));
+        RequireLayer(layerB, nameof(layerB));
+        return !m_filter.LayersCollide(layerA, layerB);
+    }
+
+    protected internal override void FixedStep(float fixedDeltaTime)
+    {
+        m_stepCount++;
+        SyncStructure();
+        DriveBodies(fixedDeltaTime);
+        m_engine.Step(fixedDeltaTime, multiThread: false);
+        ReadBackPoses();
+        FindTriggerEvents();
+        FindCollisionEvents();
+        DeliverEvents();
+    }
+
+    protected internal override void AfterFixedSteps(float alpha) => WritePoses(alpha);
+
+    protected internal override void ComponentAdded(Component component)
+    {
+        switch (component)
+        {
+            case Collider collider:
+                collider.m_physics = this;
+                m_colliders.Add(collider);
+                MarkStructureDirty();
+                break;
+            case Rigidbody rigidbody:
+                rigidbody.m_physics = this;
+                m_rigidbodies.Add(rigidbody);
+                m_ownersDirty = true;
+                MarkStructureDirty();
+                break;
+        }
+    }
+
+    protected internal override void ComponentRemoved(Component component)
+    {
+        switch (component)
+        {
+            case Collider collider:
+                RemoveCollider(collider);
+                break;
+            case Rigidbody rigidbody:
+                RemoveRigidbody(rigidbody);
+                break;
+        }
+    }
+
+    static void RequireLayer(int layer, string name)
+    {
+        if (layer is < 0 or > 31)
+        {
+            throw new ArgumentOutOfRangeException(name, layer, "A layer is a number from 0 to 31.");
+        }
+    }
+}

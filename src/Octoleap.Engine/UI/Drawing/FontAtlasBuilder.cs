@@ -1,0 +1,109 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Octoleap.Engine.UI.Drawing;
+
+/// <summary>
+/// Rasterises characters with raylib and packs them into an atlas of our own sizing: raylib's estimate leaves too
+/// little room when a few large glyphs are loaded (the CJK names), and then drops the last ones.
+/// </summary>
+internal static unsafe class FontAtlasBuilder
+{
+    const int PADDING = 2;
+    const int MAX_WIDTH = 8192;
+
+    /// <summary>A raylib font (its texture id 0 when rasterising failed), freed with UnloadFont as usual.</summary>
+    public static Font Build(byte[] data, int pixelSize, int[] codepoints)
+    {
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* cps = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(bytes, data.Length, pixelSize, cps, codepoints.Length, FontType.Default);
+        }
+
+        if (glyphs == null)
+        {
+            return default;
+        }
+
+        int count = codepoints.Length;
+        int width = 128;
+        int height = Pack(glyphs, count, width, null);
+        while (height > width && width < MAX_WIDTH)
+        {
+            width *= 2;
+            height = Pack(glyphs, count, width, null);
+        }
+
+        int atlasHeight = (int)Math.Min(MAX_WIDTH, System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(height, 1)));
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        Pack(glyphs, count, width, recs);
+
+        // Grey-alpha pixels: white everywhere, the glyph's coverage as alpha (raylib's own atlas layout).
+        nuint byteCount = (nuint)width * (nuint)atlasHeight * 2;
+        var pixels = (byte*)Raylib.MemAlloc((uint)byteCount);
+        NativeMemory.Clear(pixels, byteCount);
+        for (int i = 0; i < count; i++)
+        {
+            var image = glyphs[i].Image;
+            var rec = recs[i];
+            if (image.Data == null || image.Format != PixelFormat.UncompressedGrayscale || rec.Y + image.Height > atlasHeight)
+            {
+                continue;
+            }
+
+            var source = (byte*)image.Data;
+            for (int y = 0; y < image.Height; y++)
+            {
+                byte* row = pixels + ((((int)rec.Y + y) * width) + (int)rec.X) * 2;
+                for (int x = 0; x < image.Width; x++)
+                {
+                    row[x * 2] = 255;
+                    row[(x * 2) + 1] = source[(y * image.Width) + x];
+                }
+            }
+        }
+
+        var atlas = new Raylib_cs.Image { Data = pixels, Width = width, Height = atlasHeight, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        var texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return new Font
+        {
+            BaseSize = pixelSize,
+            GlyphCount = count,
+            GlyphPadding = PADDING,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+    }
+
+    /// <summary>Shelf packing in rows; writes the glyph rectangles when asked and returns the height used.</summary>
+    static int Pack(GlyphInfo* glyphs, int count, int width, Rectangle* recs)
+    {
+        int x = 0, y = 0, rowHeight = 0;
+        for (int i = 0; i < count; i++)
+        {
+            int w = glyphs[i].Image.Width + (2 * PADDING);
+            int h = glyphs[i].Image.Height + (2 * PADDING);
+            if (x + w > width && x > 0)
+            {
+                x = 0;
+                y += rowHeight;
+                rowHeight = 0;
+            }
+
+            if (recs != null)
+            {
+                recs[i] = new Rectangle(x + PADDING, y + PADDING, glyphs[i].Image.Width, glyphs[i].Image.Height);
+            }
+
+            x += w;
+            rowHeight = Math.Max(rowHeight, h);
+        }
+
+        return y + rowHeight;
+    }
+}

@@ -1,0 +1,205 @@
+using System.Numerics;
+using Octoleap.Engine.UI.Fonts;
+using Octoleap.Engine.UI.Typesetting;
+using Raylib_cs;
+
+namespace Octoleap.Engine.UI.Drawing;
+
+/// <summary>
+/// The window's fonts: a text face (regular and bold) found on the system, a CJK face when one is installed, and
+/// raylib's built-in font when no text face exists. Measures text from the font files themselves, so layout agrees
+/// with what is drawn.
+/// </summary>
+internal sealed class RaylibFontSet : ITextMetrics
+{
+    static int s_version;
+
+    readonly RaylibFontFace? m_regular;
+    readonly RaylibFontFace? m_bold;
+    readonly RaylibFontFace? m_cjkRegular;
+    readonly RaylibFontFace? m_cjkBold;
+    readonly Dictionary<(int, bool), float> m_advances = [];
+    readonly List<RaylibFontFace> m_faces = [];
+
+    RaylibFontSet(RaylibFontFace? regular, RaylibFontFace? bold, RaylibFontFace? cjkRegular, RaylibFontFace? cjkBold)
+    {
+        m_regular = regular;
+        m_bold = bold ?? regular;
+        m_cjkRegular = cjkRegular ?? cjkBold;
+        m_cjkBold = cjkBold ?? cjkRegular;
+        foreach (var face in new[] { regular, bold, cjkRegular, cjkBold })
+        {
+            if (face is not null)
+            {
+                m_faces.Add(face);
+            }
+        }
+
+        var main = m_regular ?? m_bold;
+        if (main is not null)
+        {
+            float em = main.Info.UnitsPerEm;
+            Ascent = main.Info.Ascender / em;
+            Descent = -main.Info.Descender / em;
+            LineGap = Math.Max(0, main.Info.LineGap) / em;
+        }
+        else
+        {
+            Ascent = ApproximateTextMetrics.Instance.Ascent;
+            Descent = ApproximateTextMetrics.Instance.Descent;
+        }
+
+        Version = Interlocked.Increment(ref s_version);
+    }
+
+    public float Ascent { get; }
+
+    public float Descent { get; }
+
+    public float LineGap { get; }
+
+    public int Version { get; }
+
+    public bool HasTextFont => m_regular is not null || m_bold is not null;
+
+    public bool HasCjkFont => m_cjkRegular is not null;
+
+    /// <summary>One line naming the faces in use, for the log.</summary>
+    public string Summary
+    {
+        get
+        {
+            string text = m_regular is null ? "raylib's built-in font" : m_regular.Name + (m_bold != m_regular && m_bold is not null ? " / " + m_bold.Name : "");
+            string cjk = m_cjkRegular is null ? "none" : m_cjkRegular.Name + (m_cjkBold != m_cjkRegular && m_cjkBold is not null ? " / " + m_cjkBold.Name : "");
+            return $"UI fonts: {text}; CJK: {cjk}";
+        }
+    }
+
+    public static RaylibFontSet LoadSystemFonts()
+    {
+        var regular = LoadFace(FontLocator.FindFirst(FontLocator.TEXT_FAMILIES, bold: false), "regular");
+        var bold = LoadFace(FontLocator.FindFirst(FontLocator.TEXT_FAMILIES, bold: true), "bold");
+        var cjkRegular = LoadFace(FontLocator.FindFirst(FontLocator.CJK_FAMILIES, bold: false), "regular");
+        var cjkBold = LoadFace(FontLocator.FindFirst(FontLocator.CJK_FAMILIES, bold: true), "bold");
+        var set = new RaylibFontSet(regular, bold, cjkRegular, cjkBold);
+
+        // The Latin repertoire is there from the first frame; everything else is added as text asks for it.
+        var latin = new List<int>();
+        for (int cp = 32; cp < 0x250; cp++)
+        {
+            if (cp is < 127 or >= 160)
+            {
+                latin.Add(cp);
+            }
+        }
+
+        latin.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2665, 0x2713, 0x2717]);
+        set.m_regular?.Want(latin);
+        if (set.m_bold != set.m_regular)
+        {
+            set.m_bold?.Want(latin);
+        }
+
+        set.Rebuild();
+        return set;
+    }
+
+    public float GetAdvance(int codepoint, bool bold)
+    {
+        if (m_advances.TryGetValue((codepoint, bold), out float advance))
+        {
+            return advance;
+        }
+
+        var face = Resolve(codepoint, bold);
+        advance = face is null ? ApproximateTextMetrics.Instance.GetAdvance(codepoint, bold) : face.Info.GetAdvance(codepoint);
+        m_advances[(codepoint, bold)] = advance;
+        return advance;
+    }
+
+    public void DrawGlyph(int codepoint, bool bold, Vector2 baselineOrigin, float emSize, Raylib_cs.Color color)
+    {
+        if (TextClasses.IsSpace(codepoint) || emSize <= 0.5f)
+        {
+            return;
+        }
+
+        if (Resolve(codepoint, bold) is { } face)
+        {
+            face.Draw(codepoint, baselineOrigin, emSize, color);
+        }
+        else if (!HasTextFont && codepoint < 128)
+        {
+            // raylib's built-in font: ASCII only, an em of about its line height.
+            var font = Raylib.GetFontDefault();
+            Raylib.DrawTextCodepoint(font, codepoint, new Vector2(baselineOrigin.X, baselineOrigin.Y - (emSize * 0.8f)), emSize, color);
+        }
+    }
+
+    /// <summary>Adds the characters met since the last call to the atlases (before more drawing with them).</summary>
+    public void Rebuild()
+    {
+        bool any = false;
+        foreach (var face in m_faces)
+        {
+            any |= face.NeedsRebuild;
+        }
+
+        if (!any)
+        {
+            return;
+        }
+
+        // Glyphs already batched this frame refer to the old atlases: draw them before those go.
+        Rlgl.DrawRenderBatchActive();
+        foreach (var face in m_faces)
+        {
+            if (face.NeedsRebuild)
+            {
+                face.Rebuild();
+            }
+        }
+    }
+
+    public void Unload()
+    {
+        foreach (var face in m_faces)
+        {
+            face.Unload();
+        }
+    }
+
+    RaylibFontFace? Resolve(int codepoint, bool bold)
+    {
+        var main = bold ? m_bold : m_regular;
+        if (main is not null && main.Info.HasGlyph(codepoint))
+        {
+            return main;
+        }
+
+        var cjk = bold ? m_cjkBold : m_cjkRegular;
+        return cjk is not null && cjk.Info.HasGlyph(codepoint) ? cjk : null;
+    }
+
+    static RaylibFontFace? LoadFace(FontFaceLocation? location, string style)
+    {
+        if (location is not { } found)
+        {
+            return null;
+        }
+
+        try
+        {
+            var bytes = File.ReadAllBytes(found.Path);
+            bool collection = OpenTypeFont.IsCollection(bytes);
+            var face = OpenTypeFont.ExtractFace(bytes, collection ? found.Index : 0);
+            var info = OpenTypeFont.Parse(face);
+            return new RaylibFontFace($"{found.Family} {style}", face, info);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentOutOfRangeException)
+        {
+            Log.Warning($"The font \"{found.Path}\" could not be read ({e.Message}); it is left out.");
+            return null;
+        }
+    }
+}

@@ -1,0 +1,99 @@
+using System.ComponentModel;
+using System.Diagnostics;
+
+namespace Octoleap.Engine.UI.Fonts;
+
+/// <summary>Finds installed fonts through fontconfig's fc-match; no font file ships with the game.</summary>
+public static class FontLocator
+{
+    const int TIMEOUT_MS = 5000;
+
+    /// <summary>Text faces in order of preference: rounded families first, then common sans-serif ones.</summary>
+    public static readonly IReadOnlyList<string> TEXT_FAMILIES =
+        ["Nunito", "Quicksand", "Comfortaa", "DejaVu Sans", "Noto Sans", "Liberation Sans", "FreeSans"];
+
+    /// <summary>Faces for Chinese, Japanese and Korean characters, in order of preference.</summary>
+    public static readonly IReadOnlyList<string> CJK_FAMILIES =
+        ["Noto Sans CJK SC", "Noto Sans CJK JP", "Source Han Sans SC", "WenQuanYi Zen Hei", "Droid Sans Fallback"];
+
+    /// <summary>The first family of the list that is installed, bold or regular.</summary>
+    public static FontFaceLocation? FindFirst(IEnumerable<string> families, bool bold)
+    {
+        ArgumentNullException.ThrowIfNull(families);
+        foreach (var family in families)
+        {
+            if (Find(family, bold) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The installed face of exactly that family (fc-match's nearest substitute does not count), or null.</summary>
+    public static FontFaceLocation? Find(string family, bool bold)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(family);
+        string? output = RunFcMatch($"{family}:{(bold ? "bold" : "regular")}");
+        return output is null ? null : ParseMatch(output, family);
+    }
+
+    /// <summary>Reads fc-match's "family|file|index" answer; null unless the family is the one asked for and the file exists.</summary>
+    public static FontFaceLocation? ParseMatch(string output, string family)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        var parts = output.Trim().Split('|');
+        if (parts.Length < 3)
+        {
+            return null;
+        }
+
+        bool sameFamily = false;
+        foreach (var name in parts[0].Split(','))
+        {
+            sameFamily |= string.Equals(name.Trim(), family, StringComparison.OrdinalIgnoreCase);
+        }
+
+        if (!sameFamily || parts[1].Length == 0 || !File.Exists(parts[1]))
+        {
+            return null;
+        }
+
+        _ = int.TryParse(parts[2], System.Globalization.CultureInfo.InvariantCulture, out int index);
+        return new FontFaceLocation(parts[1], Math.Max(0, index), family);
+    }
+
+    static string? RunFcMatch(string pattern)
+    {
+        try
+        {
+            var start = new ProcessStartInfo("fc-match")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            start.ArgumentList.Add("-f");
+            start.ArgumentList.Add("%{family}|%{file}|%{index}");
+            start.ArgumentList.Add(pattern);
+            using var process = Process.Start(start);
+            if (process is null)
+            {
+                return null;
+            }
+
+            string output = process.StandardOutput.ReadToEnd();
+            if (!process.WaitForExit(TIMEOUT_MS) || process.ExitCode != 0)
+            {
+                return null;
+            }
+
+            return output;
+        }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
+        {
+            return null;
+        }
+    }
+}

@@ -1,0 +1,119 @@
+using System.Globalization;
+using System.Numerics;
+using Octoleap.Engine;
+using Octoleap.Engine.Scene;
+using Octoleap.Engine.UI;
+
+/// <summary>The screen templates under their resource paths, laid out at the canvas's 1080×1920 reference size.</summary>
+internal static class ScreenTemplates
+{
+    public const int LEVEL_SELECT_COUNT = 20;
+
+    public static void Register()
+    {
+        Resources.Register("Prefabs/Screens/StartScreen", new Template("StartScreen", BuildStart));
+        Resources.Register("Prefabs/Screens/GameScreen", new Template("GameScreen", BuildGame));
+        Resources.Register("Prefabs/Screens/LevelCompleteScreen", new Template("LevelCompleteScreen", BuildLevelComplete));
+        Resources.Register("Prefabs/Screens/LevelSelectScreen", new Template("LevelSelectScreen", BuildLevelSelect));
+        Resources.Register("Prefabs/Screens/GameOverScreen", new Template("GameOverScreen", BuildGameOver));
+    }
+
+    static SceneObject BuildGameOver()
+    {
+        var (root, screen) = ScreenStyle.Root<GameOverScreen>("GameOverScreen", ScreenID.RESULT_SCREEN);
+        var group = root.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        var dim = UiBuilder.CreateImage("Dim", root.Transform, ScreenStyle.DIM);
+        dim.RectTransform.FillParent();
+        ScreenStyle.Icon(root.Transform, "Splat", ImageIcon.Cross, TextAnchor.MiddleCenter, new Vector2(0f, 330f), 260f, ScreenStyle.ACCENT);
+        ScreenStyle.Title(root.Transform, "Title", "OOPS!", 190f, TextAnchor.MiddleCenter, new Vector2(0f, 30f));
+        ScreenStyle.Title(root.Transform, "Retry", "TRY AGAIN", 100f, TextAnchor.MiddleCenter, new Vector2(0f, -170f));
+
+        var animator = root.AddComponent<Octoleap.Engine.Animation.Animator>();
+        animator.Controller = ScreenAnimations.GameOver;
+
+        // The fade runs in real time: a run that failed in slow motion still gets a prompt screen.
+        animator.UpdateMode = Octoleap.Engine.Animation.AnimatorUpdateMode.UnscaledTime;
+        var player = root.AddComponent<VNCore.UI.UIAnimator>();
+        player.m_animator = animator;
+        player.AddState(GameOverScreen.ANIM_FADEIN);
+        player.AddState(GameOverScreen.ANIM_FADEOUT);
+        screen.m_animator = player;
+        return root;
+    }
+
+    static SceneObject BuildStart()
+    {
+        var (root, screen) = ScreenStyle.Root<StartScreen>("StartScreen", ScreenID.START_SCREEN);
+        screen.m_levelNumber = ScreenStyle.Title(root.Transform, "LevelNumber", "Level 1", 150f, TextAnchor.UpperCenter, new Vector2(0f, -250f));
+        HoldHint(root.Transform, "HoldHint", new Vector2(0f, 300f));
+        return root;
+    }
+
+    static SceneObject BuildGame()
+    {
+        var (root, screen) = ScreenStyle.Root<GameScreen>("GameScreen", ScreenID.GAMEPLAY_SCREEN);
+        screen.m_level = ScreenStyle.Title(root.Transform, "Level", "Level 1", 90f, TextAnchor.UpperCenter, new Vector2(0f, -120f));
+
+        var panel = UiBuilder.CreateImage("PausePanel", root.Transform, ScreenStyle.DIM);
+        panel.RectTransform.FillParent();
+        panel.RaycastTarget = false;
+        ScreenStyle.Title(panel.Transform, "Paused", "HOLD TO RUN", 130f, TextAnchor.MiddleCenter, new Vector2(0f, 250f));
+        ScreenStyle.Title(panel.Transform, "Explain", "Keep your finger down and drag to steer", 60f, TextAnchor.MiddleCenter, new Vector2(0f, 110f), 900f).Wrap = true;
+        HoldHint(panel.Transform, "HoldHint", new Vector2(0f, 420f));
+        panel.SceneObject.SetActive(false);
+        screen.m_pausePanel = panel.SceneObject;
+        return root;
+    }
+
+    static SceneObject BuildLevelComplete()
+    {
+        var (root, screen) = ScreenStyle.Root<LevelCompleteScreen>("LevelCompleteScreen", ScreenID.RESULT_SCREEN);
+        var dim = UiBuilder.CreateImage("Dim", root.Transform, ScreenStyle.DIM with { A = 0.35f });
+        dim.RectTransform.FillParent();
+        dim.RaycastTarget = false;
+        ScreenStyle.Title(root.Transform, "Title", "LEVEL\nCOMPLETE!", 150f, TextAnchor.UpperCenter, new Vector2(0f, -330f)).RectTransform.SizeDelta = new Vector2(1000f, 420f);
+        for (int i = 0; i < 3; i++)
+        {
+            float x = (i - 1) * 230f;
+            float y = i == 1 ? 120f : 60f;
+            ScreenStyle.Icon(root.Transform, "Star" + i, ImageIcon.Star, TextAnchor.MiddleCenter, new Vector2(x, y), i == 1 ? 240f : 190f, Color.FromHex("#FFD23C"));
+        }
+
+        var button = UiBuilder.CreateButton("ContinueButton", root.Transform, "CONTINUE", ScreenStyle.BUTTON, screen.ResetGame);
+        button.Transform.GetComponent<Image>()!.RectTransform.Place(TextAnchor.LowerCenter, new Vector2(0f, 360f), new Vector2(620f, 190f));
+        return root;
+    }
+
+    static SceneObject BuildLevelSelect()
+    {
+        var (root, _) = ScreenStyle.Root<LevelSelectScreen>("LevelSelectScreen", ScreenID.NONE);
+        var dim = UiBuilder.CreateImage("Background", root.Transform, Color.FromHex("#2A1F5C"));
+        dim.RectTransform.FillParent();
+        ScreenStyle.Title(root.Transform, "Title", "LEVELS", 130f, TextAnchor.UpperCenter, new Vector2(0f, -170f));
+        var grid = UiBuilder.CreateElement("Grid", root.Transform);
+        grid.Place(TextAnchor.MiddleCenter, new Vector2(0f, -80f), new Vector2(900f, 1250f));
+        var layout = grid.SceneObject.AddComponent<GridLayoutGroup>();
+        layout.CellSize = new Vector2(200f, 200f);
+        layout.Spacing = new Vector2(30f, 30f);
+        layout.ChildAlignment = TextAnchor.UpperCenter;
+        for (int i = 0; i < LEVEL_SELECT_COUNT; i++)
+        {
+            int index = i;
+            UiBuilder.CreateButton("Level" + (i + 1), grid, (i + 1).ToString(CultureInfo.InvariantCulture), ScreenStyle.ACCENT, () => Settings_SelectLevel(index));
+        }
+
+        return root;
+    }
+
+    static void Settings_SelectLevel(int index) => Octoleap.Engine.Storage.Settings.SetInt(LevelManager.PREFS_LEVEL, index);
+
+    /// <summary>A hand pressing down over "HOLD TO PLAY": the one hint a first-time player needs.</summary>
+    static void HoldHint(Transform parent, string name, Vector2 position)
+    {
+        var hint = UiBuilder.CreateElement(name, parent);
+        hint.Place(TextAnchor.LowerCenter, position, new Vector2(900f, 420f));
+        ScreenStyle.Icon(hint, "Hand", ImageIcon.Hand, TextAnchor.UpperCenter, new Vector2(0f, 0f), 220f, Color.White);
+        ScreenStyle.Title(hint, "Text", "HOLD TO PLAY", 100f, TextAnchor.LowerCenter, new Vector2(0f, 0f));
+    }
+}

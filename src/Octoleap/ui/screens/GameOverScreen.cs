@@ -1,0 +1,24 @@
+using VNCore.UI;
+
+/// <summary>
+/// Needs no input: fades in, restarts the game behind itself, fades out and hands over to the start screen.
+/// </summary>
+public sealed class GameOverScreen : UI.Screen
+{
+    public const string ANIM_FADEIN = "FadeIn";
+    public const string ANIM_FADEOUT = "FadeOut";
+
+    internal UIAnimator m_animator = null!;
+
+    protected override void Start() => m_animator.PlayAnimation(ANIM_FADEIN, OnFadeInFinished, 0f, false);
+
+    void OnFadeInFinished()
+    {
+        GameplayEvents.SendRestartGameEvent();
+        m_animator.PlayAnimation(ANIM_FADEOUT, ShowStartScreen, 0f, false);
+    }
+
+    public void ResetGame() => GameplayEvents.SendRestartGameEvent();
+
+    public void ShowStartScreen() => GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.START_SCREEN, false);
+}

@@ -1,0 +1,25 @@
+using Octoleap.Engine.Input;
+using Octoleap.Engine.UI;
+
+/// <summary>Shows the level number and starts the run as soon as the pointer is held.</summary>
+public sealed class StartScreen : UI.Screen
+{
+    internal Label m_levelNumber = null!;
+
+    protected override void Start() => m_levelNumber.Text = LevelLabel.For(LevelManager.Instance.level);
+
+    // Held, not just pressed: a finger still down from the last run starts the next one at once.
+    protected override void Update()
+    {
+        if (Input.PointerHeld)
+        {
+            StartGame();
+        }
+    }
+
+    public void StartGame()
+    {
+        GameplayEvents.SendGameStartedEvent();
+        GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.GAMEPLAY_SCREEN, false);
+    }
+}

@@ -1,0 +1,255 @@
+using System.Numerics;
+using Octoleap.Engine.Animation;
+using Octoleap.Engine.Scene;
+
+namespace Octoleap.Engine.Tests.Animation;
+
+/// <summary>A component with an animatable "color.a", registered the way the UI and rendering layers do it.</summary>
+public sealed class Glow : Component
+{
+    static Glow() => AnimationProperties.Register<Glow>("color.a", static (g, v) => g.Alpha = v, static g => g.Alpha);
+
+    public float Alpha { get; set; } = 1f;
+}
+
+/// <summary>Registered without a getter: states that write defaults cannot restore it.</summary>
+public sealed class Tint : Component
+{
+    static Tint() => AnimationProperties.Register<Tint>("color.r", static (t, v) => t.Red = v);
+
+    public float Red { get; set; } = 1f;
+}
+
+/// <summary>A derived transform with a property of its own, the way UI rectangles register theirs.</summary>
+public sealed class Slot : Transform
+{
+    static Slot() => AnimationProperties.Register<Slot>("offset.y", static (t, v) => t.Offset = v, static t => t.Offset);
+
+    public float Offset { get; set; }
+}
+
+/// <summary>Records what the arm's position was when its Update and LateUpdate ran.</summary>
+public sealed class PoseProbe : Behaviour
+{
+    public Transform? Target { get; set; }
+
+    public List<float> SeenInUpdate { get; } = [];
+
+    public List<float> SeenInLateUpdate { get; } = [];
+
+    protected override void Update() => SeenInUpdate.Add(Target!.LocalPosition.X);
+
+    protected override void LateUpdate() => SeenInLateUpdate.Add(Target!.LocalPosition.X);
+}
+
+public class AnimatorPoseTests
+{
+    const float TOLERANCE = 1e-4f;
+
+    [Fact]
+    public void RegisteredProperties_AreAnimatedOnTheComponentAtThePath()
+    {
+        var fade = new AnimationClip("Fade", 1f)
+            .SetCurve<Glow>("Arm", "color.a", AnimationCurve.Linear(0f, 1f, 1f, 0f))
+            .SetCurve<Tint>("Arm", "color.r", AnimationCurve.Linear(0f, 0f, 1f, 1f));
+        using var f = new AnimatorFixture(c => c.AddState("Fade", fade));
+        var glow = f.Arm.AddComponent<Glow>();
+        var tint = f.Arm.AddComponent<Tint>();
+        f.Animator.Play("Fade");
+        f.Step(0.25f);
+
+        Assert.Equal(0.75f, glow.Alpha, TOLERANCE);
+        Assert.Equal(0.25f, tint.Red, TOLERANCE);
+    }
+
+    [Fact]
+    public void ADerivedTransform_HasTheBuiltInPropertiesAndItsOwn()
+    {
+        var clip = new AnimationClip("Slide", 1f)
+            .SetCurve<Slot>("Panel", "offset.y", AnimationCurve.Linear(0f, 0f, 1f, 8f))
+            .SetCurve<Slot>("Panel", TransformProperties.SCALE_X, AnimationCurve.Linear(0f, 1f, 1f, 3f));
+        using var f = new AnimatorFixture(c => c.AddState("Slide", clip));
+        var slot = new Slot();
+        new SceneObject("Panel", slot).Transform.SetParent(f.Rig.Transform, false);
+        f.Animator.Play("Slide");
+        f.Step(0.25f, 2);
+
+        Assert.Equal(4f, slot.Offset, TOLERANCE);
+        Assert.Equal(2f, slot.LocalScale.X, TOLERANCE);
+        Assert.Throws<ArgumentException>(() => AnimationProperties.Register<Slot>(TransformProperties.POSITION_Y, static (_, _) => { }));
+    }
+
+    [Fact]
+    public void SetCurve_OfAPropertyNobodyRegistered_Throws()
+    {
+        var clip = new AnimationClip("Bad");
+        var error = Assert.Throws<ArgumentException>(() => clip.SetCurve<Glow>("", "color.g", AnimationCurve.Constant(0f, 1f, 0f)));
+        Assert.Contains("color.g", error.Message, StringComparison.Ordinal);
+        Assert.Throws<ArgumentException>(() => clip.SetCurve<Transform>("", "position.x", AnimationCurve.Constant(0f, 1f, 0f)));
+        Assert.Throws<ArgumentException>(() => AnimationProperties.Register<Transform>("localPosition.x", static (_, _) => { }));
+    }
+
+    [Theory]
+    // write defaults, expected arm x, glow alpha, tint red after leaving "Fade" for the empty state "Still"
+    [InlineData(false, 0.5f, 0.5f, 0.5f)]
+    [InlineData(true, 3f, 1f, 0.5f)]
+    public void LeavingAState_KeepsOrRestoresWhatItAnimated(bool writeDefaults, float armX, float alpha, float red)
+    {
+        var fade = new AnimationClip("Fade", 1f)
+            .SetLocalPosition("Arm", AnimationCurve.Linear(0f, 0f, 1f, 1f), null, null)
+            .SetCurve<Glow>("Arm", "color.a", AnimationCurve.Linear(0f, 1f, 1f, 0f))
+            .SetCurve<Tint>("Arm", "color.r", AnimationCurve.Linear(0f, 0f, 1f, 1f));
+        using var f = new AnimatorFixture(c =>
+        {
+            c.AddState("Fade", fade);
+            c.States[2].WriteDefaults = writeDefaults;
+        });
+        var glow = f.Arm.AddComponent<Glow>();
+        var tint = f.Arm.AddComponent<Tint>();
+        f.Arm.Transform.LocalPosition = new Vector3(3f, 4f, 5f);
+        f.Animator.Play("Fade");
+        f.Step(0.25f, 2);
+        f.Animator.Play("Still");
+        f.Step(0.25f);
+
+        Assert.Equal(new Vector3(armX, 4f, 5f), f.Arm.Transform.LocalPosition);
+        Assert.Equal(alpha, glow.Alpha, TOLERANCE);
+        Assert.Equal(red, tint.Red, TOLERANCE);
+    }
+
+    [Fact]
+    public void PartlyAnimatedAngles_KeepTheOthersWithoutDrift()
+    {
+        var turn = new AnimationClip("Turn", 1f, looping: true).SetLocalEulerAngles("Arm", null, null, AnimationCurve.Linear(0f, 0f, 1f, 360f));
+        using var f = new AnimatorFixture(c => c.AddState("Turn", turn));
+        f.Arm.Transform.LocalEulerAngles = new Vector3(40f, 20f, 0f);
+        f.Animator.Play("Turn");
+        for (int i = 1; i <= 40; i++)
+        {
+            f.Step(0.1f);
+            var expected = MathUtil.Euler(40f, 20f, (i * 36f) % 360f);
+            Assert.True(MathF.Abs(Quaternion.Dot(expected, f.Arm.Transform.LocalRotation)) > 0.9999f, $"frame {i}");
+        }
+    }
+
+    [Fact]
+    public void CurvesWhoseTargetIsMissing_AreSkipped_TheRestPlays()
+    {
+        var clip = new AnimationClip("Partial", 1f)
+            .SetLocalPosition("Gone/Hand", AnimationCurve.Constant(0f, 1f, 9f), null, null)
+            .SetLocalScale("Arm", null, AnimationCurve.Linear(0f, 1f, 1f, 3f), null)
+            .SetCurve<Glow>("Arm", "color.a", AnimationCurve.Constant(0f, 1f, 0f));
+        using var f = new AnimatorFixture(c => c.AddState("Partial", clip));
+        f.Animator.Play("Partial");
+        f.Step(0.5f / 2f, 2);
+        Assert.Equal(new Vector3(1f, 2f, 1f), f.Arm.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void ThePose_IsWrittenAfterUpdateAndBeforeLateUpdate()
+    {
+        using var f = new AnimatorFixture();
+        var probe = f.Rig.AddComponent<PoseProbe>();
+        probe.Target = f.Arm.Transform;
+        f.Step(0.25f, 3);
+        Assert.Equal([0f, 0.25f, 0.5f], probe.SeenInUpdate);
+        Assert.Equal([0.25f, 0.5f, 0.75f], probe.SeenInLateUpdate);
+    }
+
+    [Fact]
+    public void Events_FireOncePerPass_AndOncePerLoop()
+    {
+        var calls = new List<string>();
+        var once = new AnimationClip("Once", 1f).AddEvent(0f, _ => calls.Add("start")).AddEvent(0.5f, _ => calls.Add("half"));
+        var loop = new AnimationClip("Looped", 1f, looping: true).AddEvent(0.5f, _ => calls.Add("loop"));
+        using var f = new AnimatorFixture(c =>
+        {
+            c.AddState("Once", once);
+            c.AddState("Looped", loop);
+        });
+
+        f.Animator.Play("Once");
+        f.Step(0.25f, 8);
+        Assert.Equal(["start", "half"], calls);
+
+        calls.Clear();
+        f.Animator.Play("Looped");
+        f.Step(0.25f, 12);
+        Assert.Equal(3, calls.Count);
+
+        // A long frame passes the event of several loops.
+        calls.Clear();
+        f.Animator.Advance(2.5f);
+        Assert.Equal(3, calls.Count);
+    }
+
+    [Fact]
+    public void AnEvent_CanPlayAnotherState_AndThrowingEventsAreReported()
+    {
+        var chain = new AnimationClip("Chain", 1f).AddEvent(0.5f, a => a.Play("Loop", 0, 0f)).AddEvent(0.75f, _ => throw new InvalidOperationException("boom"));
+        using var f = new AnimatorFixture(c => c.AddState("Chain", chain));
+        f.Host.World.RethrowExceptions = false;
+        var logged = new List<string>();
+        var sink = Log.Sink;
+        Log.Sink = (_, message) => logged.Add(message);
+        try
+        {
+            f.Arm.Transform.LocalPosition = new Vector3(0f, 7f, 0f);
+            f.Animator.Play("Chain");
+            f.Step(0.25f);
+            Assert.True(f.State.IsName("Chain"));
+            f.Step(0.25f);
+            Assert.True(f.State.IsName("Loop"));
+            Assert.Equal(0f, f.Arm.Transform.LocalPosition.Y);
+
+            f.Animator.Play("Chain", 0, 0.5f);
+            f.Step(0.5f);
+            Assert.Equal(1, f.Host.World.ExceptionCount);
+            Assert.Contains(logged, m => m.Contains("boom", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.Sink = sink;
+        }
+    }
+
+    [Fact]
+    public void Animating_AllocatesNothingPerFrame()
+    {
+        var fade = new AnimationClip("Fade", 1f, looping: true)
+            .SetLocalEulerAngles("Arm", null, AnimationCurve.Linear(0f, 0f, 1f, 90f), null)
+            .SetCurve<Glow>("Arm", "color.a", AnimationCurve.EaseInOut(0f, 1f, 1f, 0f));
+        using var f = new AnimatorFixture(c =>
+        {
+            c.AddState("Fade", fade);
+            c.AddTransition("Move", "Loop").When("Speed_f", AnimatorConditionMode.Greater, 1f);
+        });
+        f.Arm.AddComponent<Glow>();
+        var others = new List<Animator>();
+        for (int i = 0; i < 10; i++)
+        {
+            var copy = new SceneObject("Copy");
+            new SceneObject("Arm").Transform.SetParent(copy.Transform, false);
+            var animator = copy.AddComponent<Animator>();
+            animator.Controller = f.Controller;
+            others.Add(animator);
+        }
+
+        var system = f.Host.World.GetModule<AnimationSystem>()!;
+        f.Animator.Play("Fade");
+        system.Animate(0.1f);
+        others[0].SetFloat("Speed_f", 2f);
+        system.Animate(0.1f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            system.Animate(0.016f);
+            _ = f.Animator.GetCurrentAnimatorClipInfo(0);
+            _ = f.Animator.GetCurrentAnimatorStateInfo(0).IsName("Fade");
+            f.Animator.SetFloat("Speed_f", i);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

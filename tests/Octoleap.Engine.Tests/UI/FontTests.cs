@@ -1,0 +1,130 @@
+using System.Buffers.Binary;
+using Octoleap.Engine.UI.Fonts;
+
+namespace Octoleap.Engine.Tests.UI;
+
+public class FontTests
+{
+    [Theory]
+    [InlineData(0, 'A', 1)]
+    [InlineData(0, 'C', 3)]
+    [InlineData(0, 'D', 0)]
+    [InlineData(0, 'x', 7)]
+    [InlineData(0, 'y', 8)]
+    [InlineData(0, 0x4E00, 0)]
+    [InlineData(1, 0x4E00, 5)]
+    [InlineData(1, 0x4E01, 6)]
+    [InlineData(1, 0x1F600, 9)]
+    [InlineData(1, 'A', 0)]
+    public void An_extracted_face_maps_characters_to_its_own_glyphs(int face, int codepoint, int glyph)
+    {
+        var font = OpenTypeFont.Parse(OpenTypeFont.ExtractFace(FontFixture.Collection(), face));
+        Assert.Equal(glyph, font.GetGlyphIndex(codepoint));
+        Assert.Equal(glyph != 0, font.HasGlyph(codepoint));
+    }
+
+    [Fact]
+    public void An_extracted_face_is_a_standalone_font_with_aligned_tables()
+    {
+        var collection = FontFixture.Collection();
+        Assert.True(OpenTypeFont.IsCollection(collection));
+        Assert.Equal(2, OpenTypeFont.FaceCount(collection));
+
+        var face = OpenTypeFont.ExtractFace(collection, 1);
+        Assert.False(OpenTypeFont.IsCollection(face));
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(face.AsSpan(4));
+        Assert.Equal(4, tables);
+        for (int t = 0; t < tables; t++)
+        {
+            uint offset = BinaryPrimitives.ReadUInt32BigEndian(face.AsSpan(12 + (16 * t) + 8));
+            uint length = BinaryPrimitives.ReadUInt32BigEndian(face.AsSpan(12 + (16 * t) + 12));
+            Assert.Equal(0u, offset % 4);
+            Assert.True(offset + length <= face.Length);
+        }
+
+        var font = OpenTypeFont.Parse(face);
+        Assert.Equal(2048, font.UnitsPerEm);
+        Assert.Equal(1900, font.Ascender);
+        Assert.Equal(-500, font.Descender);
+        Assert.Equal(67, font.LineGap);
+        Assert.Equal([500, 600, 700, 700, 700], new[] { 0, 1, 2, 3, 9 }.Select(font.GetAdvanceWidth));
+        Assert.Equal(600f / 2048f, OpenTypeFont.Parse(OpenTypeFont.ExtractFace(collection, 0)).GetAdvance('A'), 6);
+    }
+
+    [Fact]
+    public void A_collection_must_be_cut_before_parsing_and_faces_must_exist()
+    {
+        var collection = FontFixture.Collection();
+        Assert.Throws<InvalidDataException>(() => OpenTypeFont.Parse(collection));
+        Assert.Throws<ArgumentOutOfRangeException>(() => OpenTypeFont.ExtractFace(collection, 2));
+        Assert.Throws<ArgumentOutOfRangeException>(() => OpenTypeFont.ExtractFace(collection, -1));
+    }
+
+    [Fact]
+    public void Cut_or_corrupted_font_data_is_reported_as_invalid_data()
+    {
+        var collection = FontFixture.Collection();
+        var face = OpenTypeFont.ExtractFace(collection, 0);
+        foreach (int length in new[] { 0, 5, 12, 20, 40, face.Length / 2, face.Length - 3 })
+        {
+            var cut = face[..length];
+            Assert.Throws<InvalidDataException>(() => OpenTypeFont.Parse(cut));
+        }
+
+        foreach (int length in new[] { 16, 30, 60, collection.Length / 2 })
+        {
+            var cut = collection[..length];
+            Assert.Throws<InvalidDataException>(() => OpenTypeFont.ExtractFace(cut, 1));
+        }
+
+        // A table offset pointing past the end.
+        var broken = (byte[])face.Clone();
+        BinaryPrimitives.WriteUInt32BigEndian(broken.AsSpan(12 + 8), 0x7FFFFFF0);
+        Assert.Throws<InvalidDataException>(() => OpenTypeFont.Parse(broken));
+    }
+
+    [Theory]
+    [InlineData("DejaVu Sans|/bin/sh|0", "DejaVu Sans", true, 0)]
+    [InlineData("Noto Sans CJK SC,Noto Sans CJK SC Bold|/bin/sh|2", "noto sans cjk sc", true, 2)]
+    [InlineData("DejaVu Sans|/bin/sh|0", "Nunito", false, 0)]
+    [InlineData("DejaVu Sans|/no/such/font.ttf|0", "DejaVu Sans", false, 0)]
+    [InlineData("DejaVu Sans|/bin/sh", "DejaVu Sans", false, 0)]
+    [InlineData("", "DejaVu Sans", false, 0)]
+    public void Only_the_family_asked_for_counts_as_found(string output, string family, bool found, int index)
+    {
+        var match = FontLocator.ParseMatch(output, family);
+        Assert.Equal(found, match is not null);
+        if (match is { } m)
+        {
+            Assert.Equal(index, m.Index);
+            Assert.Equal("/bin/sh", m.Path);
+        }
+    }
+
+    [SystemFontFact]
+    public void The_installed_faces_cover_their_scripts()
+    {
+        var text = FontLocator.FindFirst(FontLocator.TEXT_FAMILIES, bold: true)!.Value;
+        var textFont = OpenTypeFont.Parse(OpenTypeFont.ExtractFace(File.ReadAllBytes(text.Path), text.Index));
+        Assert.True(textFont.HasGlyph('A'));
+        Assert.True(textFont.GetAdvance('W') > textFont.GetAdvance('i'));
+
+        if (FontLocator.FindFirst(FontLocator.CJK_FAMILIES, bold: true) is { } cjk)
+        {
+            var cjkFont = OpenTypeFont.Parse(OpenTypeFont.ExtractFace(File.ReadAllBytes(cjk.Path), cjk.Index));
+            Assert.All("张伟はると민준", c => Assert.True(cjkFont.HasGlyph(c), $"{cjk.Family} lacks {c}"));
+        }
+    }
+}
+
+/// <summary>Runs only where fontconfig finds one of the text families.</summary>
+public sealed class SystemFontFactAttribute : FactAttribute
+{
+    public SystemFontFactAttribute()
+    {
+        if (FontLocator.FindFirst(FontLocator.TEXT_FAMILIES, bold: true) is null)
+        {
+            Skip = "No text font is installed (fc-match finds none of the families the UI looks for).";
+        }
+    }
+}
