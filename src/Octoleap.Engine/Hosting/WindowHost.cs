@@ -55,6 +55,12 @@ public sealed class WindowHost
                 DeliverPause();
                 BeforeFrame?.Invoke();
                 World.Step(Raylib.GetFrameTime());
+                if (World.Input.GetKeyDown(Key.F11))
+                {
+                    // Borderless keeps the desktop's video mode, so the portrait layout just grows to fill it.
+                    Raylib.ToggleBorderlessWindowed();
+                }
+
                 Raylib.BeginDrawing();
                 renderer.Render(World);
                 Raylib.EndDrawing();

@@ -42,8 +42,6 @@ internal readonly struct ColliderPair
 
     public SceneObject OwnerB { get; }
 
-    public bool SameAs(in ColliderPair other) => A == other.A && B == other.B;
-
     public static int Compare(in ColliderPair x, in ColliderPair y)
     {
         int c = x.A.m_order.CompareTo(y.A.m_order);

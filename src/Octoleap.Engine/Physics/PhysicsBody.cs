@@ -72,6 +72,10 @@ internal sealed class PhysicsBody
     /// <summary>The next drive puts a kinematic body straight onto its transform instead of moving it there.</summary>
     public bool SnapToTransform;
 
+    /// <summary>A kinematic body's transform version when it was last driven, and whether it was left at rest.</summary>
+    public int DrivenVersion;
+    public bool AtRest;
+
     public bool MassDirty;
 
     public bool Removed;

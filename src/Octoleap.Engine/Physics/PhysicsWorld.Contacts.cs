@@ -71,6 +71,12 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
 
+                // Two triggers: the older one's pass tests the pair.
+                if (other.IsTrigger && other.Owner.m_order < trigger.Owner.m_order)
+                {
+                    continue;
+                }
+
                 if (!m_filter.LayersCollide(layer, other.Owner.SceneObject.Layer))
                 {
                     continue;
@@ -86,18 +92,6 @@ public sealed partial class PhysicsWorld
         }
 
         next.Sort(ColliderPairComparer.Instance);
-
-        // Two triggers find each other twice.
-        int kept = 0;
-        for (int i = 0; i < next.Count; i++)
-        {
-            if (kept == 0 || !next[kept - 1].SameAs(next[i]))
-            {
-                next[kept++] = next[i];
-            }
-        }
-
-        next.RemoveRange(kept, next.Count - kept);
 
         // Both lists are sorted: one merge finds the pairs that ended (exits first) and those that began.
         var previous = m_overlaps;

@@ -68,8 +68,16 @@ public sealed partial class PhysicsWorld
         }
 
         var transform = body.Owner.Transform;
+
+        // Scenery that has not moved and is at rest needs nothing (the version was read from a clean transform).
+        if (body.AtRest && !body.SnapToTransform && transform.Version == body.DrivenVersion)
+        {
+            return;
+        }
+
         var target = transform.Position;
         var targetRotation = transform.Rotation;
+        body.DrivenVersion = transform.Version;
         var engineBody = body.Body;
         if (body.SnapToTransform)
         {
@@ -129,6 +137,8 @@ public sealed partial class PhysicsWorld
         {
             engineBody.AngularVelocity = angular;
         }
+
+        body.AtRest = velocity == Vector3.Zero && angular == Vector3.Zero;
     }
 
     /// <summary>After a step: remember the last two poses and show the newest, so callbacks see where bodies are.</summary>

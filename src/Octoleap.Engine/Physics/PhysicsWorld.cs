@@ -68,6 +68,14 @@ public sealed partial class PhysicsWorld : WorldModule
         return !m_filter.LayersCollide(layerA, layerB);
     }
 
+    protected internal override void OnAttached()
+    {
+        if (World.GetModule<PhysicsWorld>() != this)
+        {
+            throw new InvalidOperationException("A world has one PhysicsWorld; use PhysicsWorld.Current or World.GetOrAddModule.");
+        }
+    }
+
     protected internal override void FixedStep(float fixedDeltaTime)
     {
         m_stepCount++;

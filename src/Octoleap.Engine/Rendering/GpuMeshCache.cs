@@ -77,23 +77,40 @@ internal sealed unsafe class GpuMeshCache
         m_entries.Clear();
     }
 
-    static Raylib_cs.Mesh Upload(Mesh mesh)
+    /// <summary>
+    /// Uploads a mesh with corners that share a position merged into one vertex: the shader derives each face's
+    /// normal from the surface itself, so flat shading needs no copies per face, and the vertex work (done on one
+    /// thread by a software renderer) drops to a third or less.
+    /// </summary>
+    internal static Raylib_cs.Mesh Upload(Mesh mesh)
     {
-        var native = new Raylib_cs.Mesh(mesh.VertexCount, mesh.TriangleCount);
-        var vertices = mesh.Vertices;
-        var normals = mesh.Normals;
+        var positions = mesh.Vertices;
         var indices = mesh.Indices;
+        var welded = new Dictionary<Vector3, int>(positions.Length);
+        var remap = new int[positions.Length];
+        var unique = new List<Vector3>(positions.Length);
+        for (int i = 0; i < positions.Length; i++)
+        {
+            if (!welded.TryGetValue(positions[i], out int index))
+            {
+                index = unique.Count;
+                welded.Add(positions[i], index);
+                unique.Add(positions[i]);
+            }
+
+            remap[i] = index;
+        }
+
+        var native = new Raylib_cs.Mesh(unique.Count, mesh.TriangleCount);
 
         // raylib frees these with its own allocator when the mesh is unloaded.
-        native.Vertices = (float*)Raylib.MemAlloc((uint)(vertices.Length * sizeof(Vector3)));
-        native.Normals = (float*)Raylib.MemAlloc((uint)(normals.Length * sizeof(Vector3)));
+        native.Vertices = (float*)Raylib.MemAlloc((uint)(unique.Count * sizeof(Vector3)));
         native.Indices = (ushort*)Raylib.MemAlloc((uint)(indices.Length * sizeof(ushort)));
-        vertices.CopyTo(new Span<Vector3>(native.Vertices, vertices.Length));
-        normals.CopyTo(new Span<Vector3>(native.Normals, normals.Length));
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(unique).CopyTo(new Span<Vector3>(native.Vertices, unique.Count));
         var target = new Span<ushort>(native.Indices, indices.Length);
         for (int i = 0; i < indices.Length; i++)
         {
-            target[i] = (ushort)indices[i];
+            target[i] = (ushort)remap[indices[i]];
         }
 
         Raylib.UploadMesh(ref native, false);

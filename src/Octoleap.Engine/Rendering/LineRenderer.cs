@@ -10,6 +10,9 @@ namespace Octoleap.Engine.Rendering;
 /// </summary>
 public sealed class LineRenderer : Renderer
 {
+    // Clips look the properties up by the concrete type, whose own static constructor must register them.
+    static LineRenderer() => RegisterMaterialColor<LineRenderer>();
+
     Vector3[] m_positions = [];
     int m_count;
 

@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Octoleap.Engine.Rendering;
 
-/// <summary>Low-poly, flat-shaded primitives centred on the origin (flat ones lie in the x-z plane facing +y).</summary>
+/// <summary>
+/// Low-poly, flat-shaded primitives centred on the origin (flat ones lie in the x-z plane facing +y). The default
+/// divisions keep the look and the triangle count low: software renderers pay per triangle.
+/// </summary>
 public sealed partial class Mesh
 {
     public static Mesh Box(float size = 1f) => Box(new Vector3(size));
@@ -26,7 +29,7 @@ public sealed partial class Mesh
         return b.Build("Box");
     }
 
-    public static Mesh Sphere(float radius = 0.5f, int segments = 12, int rings = 8)
+    public static Mesh Sphere(float radius = 0.5f, int segments = 10, int rings = 6)
     {
         CheckCounts(nameof(Sphere), segments, 3, rings, 2);
         var b = new MeshBuilder();
@@ -49,7 +52,7 @@ public sealed partial class Mesh
         return b.Build("Sphere");
     }
 
-    public static Mesh Cylinder(float radius = 0.5f, float height = 1f, int segments = 12)
+    public static Mesh Cylinder(float radius = 0.5f, float height = 1f, int segments = 10)
     {
         CheckCounts(nameof(Cylinder), segments, 3, 1, 1);
         var b = new MeshBuilder();
@@ -70,7 +73,7 @@ public sealed partial class Mesh
         return b.Build("Cylinder");
     }
 
-    public static Mesh Cone(float radius = 0.5f, float height = 1f, int segments = 12)
+    public static Mesh Cone(float radius = 0.5f, float height = 1f, int segments = 10)
     {
         CheckCounts(nameof(Cone), segments, 3, 1, 1);
         var b = new MeshBuilder();
@@ -89,7 +92,7 @@ public sealed partial class Mesh
     }
 
     /// <summary>A cylinder with hemispherical ends; <paramref name="height"/> is end to end (at least the diameter).</summary>
-    public static Mesh Capsule(float radius = 0.5f, float height = 2f, int segments = 12, int capRings = 4)
+    public static Mesh Capsule(float radius = 0.5f, float height = 2f, int segments = 10, int capRings = 3)
     {
         CheckCounts(nameof(Capsule), segments, 3, capRings, 1);
         var b = new MeshBuilder();
@@ -119,7 +122,7 @@ public sealed partial class Mesh
     }
 
     /// <summary>A ring lying in the x-z plane round the y axis.</summary>
-    public static Mesh Torus(float radius = 0.4f, float tubeRadius = 0.15f, int segments = 16, int tubeSegments = 8)
+    public static Mesh Torus(float radius = 0.4f, float tubeRadius = 0.15f, int segments = 14, int tubeSegments = 6)
     {
         CheckCounts(nameof(Torus), segments, 3, tubeSegments, 3);
         var b = new MeshBuilder();

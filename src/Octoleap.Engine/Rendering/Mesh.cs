@@ -4,7 +4,8 @@ namespace Octoleap.Engine.Rendering;
 
 /// <summary>
 /// Triangle geometry kept on the CPU: positions, one normal per vertex and a triangle list. Triangles wind clockwise
-/// seen from their front. The window renderer uploads a mesh when it first draws it and again after each change.
+/// seen from their front. The window renderer uploads a mesh when it first draws it and again after each change;
+/// it draws every face flat, lit by the face's own normal, so the per-vertex normals serve code on the CPU side.
 /// </summary>
 public sealed partial class Mesh
 {

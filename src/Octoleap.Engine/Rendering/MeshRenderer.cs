@@ -3,6 +3,9 @@ namespace Octoleap.Engine.Rendering;
 /// <summary>Draws one mesh at its object's transform in its material's colour.</summary>
 public sealed class MeshRenderer : Renderer
 {
+    // Clips look the properties up by the concrete type, whose own static constructor must register them.
+    static MeshRenderer() => RegisterMaterialColor<MeshRenderer>();
+
     /// <summary>The mesh drawn; shared freely between renderers.</summary>
     public Mesh? Mesh { get; set; }
 

@@ -1,3 +1,4 @@
+using Octoleap.Engine.Animation;
 using Octoleap.Engine.Scene;
 
 namespace Octoleap.Engine.Rendering;
@@ -12,6 +13,8 @@ public abstract class Renderer : Component
     Material? m_material;
     bool m_ownsMaterial;
     internal int m_registryIndex = -1;
+
+    static Renderer() => RegisterMaterialColor<Renderer>();
 
     /// <summary>A switched-off renderer draws nothing; its object and components carry on.</summary>
     public bool Enabled { get; set; } = true;
@@ -54,6 +57,19 @@ public abstract class Renderer : Component
     public Color MaterialColor => m_material?.Color ?? Color.White;
 
     protected virtual string DefaultMaterialName => GetType().Name + " Material";
+
+    /// <summary>
+    /// Makes "color.r", "color.g", "color.b" and "color.a" of <typeparamref name="T"/> animatable: clips tint the
+    /// renderer's own material (copied from the shared one on the first write), never the shared one.
+    /// </summary>
+    protected static void RegisterMaterialColor<T>()
+        where T : Renderer
+    {
+        AnimationProperties.Register<T>("color.r", static (r, v) => r.Material.Color = r.Material.Color with { R = v }, static r => r.MaterialColor.R);
+        AnimationProperties.Register<T>("color.g", static (r, v) => r.Material.Color = r.Material.Color with { G = v }, static r => r.MaterialColor.G);
+        AnimationProperties.Register<T>("color.b", static (r, v) => r.Material.Color = r.Material.Color with { B = v }, static r => r.MaterialColor.B);
+        AnimationProperties.Register<T>("color.a", static (r, v) => r.Material.Color = r.Material.Color with { A = v }, static r => r.MaterialColor.A);
+    }
 
     /// <summary>Adds this renderer's draws to the frame's queue; only called while visible.</summary>
     internal abstract void Collect(RenderQueue queue);

@@ -1,15 +1,14 @@
 namespace Octoleap.Engine.Rendering;
 
 /// <summary>
-/// GLSL 330 sources of the scene's look: soft (wrapped) Lambert light from the sun, ambient light a little stronger
-/// from above, and distance fog into the sky colour. Mesh shaders come in a single-draw and an instanced variant;
+/// GLSL 330 sources of the scene's look: flat faces, soft (wrapped) Lambert light from the sun, ambient light a little
+/// stronger from above, and distance fog into the sky colour. Mesh shaders come in a single-draw and an instanced variant;
 /// the instanced one reads each draw's colour from the bottom row of its instance matrix.
 /// </summary>
 internal static class SceneShaders
 {
     const string MESH_VERTEX_BODY = """
         in vec3 vertexPosition;
-        in vec3 vertexNormal;
         #ifdef INSTANCED
         in mat4 instanceTransform;
         #else
@@ -18,7 +17,6 @@ internal static class SceneShaders
         #endif
         uniform mat4 viewProjection;
         out vec3 fragPosition;
-        out vec3 fragNormal;
         out vec4 fragColor;
 
         void main()
@@ -35,11 +33,7 @@ internal static class SceneShaders
             fragColor = colDiffuse;
         #endif
             vec4 world = model * vec4(vertexPosition, 1.0);
-            mat3 m = mat3(model);
-            // The cofactor matrix turns normals like the inverse transpose, up to a scale normalising removes.
-            mat3 normalMatrix = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
             fragPosition = world.xyz;
-            fragNormal = normalMatrix * vertexNormal;
             gl_Position = viewProjection * world;
         }
         """;
@@ -59,7 +53,6 @@ internal static class SceneShaders
 
     const string MESH_FRAGMENT_BODY = """
         in vec3 fragPosition;
-        in vec3 fragNormal;
         in vec4 fragColor;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
@@ -69,7 +62,9 @@ internal static class SceneShaders
 
         void main()
         {
-            vec3 n = normalize(fragNormal);
+            // The face's own normal, from how the position changes across the screen: every face is flat.
+            // With +x right and +y up on screen, this order points out of the visible (front) side.
+            vec3 n = normalize(cross(dFdy(fragPosition), dFdx(fragPosition)));
             float diffuse = clamp(dot(n, -lightDirection) * 0.8 + 0.2, 0.0, 1.0);
             vec3 ambient = ambientColor * (0.85 + 0.15 * n.y);
             vec3 lit = fragColor.rgb * (ambient + lightColor * diffuse);

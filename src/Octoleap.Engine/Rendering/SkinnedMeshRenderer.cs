@@ -8,6 +8,9 @@ namespace Octoleap.Engine.Rendering;
 /// </summary>
 public sealed class SkinnedMeshRenderer : Renderer
 {
+    // Clips look the properties up by the concrete type, whose own static constructor must register them.
+    static SkinnedMeshRenderer() => RegisterMaterialColor<SkinnedMeshRenderer>();
+
     Transform[] m_bones = [];
 
     public SkinnedMesh? SharedMesh { get; set; }

@@ -43,7 +43,15 @@ public sealed class Routine
         while (IsRunning && m_stack.Count > 0)
         {
             var top = m_stack.Peek();
-            if (!top.MoveNext())
+            bool more = top.MoveNext();
+
+            // The routine's own step may have stopped it (the carry timeout stops itself when it throws).
+            if (!IsRunning)
+            {
+                return false;
+            }
+
+            if (!more)
             {
                 m_stack.Pop().Dispose();
                 continue;

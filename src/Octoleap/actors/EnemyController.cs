@@ -1,6 +1,230 @@
+using System.Numerics;
+using Octoleap.Engine;
+using Octoleap.Engine.Animation;
+using Octoleap.Engine.Physics;
+using Octoleap.Engine.Rendering;
 using Octoleap.Engine.Scene;
+using Octoleap.Engine.Timing;
 
-/// <summary>A runner of the street.</summary>
-public class EnemyController : Behaviour
+/// <summary>
+/// A runner of the street. It stands until told to run, then runs down +z at its own speed and side-steps what its
+/// two forward rays see. Carrying the octopus it is moved by the player; an obstacle or the finish knocks it over
+/// into a ragdoll.
+/// </summary>
+public partial class EnemyController : Behaviour, IEnemyInterface
 {
+    public const string ANIM_PARAM_SPEED_F = "Speed_f";
+    public const string ANIM_PARAM_OCTO_LANDED_B = "OctopusOnHead";
+    public const float MIN_SPEED = 2.0f;
+    public const float MAX_SPEED = 5.0f;
+    public const float TUTORIAL_SPEED = 5.0f;
+    public const float AVOID_OFFSET = 0.35f;
+    public const float RAYCAST_LENGTH = 10.0f;
+
+    const float RAY_SIDE_OFFSET = 1.2f;
+    const float SIDESTEP_SPEED = 1f;
+    const float RAGDOLL_FORCE = 300f;
+
+    internal LayerMask m_obstacleLayer;
+    internal SceneObject[] m_enemySkins = [];
+    internal Transform m_headTransform = null!;
+    internal Template m_ragdollPrefab = null!;
+    internal Transform m_hipTransform = null!;
+    float m_playerSpeed;
+    bool m_octopusOnHead;
+    bool m_canRun;
+    bool m_isAvoiding;
+    bool m_finished;
+    Animator? m_enemyAnimator;
+    SceneObject? m_activeSkin;
+    Octopus? m_octopus;
+
+    public Transform headTransform => m_headTransform;
+
+    internal float Speed => m_playerSpeed;
+
+    internal bool CanRun => m_canRun;
+
+    internal bool IsAvoiding => m_isAvoiding;
+
+    internal SceneObject? ActiveSkin => m_activeSkin;
+
+    internal Octopus? CarriedOctopus => m_octopus;
+
+    protected override void Awake()
+    {
+        m_enemyAnimator = GetComponent<Animator>();
+        GameplayEvents.LevelComplete += DestroyEnemy;
+        GameplayEvents.RestartedGame += DestroyEnemy;
+    }
+
+    protected override void OnDestroy()
+    {
+        GameplayEvents.LevelComplete -= DestroyEnemy;
+        GameplayEvents.RestartedGame -= DestroyEnemy;
+    }
+
+    public virtual void Init()
+    {
+        m_playerSpeed = TutorialManager.Instance.tutorialCompleted ? SharedRandom.Range(MIN_SPEED, MAX_SPEED) : TUTORIAL_SPEED;
+        PickRandomSkin();
+        m_finished = false;
+    }
+
+    void PickRandomSkin()
+    {
+        if (m_enemySkins.Length == 0)
+        {
+            return;
+        }
+
+        int k = SharedRandom.Range(0, m_enemySkins.Length);
+        m_enemySkins[k].SetActive(true);
+        m_activeSkin = m_enemySkins[k];
+    }
+
+    /// <summary>Harmless to repeat: spawners call it every frame while their runner may run.</summary>
+    public virtual void StartRunning()
+    {
+        m_enemyAnimator?.SetFloat(ANIM_PARAM_SPEED_F, m_playerSpeed);
+        m_canRun = true;
+    }
+
+    public virtual void OctopusLandedOnHead(Octopus octopus)
+    {
+        m_octopus = octopus;
+        m_playerSpeed = SharedRandom.Range(MIN_SPEED, MAX_SPEED);
+        m_octopusOnHead = true;
+        m_enemyAnimator?.SetBool(ANIM_PARAM_OCTO_LANDED_B, true);
+        StopAllRoutines();
+    }
+
+    public virtual void RagdollOffEdge(bool throwOcto)
+    {
+        if (m_octopusOnHead && throwOcto)
+        {
+            // The player's throw clears the carrying flag while the first event is dispatched.
+            GameplayEvents.SendThrowOctopusEvent();
+            GameplayEvents.SendEndReached();
+        }
+
+        // A runner reached by two triggers in one contact (the finish and its own handling) tumbles once.
+        if (m_activeSkin is not null && m_activeSkin.ActiveSelf)
+        {
+            SpawnRagdoll(m_activeSkin);
+        }
+
+        m_canRun = false;
+    }
+
+    void SpawnRagdoll(SceneObject skin)
+    {
+        var collider = GetComponent<Collider>();
+        if (collider is not null)
+        {
+            collider.Enabled = false;
+        }
+
+        var ragdoll = m_ragdollPrefab.Instantiate(Transform.Position, Transform.Rotation);
+        var ragdollSkin = ragdoll.GetComponentInChildren<SkinnedMeshRenderer>();
+        var ownSkin = skin.GetComponent<SkinnedMeshRenderer>();
+        if (ragdollSkin is not null && ownSkin is not null)
+        {
+            ragdollSkin.SharedMaterial = ownSkin.SharedMaterial;
+            ragdollSkin.SharedMesh = ownSkin.SharedMesh;
+        }
+
+        var torso = ragdoll.Transform.GetChild(0).GetChild(1).SceneObject.GetComponent<Rigidbody>();
+        torso?.AddForce(new Vector3(0f, 1f, 1f) * RAGDOLL_FORCE, ForceMode.Force);
+        skin.SetActive(false);
+    }
+
+    public virtual bool IsCarryingOctopus() => m_octopusOnHead;
+
+    public bool IsOctopusOnHead() => m_octopusOnHead;
+
+    public virtual EnemyController GetEnemyController() => this;
+
+    public void SetCarryingOctoFalse() => m_octopusOnHead = false;
+
+    public void SetCanRunFalse() => m_canRun = false;
+
+    public void DestroyEnemy() => SceneObject.Destroy(SceneObject);
+
+    protected override void Update()
+    {
+        if (m_octopusOnHead || !m_canRun)
+        {
+            return;
+        }
+
+        float dt = Time.DeltaTime;
+        Transform.Position += new Vector3(0f, 0f, 1f) * dt * m_playerSpeed;
+        m_enemyAnimator?.SetFloat(ANIM_PARAM_SPEED_F, m_playerSpeed);
+        CheckForObstacles(dt);
+    }
+
+    void CheckForObstacles(float dt)
+    {
+        if (m_octopusOnHead)
+        {
+            return;
+        }
+
+        var physics = PhysicsWorld.Current;
+        Vector3 direction = Transform.Forward;
+        Vector3 hip = m_hipTransform.Position;
+        var side = new Vector3(RAY_SIDE_OFFSET, 0f, 0f);
+        bool rightHit = physics.Raycast(hip + side, direction, out _, RAYCAST_LENGTH, m_obstacleLayer);
+        bool leftHit = physics.Raycast(hip - side, direction, out _, RAYCAST_LENGTH, m_obstacleLayer);
+        if (leftHit)
+        {
+            Transform.Position += new Vector3(SIDESTEP_SPEED, 0f, 0f) * dt;
+        }
+        else if (rightHit)
+        {
+            Transform.Position += new Vector3(-SIDESTEP_SPEED, 0f, 0f) * dt;
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var otherObject = other.SceneObject;
+        if (otherObject.CompareTag(GameLayers.TAG_OBSTACLE) && m_octopusOnHead)
+        {
+            RagdollOffEdge(true);
+            m_octopusOnHead = false;
+        }
+        else if (otherObject.CompareTag(GameLayers.TAG_ENEMY) && m_octopusOnHead)
+        {
+            otherObject.GetComponent<IEnemyInterface>()?.RagdollOffEdge(false);
+        }
+        else if (otherObject.CompareTag(GameLayers.TAG_FINISH))
+        {
+            RagdollOffEdge(true);
+            if (m_octopusOnHead && !m_finished)
+            {
+                m_finished = true;
+                GameplayEvents.SendEndReached();
+            }
+        }
+    }
+
+    /// <summary>Side-steps an object ahead; <paramref name="distance"/> is the time the step takes, in seconds.</summary>
+    internal IEnumerator<Wait> MoveAwayFromObject(AvoidDir avoidDir, float distance, float objectWidth)
+    {
+        m_isAvoiding = true;
+        float startX = Transform.Position.X;
+        float targetX = avoidDir == AvoidDir.RIGHT ? startX + (objectWidth + AVOID_OFFSET) : startX - (objectWidth + AVOID_OFFSET);
+        float elapsed = 0f;
+        while (elapsed < distance && !m_octopusOnHead)
+        {
+            var p = Transform.Position;
+            Transform.Position = new Vector3(float.Lerp(p.X, targetX, elapsed / distance), p.Y, p.Z);
+            elapsed += Time.DeltaTime;
+            yield return Wait.Frame;
+        }
+
+        m_isAvoiding = false;
+    }
 }

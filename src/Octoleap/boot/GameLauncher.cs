@@ -74,7 +74,7 @@ internal static class GameLauncher
             GameScene.Build(world);
         }
 
-        IInputSource? input = replayFrames is not null ? new ReplayInput(replayFrames) : null;
+        IInputSource? input = replayFrames is not null ? new ReplayInput(replayFrames) : options.Autoplay ? new Autopilot() : null;
         InputRecorder? recorder = null;
         if (options.RecordPath is not null)
         {

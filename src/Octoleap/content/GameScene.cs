@@ -12,6 +12,7 @@ internal static class GameScene
         _ = world;
         GameLayers.Register();
         ScreenTemplates.Register();
+        ActorTemplates.Register();
 
         var canvas = UiBuilder.CreateCanvas();
         var canvasObject = canvas.SceneObject;
@@ -23,8 +24,15 @@ internal static class GameScene
         var tutorialObject = Inactive("TutorialManager");
         tutorialObject.AddComponent<TutorialManager>();
 
+        // The tutorial's hints sit on a canvas of their own above the screens, which come and go.
+        var hintCanvas = UiBuilder.CreateCanvas("TutorialCanvas", sortingOrder: 10);
+        hintCanvas.SceneObject.SetActive(false);
+        TutorialOverlay.Build(hintCanvas.Transform);
+
+        var actors = RunActors.Build(active: false);
+
         var bootObject = Inactive("Bootstrap");
-        bootObject.AddComponent<VNCore.Bootstrap>().m_sceneExecutionOrder = [canvasObject, managerObject, tutorialObject];
+        bootObject.AddComponent<VNCore.Bootstrap>().m_sceneExecutionOrder = [canvasObject, managerObject, tutorialObject, hintCanvas.SceneObject, actors.Root.SceneObject];
         bootObject.SetActive(true);
     }
 

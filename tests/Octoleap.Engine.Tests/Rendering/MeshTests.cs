@@ -86,8 +86,15 @@ public sealed class MeshTests
     public void TheDefaultPrimitivesAreOneUnitAcross()
     {
         Assert.Equal(Vector3.One, Mesh.Box().Bounds.Size);
-        Assert.True(Vector3.Distance(Vector3.One, Mesh.Sphere().Bounds.Size) < 1e-5f);
-        Assert.True(Vector3.Distance(new Vector3(1f, 2f, 1f), Mesh.Capsule().Bounds.Size) < 1e-5f);
+
+        // Round shapes reach their full width where a vertex sits (along x), and a little less between (along z).
+        foreach (var (mesh, height) in new[] { (Mesh.Sphere(), 1f), (Mesh.Capsule(), 2f), (Mesh.Cylinder(), 1f), (Mesh.Cone(), 1f) })
+        {
+            var size = mesh.Bounds.Size;
+            Assert.Equal(1f, size.X, 1e-5f);
+            Assert.Equal(height, size.Y, 1e-5f);
+            Assert.InRange(size.Z, 0.9f, 1f);
+        }
     }
 
     [Fact]

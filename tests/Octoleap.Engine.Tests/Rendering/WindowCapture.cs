@@ -33,7 +33,8 @@ public sealed class WindowCapture
         return Color.FromBytes(p.R, p.G, p.B, p.A);
     }
 
-    public static WindowCapture Run(string name, World world, IWindowRenderer renderer, int width = 540, int height = 960, int frames = 3)
+    /// <summary>Runs the frames; <paramref name="beforeFrame"/> is called with each frame's number before it steps.</summary>
+    public static WindowCapture Run(string name, World world, IWindowRenderer renderer, int width = 540, int height = 960, int frames = 3, Action<int>? beforeFrame = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
@@ -48,6 +49,7 @@ public sealed class WindowCapture
             {
                 for (int i = 0; i < frames; i++)
                 {
+                    beforeFrame?.Invoke(i);
                     world.Step(1f / 60f);
                     Raylib.BeginDrawing();
                     renderer.Render(world);

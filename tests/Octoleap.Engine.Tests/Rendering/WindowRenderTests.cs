@@ -23,7 +23,9 @@ public sealed class WindowRenderTests
             AssertShows(capture, camera, at, color, name);
         }
 
-        AssertShows(capture, camera, RenderDemoScene.RingPosition + new Vector3(2.5f * 0.45f, 0f, 0f), RenderDemoScene.RingColor, "ring");
+        // The ring is unlit: exactly its colour.
+        var ring = Project(camera, RenderDemoScene.RingPosition + new Vector3(2.5f * 0.45f, 0f, 0f));
+        Assert.True(Distance(capture.At(ring.X, ring.Y), RenderDemoScene.RingColor) < 0.02f, $"ring shows {capture.At(ring.X, ring.Y)}");
         AssertShows(capture, camera, RenderDemoScene.LineEnd - new Vector3(0.1f, 0f, 0f), RenderDemoScene.LineColor, "line");
 
         // The block far down the street has faded into the sky.
@@ -78,19 +80,88 @@ public sealed class WindowRenderTests
         Assert.True(Distance(inside.At(inside.Width / 2, inside.Height / 2), Color.Black) < 0.05f, "inner faces are culled");
     }
 
-    [WindowFact]
-    public void ViewportRectLeavesBandsOutside()
+    [WindowTheory]
+    [InlineData(0f, 0.1f, 1f, 0.8f)]
+    [InlineData(0.2f, 0f, 0.6f, 1f)]
+    [InlineData(0.5f, 0.5f, 0.5f, 0.5f)]
+    public void ViewportRectLeavesBandsOutside(float x, float y, float width, float height)
     {
         using var host = new TestHost();
-        var camera = BareCamera(new ViewportRect(0f, 0.1f, 1f, 0.8f));
+        var camera = BareCamera(new ViewportRect(x, y, width, height));
         camera.ClearColor = Color.FromHex("#8CC8F0");
-        var renderer = new SceneRenderer { BandColor = Color.Black };
-        var capture = WindowCapture.Run("bands", host.World, renderer);
 
-        Assert.True(Distance(capture.At(270, 20), Color.Black) < 0.02f, "top band");
-        Assert.True(Distance(capture.At(270, 940), Color.Black) < 0.02f, "bottom band");
-        Assert.True(Distance(capture.At(270, 480), camera.ClearColor) < 0.02f, "inside the rectangle");
-        Assert.True(Distance(capture.At(270, 100), camera.ClearColor) < 0.02f, "just inside the top edge");
+        // A box straight ahead lands in the middle of the rectangle, wherever that is.
+        AddBox(new Vector3(0f, 0f, 6f), Color.Red);
+        var renderer = new SceneRenderer { BandColor = new Color(0.2f, 0.1f, 0f) };
+        var capture = WindowCapture.Run("bands-" + (x * 10) + (y * 10), host.World, renderer);
+
+        int left = (int)(x * 540);
+        int right = (int)((x + width) * 540);
+        int top = (int)((1f - y - height) * 960);
+        int bottom = (int)((1f - y) * 960);
+        for (int py = 4; py < 960; py += 8)
+        {
+            for (int px = 4; px < 540; px += 8)
+            {
+                bool inside = px > left + 1 && px < right - 1 && py > top + 1 && py < bottom - 1;
+                bool outside = px < left - 1 || px > right + 1 || py < top - 1 || py > bottom + 1;
+                var seen = capture.At(px, py);
+                if (outside)
+                {
+                    Assert.True(Distance(seen, renderer.BandColor) < 0.02f, $"band pixel ({px}, {py}) shows {seen}");
+                }
+                else if (inside && Distance(seen, Color.Red) > 0.02f)
+                {
+                    Assert.True(Distance(seen, camera.ClearColor) < 0.02f, $"pixel ({px}, {py}) inside shows {seen}");
+                }
+            }
+        }
+
+        var centre = Project(camera, new Vector3(0f, 0f, 6f));
+        Assert.InRange(centre.X, ((left + right) / 2) - 1, ((left + right) / 2) + 1);
+        Assert.InRange(centre.Y, ((top + bottom) / 2) - 1, ((top + bottom) / 2) + 1);
+        Assert.True(Distance(capture.At(centre.X, centre.Y), Color.Red) < 0.02f);
+    }
+
+    [WindowFact]
+    public void SeeThroughDrawsBlendOverWhatIsBehindThem()
+    {
+        using var host = new TestHost();
+        var camera = BareCamera(ViewportRect.Full);
+        AddBox(new Vector3(0f, 0f, 10f), Color.Blue, size: 3f);
+        AddBox(new Vector3(0f, 0f, 5f), Color.Red.WithAlpha(0.5f));
+        var capture = WindowCapture.Run("see-through", host.World, new SceneRenderer());
+
+        var (x, y) = Project(camera, new Vector3(0f, 0f, 5f));
+        var seen = capture.At(x, y);
+        Assert.True(Distance(seen, new Color(0.5f, 0f, 0.5f)) < 0.03f, $"half red over blue shows {seen}");
+    }
+
+    [WindowFact]
+    public void ChangingAMeshUploadsItAgain()
+    {
+        using var host = new TestHost();
+        var camera = BareCamera(ViewportRect.Full);
+        var mesh = Mesh.Box();
+        var obj = new SceneObject("Box");
+        obj.Transform.Position = new Vector3(0f, 0f, 8f);
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = new Material(Color.Red) { Unlit = true };
+
+        var capture = WindowCapture.Run("mesh-change", host.World, new SceneRenderer(), beforeFrame: frame =>
+        {
+            if (frame == 2)
+            {
+                // Move the geometry two units to the right in the mesh itself.
+                var moved = mesh.Vertices.ToArray().Select(v => v + new Vector3(2f, 0f, 0f)).ToArray();
+                mesh.SetData(moved, mesh.Normals.ToArray(), mesh.Indices.ToArray());
+            }
+        }, frames: 4);
+
+        var now = Project(camera, new Vector3(2f, 0f, 8f));
+        Assert.True(Distance(capture.At(now.X, now.Y), Color.Red) < 0.02f, "the box is drawn where its new vertices are");
+        Assert.True(Distance(capture.At(270, 480), Color.Black) < 0.02f, "and no longer where it was");
     }
 
     static Camera BareCamera(ViewportRect rect)

@@ -117,6 +117,32 @@ public sealed class RoutineTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
+    public void ARoutineMayStopItselfFromInsideItsOwnStep(bool yieldsAfterwards)
+    {
+        var log = new List<string>();
+        Routine? handle = null;
+        IEnumerator<Wait> StopsItself()
+        {
+            yield return Wait.Frame;
+            m_runner.StopRoutine(handle);
+            log.Add("stopped");
+            if (yieldsAfterwards)
+            {
+                yield return Wait.Frame;
+                log.Add("resumed");
+            }
+        }
+
+        handle = m_runner.StartRoutine(StopsItself());
+        m_host.Step(3);
+        Assert.Equal(["stopped"], log);
+        Assert.False(handle.IsRunning);
+        Assert.Equal(0, m_host.World.Routines.Count);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
     public void RoutineEndsWhenItsObjectIsDeactivatedOrDestroyed(bool destroy)
     {
         var log = new List<string>();

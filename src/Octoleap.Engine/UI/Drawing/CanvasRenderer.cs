@@ -30,7 +30,11 @@ public sealed class CanvasRenderer : IWindowRenderer
         HasTextFont = m_fonts.HasTextFont;
         HasCjkFont = m_fonts.HasCjkFont;
         FontSummary = m_fonts.Summary;
-        Log.Info(FontSummary);
+        if (!HasTextFont)
+        {
+            // Only a missing face is worth a line on the player's terminal.
+            Log.Warning($"{FontSummary}; text falls back to the built-in font.");
+        }
     }
 
     public void Render(World world)

@@ -13,6 +13,7 @@ internal static class TutorialOverlay
     const string HOLD = "HoldDrag";
     const string TAP = "Tap";
     const string RELEASE = "Release";
+    const string IDLE = "Hidden";
     const string ALPHA = ScreenAnimations.ALPHA;
 
     public static FTUEAnims Build(Transform canvas)
@@ -53,6 +54,11 @@ internal static class TutorialOverlay
     {
         _ = ScreenAnimations.GameOver;
         var controller = new AnimatorController("FTUE");
+
+        // The machine rests here, every hint hidden, until a hint is asked for.
+        var idle = new AnimationClip(IDLE, 0.1f);
+        Only(idle, "", AnimationCurve.Constant(0f, 0.1f, 0f));
+        controller.AddState(IDLE, idle);
 
         // Hold and drag: fade in, the hand sways left and right three times, fade out.
         var hold = new AnimationClip(FTUEAnims.ANIM_FTUE01, 3.6f);

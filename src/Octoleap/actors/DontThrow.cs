@@ -1,0 +1,9 @@
+using Octoleap.Engine.Physics;
+using Octoleap.Engine.Scene;
+
+/// <summary>A zone in which the carry timeout is switched off for the rest of the run.</summary>
+public sealed class DontThrow : Behaviour
+{
+    protected override void OnTriggerEnter(Collider other) =>
+        other.SceneObject.GetComponent<PlayerCharacter>()?.DontTimeOut();
+}

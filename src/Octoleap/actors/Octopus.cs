@@ -1,0 +1,234 @@
+using System.Numerics;
+using Octoleap.Engine.Physics;
+using Octoleap.Engine.Scene;
+using Octoleap.Engine.Timing;
+using VNCore.UI;
+
+/// <summary>
+/// The physics actor of a run: slides off its sign, wraps itself round runners' heads, is thrown, and ends the run
+/// on the ground or an obstacle (game over) or in water (level complete one second later).
+/// </summary>
+public sealed class Octopus : Behaviour
+{
+    public const string ANIM_HEADWRAP = "Headwrap";
+    public const string ANIM_HEADWRAP_RUNNING = "Headwrap_running";
+    public const string ANIM_FLYING = "Flying";
+    public const string ANIM_OCTOPUS_SIGN = "Octopus_Sign";
+    public const string ANIM_OCTOPUS_SIGN_JUMP = "Octopus_Sign_Jump";
+
+    /// <summary>The pose on a runner's head, relative to the head node.</summary>
+    public static readonly Vector3 HEADWRAP_LOCAL_POSITION = new(-1.3f, 0f, -0.44f);
+    public static readonly Vector3 HEADWRAP_LOCAL_EULER = new(0f, 0f, 90f);
+
+    const float SLIDE_IMPULSE = 10f;
+    const float COLLISION_OFF_TIME = 0.1f;
+    const float LEVEL_COMPLETE_DELAY = 1f;
+
+    bool m_levelOver;
+    internal UIAnimator m_animator = null!;
+    internal JumpRing m_jumpRing = null!;
+    internal Template? m_splashPrefab;
+    Rigidbody m_body = null!;
+    Vector3 m_startPos;
+    Transform? m_startParentTransform;
+    Quaternion m_startRotation;
+    bool m_gameOver;
+    bool m_octopusAttached;
+    bool m_stopWalk;
+    Collider m_collider = null!;
+
+    public Rigidbody body => m_body;
+
+    internal bool IsAttached => m_octopusAttached;
+
+    internal bool IsGameOver => m_gameOver;
+
+    internal bool IsLevelOver => m_levelOver;
+
+    internal Transform? StartParent => m_startParentTransform;
+
+    protected override void Awake()
+    {
+        m_body = GetComponent<Rigidbody>()!;
+        m_collider = GetComponent<Collider>()!;
+        GameplayEvents.RestartedGame += GameplayEvents_RestartedGame;
+        GameplayEvents.LevelComplete += GameplayEvents_LevelComplete;
+        GameplayEvents.EndReached += GameplayEvents_EndReached;
+        GameplayEvents.GameOver += GameplayEvents_GameOver;
+    }
+
+    protected override void OnDestroy()
+    {
+        GameplayEvents.RestartedGame -= GameplayEvents_RestartedGame;
+        GameplayEvents.LevelComplete -= GameplayEvents_LevelComplete;
+        GameplayEvents.EndReached -= GameplayEvents_EndReached;
+        GameplayEvents.GameOver -= GameplayEvents_GameOver;
+    }
+
+    protected override void Start()
+    {
+        m_levelOver = false;
+        m_startPos = Transform.Position;
+        m_startParentTransform = Transform.Parent;
+        m_startRotation = Transform.Rotation;
+        if (m_jumpRing is not null)
+        {
+            m_jumpRing.Init(Transform);
+        }
+    }
+
+    /// <summary>Drops off the start sign; the player has made the body dynamic just before.</summary>
+    public void SlideOffSign()
+    {
+        m_body.AddForce(new Vector3(0f, -SLIDE_IMPULSE, 0f), ForceMode.Impulse);
+        m_animator.PlayAnimation(ANIM_OCTOPUS_SIGN_JUMP);
+        ActorAudio.PlaySFX(ActorSound.FallWhistle, ActorAudio.CHANNEL_SFX);
+        ActorAudio.PlaySFX(ActorSound.PlayerSplat, ActorAudio.CHANNEL_SFX_4, delay: 7000, callback: OnSplatFinished);
+    }
+
+    /// <summary>Leaves the head it sits on; the player applies the throw's force.</summary>
+    public void Jump()
+    {
+        m_collider.Enabled = false;
+        m_jumpRing.PlayerJumped();
+        m_octopusAttached = false;
+        m_animator.PlayAnimation(ANIM_FLYING);
+        StartRoutine(ReEnableCollision());
+        Transform.SetParent(m_startParentTransform, true);
+        ActorAudio.PlaySFX(ActorSound.Celebrate, ActorAudio.CHANNEL_SFX_3, delay: 1000);
+        ActorAudio.PlaySFX(ActorSound.OctoLeaveHead, ActorAudio.CHANNEL_SFX_2);
+        ActorAudio.PlaySFX(ActorSound.OctoInAir, ActorAudio.CHANNEL_SFX, delay: 500);
+        m_stopWalk = true;
+    }
+
+    public void StopAudio() => ActorAudio.Stop(ActorAudio.CHANNEL_SFX);
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.SceneObject.CompareTag(GameLayers.TAG_ENEMY) || m_octopusAttached)
+        {
+            return;
+        }
+
+        var runner = other.SceneObject.GetComponent<EnemyController>();
+
+        // The kinematic body also keeps a second head from starting a wrap while the first one runs.
+        if (runner is null || runner.IsOctopusOnHead() || m_body.IsKinematic || m_levelOver)
+        {
+            return;
+        }
+
+        m_body.IsKinematic = true;
+        m_body.Velocity = Vector3.Zero;
+        Time.TimeScale = 1f;
+        Transform.SetParent(runner.headTransform, true);
+        SetHeadwrapPose(Transform);
+        m_animator.PlayAnimation(ANIM_HEADWRAP, () => OnEnemy(runner));
+    }
+
+    internal static void SetHeadwrapPose(Transform octopus)
+    {
+        octopus.LocalPosition = HEADWRAP_LOCAL_POSITION;
+        octopus.LocalEulerAngles = HEADWRAP_LOCAL_EULER;
+    }
+
+    void OnEnemy(EnemyController runner)
+    {
+        if (!runner.Exists())
+        {
+            return;
+        }
+
+        m_octopusAttached = true;
+        m_jumpRing.PlayerLanded(runner.SceneObject);
+        runner.OctopusLandedOnHead(this);
+        runner.StartRunning();
+        m_animator.PlayAnimation(ANIM_HEADWRAP_RUNNING);
+        GameplayEvents.SendOctopusLand(runner);
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        var other = collision.SceneObject;
+        if ((other.CompareTag(GameLayers.TAG_ENVIRONMENT) || other.CompareTag(GameLayers.TAG_OBSTACLE)) && !m_gameOver)
+        {
+            StopAudio();
+            ActorAudio.PlaySFX(ActorSound.OctoOnFloor, ActorAudio.CHANNEL_SFX);
+            m_gameOver = true;
+            Transform.SetParent(m_startParentTransform, true);
+            GameplayEvents.SendGameOverEvent();
+            GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.GAME_OVER, false);
+        }
+
+        if (other.CompareTag(GameLayers.TAG_WATER) && !m_levelOver)
+        {
+            m_stopWalk = true;
+            StopAudio();
+            ActorAudio.PlaySFX(ActorSound.Splash, ActorAudio.CHANNEL_SFX);
+            m_collider.Enabled = false;
+            Vector3 contact = collision.ContactPoint;
+            m_splashPrefab?.Instantiate(contact, Quaternion.Identity);
+            Transform.SetParent(m_startParentTransform, true);
+            Transform.Position = contact;
+            m_jumpRing.SceneObject.SetActive(false);
+            StartRoutine(CallLevelComplete());
+            m_levelOver = true;
+        }
+    }
+
+    IEnumerator<Wait> CallLevelComplete()
+    {
+        yield return Wait.Seconds(LEVEL_COMPLETE_DELAY);
+        GameplayEvents.SendLevelCompleteEvent();
+        GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.LEVEL_COMPLETE, false);
+        ActorAudio.PlaySFX(ActorSound.Win, ActorAudio.CHANNEL_SFX);
+    }
+
+    IEnumerator<Wait> ReEnableCollision()
+    {
+        yield return Wait.Seconds(COLLISION_OFF_TIME);
+        m_collider.Enabled = true;
+    }
+
+    void GameplayEvents_RestartedGame()
+    {
+        m_gameOver = false;
+        m_octopusAttached = false;
+        m_levelOver = false;
+        Transform.Position = m_startPos;
+        Transform.Rotation = m_startRotation;
+        m_animator.PlayAnimation(ANIM_OCTOPUS_SIGN);
+    }
+
+    void GameplayEvents_GameOver() => Transform.SetParent(m_startParentTransform, true);
+
+    void GameplayEvents_LevelComplete()
+    {
+        m_collider.Enabled = true;
+        Transform.SetParent(m_startParentTransform, true);
+    }
+
+    void GameplayEvents_EndReached()
+    {
+        Transform.SetParent(null, true);
+        m_body.IsKinematic = false;
+    }
+
+    void OnSplatFinished()
+    {
+        m_stopWalk = false;
+        ActorAudio.PlaySFX(ActorSound.PlayerScream, ActorAudio.CHANNEL_SFX_3);
+        ActorAudio.PlaySFX(ActorSound.PlayerStruggle, ActorAudio.CHANNEL_SFX, delay: 2000, looping: true);
+        OnWalkFinished();
+    }
+
+    void OnWalkFinished()
+    {
+        if (m_stopWalk)
+        {
+            return;
+        }
+
+        ActorAudio.PlaySFX(ActorSound.PlayerRunning, ActorAudio.CHANNEL_SFX_2, callback: OnWalkFinished);
+    }
+}

@@ -1,0 +1,321 @@
+using System.Numerics;
+using Octoleap.Engine;
+using Octoleap.Engine.Input;
+using Octoleap.Engine.Physics;
+using Octoleap.Engine.Rendering;
+using Octoleap.Engine.Scene;
+using Octoleap.Engine.Timing;
+
+/// <summary>
+/// The invisible steering controller of a run. While the octopus rides it moves down the street, follows the drag
+/// sideways and carries the carrier along; it throws the octopus on release, on the carry timeout or on request, and
+/// snaps it onto the ring's target when the screen is pressed in flight.
+/// </summary>
+public sealed class PlayerCharacter : Behaviour
+{
+    public const float JUMP_FORCE = 400.0f;
+    public const float OCTO_LERP_TIME = 0.01f;
+
+    const float FLASH_TOTAL = 1.5f;
+    /// <summary>How far above the target's head node a snap puts the octopus (its height there when wrapped).</summary>
+    internal const float SNAP_HEIGHT = 1.3f;
+
+    internal Octopus m_octopus = null!;
+    internal float m_speed;
+    internal float m_inputSpeed;
+    internal float m_timoutTime = 1.0f;
+    internal JumpRing m_jumpRing = null!;
+    Camera? m_camera;
+    Vector3 m_startPress;
+    Vector3 m_startPosition;
+    float m_startX;
+    EnemyController? m_enemy;
+    // Riding; hides the engine's own start flag, which the game never reads.
+    new bool m_started;
+    bool m_flying;
+    bool m_dontTimeout;
+    bool m_gameover;
+    Routine? m_timeout;
+    Routine? m_lerp;
+    bool m_isLerping;
+    EnemyController? m_previousEnemy;
+
+    internal bool IsRiding => m_started;
+
+    internal bool IsFlying => m_flying;
+
+    internal bool IsSnapping => m_isLerping;
+
+    internal bool IsGameOver => m_gameover;
+
+    internal bool TimeoutSwitchedOff => m_dontTimeout;
+
+    internal EnemyController? Carrier => m_enemy;
+
+    internal EnemyController? PreviousCarrier => m_previousEnemy;
+
+    internal Routine? TimeoutRoutine => m_timeout;
+
+    protected override void Awake()
+    {
+        GameplayEvents.GameStarted += GameplayEvents_GameStarted;
+        GameplayEvents.GameOver += GameplayEvents_GameOver;
+        GameplayEvents.LevelComplete += GameplayEvents_LevelComplete;
+        GameplayEvents.RestartedGame += GameplayEvents_RestartedGame;
+        GameplayEvents.OctopusLand += GameplayEvents_OctopusLand;
+        GameplayEvents.ThrowOctopus += GameplayEvents_ThrowOctopus;
+    }
+
+    protected override void OnDestroy()
+    {
+        GameplayEvents.GameStarted -= GameplayEvents_GameStarted;
+        GameplayEvents.GameOver -= GameplayEvents_GameOver;
+        GameplayEvents.LevelComplete -= GameplayEvents_LevelComplete;
+        GameplayEvents.RestartedGame -= GameplayEvents_RestartedGame;
+        GameplayEvents.OctopusLand -= GameplayEvents_OctopusLand;
+        GameplayEvents.ThrowOctopus -= GameplayEvents_ThrowOctopus;
+    }
+
+    protected override void Start()
+    {
+        m_camera = Camera.Main;
+        m_startPosition = Transform.Position;
+    }
+
+    /// <summary>Called by a no-throw zone: no carry timeout for the rest of the run.</summary>
+    public void DontTimeOut()
+    {
+        if (m_timeout is not null)
+        {
+            StopRoutine(m_timeout);
+        }
+
+        m_dontTimeout = true;
+    }
+
+    void GameplayEvents_GameStarted()
+    {
+        m_gameover = false;
+        m_octopus.body.IsKinematic = false;
+        m_octopus.SlideOffSign();
+    }
+
+    void GameplayEvents_OctopusLand(EnemyController enemy)
+    {
+        if (m_gameover)
+        {
+            return;
+        }
+
+        Transform.Position = enemy.Transform.Position;
+        m_enemy = enemy;
+        m_started = true;
+        m_flying = false;
+        StopTimeOut();
+        StopLerp();
+        if (!m_dontTimeout)
+        {
+            m_timeout = StartRoutine(OctopusTimeOut());
+        }
+
+        m_startPress = PointerViewportPoint();
+        m_startX = Transform.Position.X;
+    }
+
+    void GameplayEvents_ThrowOctopus() => ThrowOctopus();
+
+    void GameplayEvents_GameOver()
+    {
+        m_started = false;
+        m_flying = false;
+        m_gameover = true;
+        m_isLerping = false;
+        StopTimeOut();
+        StopLerp();
+    }
+
+    void GameplayEvents_LevelComplete() => m_started = false;
+
+    void GameplayEvents_RestartedGame()
+    {
+        Transform.Position = m_startPosition;
+        m_octopus.body.IsKinematic = true;
+        m_dontTimeout = false;
+    }
+
+    protected override void Update()
+    {
+        if (!m_started || m_gameover)
+        {
+            return;
+        }
+
+        Vector3 p = Transform.Position;
+        float dt = Time.DeltaTime;
+        float x = p.X;
+        if (Input.PointerDown)
+        {
+            if (!m_flying)
+            {
+                // A new press anchors the drag again where the player is now.
+                m_startPress = PointerViewportPoint();
+                m_startX = p.X;
+            }
+            else if (m_jumpRing.m_EnemyInRange is { } target && !m_isLerping)
+            {
+                m_lerp = StartRoutine(MoveToNewTarget(target));
+                m_isLerping = true;
+            }
+        }
+
+        if (Input.PointerHeld && !m_flying && Time.TimeScale > 0f)
+        {
+            x = m_startX - ((m_startPress.X - PointerViewportPoint().X) * m_inputSpeed);
+        }
+
+        if (Input.PointerUp && !m_flying && TutorialManager.Instance.tutorialCompleted)
+        {
+            ThrowOctopus();
+        }
+
+        Transform.Position = new Vector3(x, p.Y, p.Z + (m_speed * dt));
+        if (!m_isLerping && !m_flying && m_enemy.Exists())
+        {
+            m_enemy.Transform.Position = Transform.Position;
+        }
+    }
+
+    Vector3 PointerViewportPoint()
+    {
+        Vector2 pointer = Input.PointerPosition;
+        if (m_camera.Exists())
+        {
+            return m_camera.ScreenToViewportPoint(new Vector3(pointer, 0f));
+        }
+
+        // Without a camera the whole screen is the view.
+        float width = Math.Max(Input.ScreenWidth, 1);
+        float height = Math.Max(Input.ScreenHeight, 1);
+        return new Vector3(pointer.X / width, 1f - (pointer.Y / height), 0f);
+    }
+
+    void ThrowOctopus()
+    {
+        if (m_flying)
+        {
+            return;
+        }
+
+        m_isLerping = false;
+        var body = m_octopus.body;
+        body.IsKinematic = false;
+        body.AddForce(new Vector3(0f, 1f, 1f) * JUMP_FORCE, ForceMode.Force);
+        m_octopus.Jump();
+        m_flying = true;
+        StopTimeOut();
+        m_previousEnemy = m_enemy;
+        if (m_enemy.Exists())
+        {
+            m_enemy.SetCarryingOctoFalse();
+            m_enemy.SetCanRunFalse();
+        }
+    }
+
+    IEnumerator<Wait> OctopusTimeOut()
+    {
+        yield return Wait.Seconds(m_timoutTime);
+        var skin = m_enemy.Exists() ? m_enemy.GetComponentInChildren<SkinnedMeshRenderer>() : null;
+        float timer = 0f;
+        bool flash = false;
+        float step = 0.2f;
+        while (true)
+        {
+            if (timer >= FLASH_TOTAL)
+            {
+                SetColour(skin, Color.White);
+                ThrowOctopus();
+                yield break;
+            }
+
+            if (timer > 1.0f)
+            {
+                step = 0.05f;
+            }
+            else if (timer > 0.5f)
+            {
+                step = 0.1f;
+            }
+
+            timer += step;
+            flash = !flash;
+            SetColour(skin, flash ? Color.Red : Color.White);
+            yield return Wait.Seconds(step);
+        }
+    }
+
+    static void SetColour(SkinnedMeshRenderer? skin, Color colour)
+    {
+        if (skin.Exists())
+        {
+            skin.Material.Color = colour;
+        }
+    }
+
+    void StopTimeOut()
+    {
+        if (m_timeout is null)
+        {
+            return;
+        }
+
+        StopRoutine(m_timeout);
+        if (m_enemy.Exists())
+        {
+            SetColour(m_enemy.GetComponentInChildren<SkinnedMeshRenderer>(), Color.White);
+        }
+    }
+
+    IEnumerator<Wait> MoveToNewTarget(EnemyController newTarget)
+    {
+        ActorAudio.PlaySFX(ActorSound.PlayerSplat, ActorAudio.CHANNEL_SFX_4, callback: OnSplatFinished);
+        ActorAudio.Stop(ActorAudio.CHANNEL_SFX);
+        float timer = 0f;
+        Vector3 start = m_octopus.Transform.Position;
+        Vector3 end = newTarget.headTransform.Position + new Vector3(0f, SNAP_HEIGHT, 0f);
+        m_jumpRing.SetCanSlowMo(false);
+        while (true)
+        {
+            if (timer >= OCTO_LERP_TIME)
+            {
+                m_isLerping = false;
+                yield break;
+            }
+
+            timer += Time.DeltaTime;
+            m_octopus.Transform.Position = start + ((end - start) * MathF.Min(timer / OCTO_LERP_TIME, 1f));
+            yield return Wait.Frame;
+        }
+    }
+
+    void StopLerp()
+    {
+        if (m_lerp is null)
+        {
+            return;
+        }
+
+        // Also after a long-finished snap: the octopus then takes the head-wrap pose under its current parent.
+        StopRoutine(m_lerp);
+        Octopus.SetHeadwrapPose(m_octopus.Transform);
+    }
+
+    void OnSplatFinished()
+    {
+        ActorAudio.PlaySFX(ActorSound.PlayerScream, ActorAudio.CHANNEL_SFX_3, delay: 10);
+        ActorAudio.PlaySFX(ActorSound.PlayerStruggle, ActorAudio.CHANNEL_SFX, delay: 2000, looping: true);
+        OnWalkFinished();
+    }
+
+    void OnWalkFinished() =>
+        ActorAudio.PlaySFX(ActorSound.PlayerRunning, ActorAudio.CHANNEL_SFX_2, callback: OnWalkFinished);
+}

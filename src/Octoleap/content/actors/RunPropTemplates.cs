@@ -1,0 +1,168 @@
+using System.Numerics;
+using Octoleap.Engine;
+using Octoleap.Engine.Animation;
+using Octoleap.Engine.Physics;
+using Octoleap.Engine.Rendering;
+using Octoleap.Engine.Scene;
+
+/// <summary>The run's smaller set pieces: the start sign, the jump ring, the steering object, the camera rig and the splash.</summary>
+internal static class RunPropTemplates
+{
+    /// <summary>Where the octopus waits on the sign, straight above the start runner's head.</summary>
+    public static readonly Vector3 OCTOPUS_ON_SIGN = new(0f, 4.3f, 0f);
+
+    public const float RING_HEIGHT = 0.03f;
+    public const float RING_TRIGGER_HEIGHT = 3f;
+    public static readonly Vector3 RING_ATTACHED_SCALE = new(2.2f, 1f, 2.2f);
+    public static readonly Vector3 RING_MAX_SCALE = new(7f, 1f, 7f);
+
+    public const float PLAYER_SPEED = 7f;
+    public const float PLAYER_INPUT_SPEED = 12f;
+
+    /// <summary>Camera position relative to the player: behind and above, looking down the street.</summary>
+    public static readonly Vector3 CAMERA_OFFSET = new(0f, 7.5f, -8.5f);
+    public const float CAMERA_PITCH = 24f;
+    public const float CAMERA_FIELD_OF_VIEW = 60f;
+
+    const int SPLASH_DROPS = 10;
+    const float SPLASH_LENGTH = 0.8f;
+
+    static Material? s_signPost, s_signBoard, s_signStripe, s_water;
+    static Mesh? s_drop;
+    static AnimatorController? s_splash;
+
+    public static Template StartSign() => new("StartSign", BuildSign);
+
+    public static Template JumpRing() => new("JumpRing", BuildRing);
+
+    public static Template Player() => new("Player", BuildPlayer);
+
+    public static Template MainCamera() => new("Camera Rig", BuildCamera);
+
+    public static Template Splash() => new("Splash", BuildSplash);
+
+    /// <summary>A gantry over the start runner; the board hangs behind the octopus so that it drops clear of it.</summary>
+    static SceneObject BuildSign()
+    {
+        s_signPost ??= new Material(Color.FromHex("#5B6770"), "Sign post");
+        s_signBoard ??= new Material(Color.FromHex("#F5F1E6"), "Sign board");
+        s_signStripe ??= new Material(Color.FromHex("#E63946"), "Sign stripe");
+        var root = new SceneObject("StartSign");
+        Box(root.Transform, "Post", new Vector3(2.2f, 2.5f, -0.6f), new Vector3(0.18f, 5f, 0.18f), s_signPost);
+        Box(root.Transform, "Arm", new Vector3(0.9f, 4.95f, -0.6f), new Vector3(2.8f, 0.14f, 0.14f), s_signPost);
+        Box(root.Transform, "Board", new Vector3(0f, 4.1f, -0.62f), new Vector3(1.9f, 1.1f, 0.08f), s_signBoard);
+        Box(root.Transform, "Stripe", new Vector3(0f, 3.7f, -0.57f), new Vector3(1.9f, 0.2f, 0.02f), s_signStripe);
+        return root;
+    }
+
+    static SceneObject BuildRing()
+    {
+        var root = new SceneObject("JumpRing") { Layer = GameLayers.TRIGGER };
+        var sprite = root.AddComponent<SpriteRenderer>();
+        sprite.Sprite = Sprite.Ring(0.09f);
+        sprite.Enabled = false;
+        var trigger = root.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(1f, RING_TRIGGER_HEIGHT, 1f);
+        trigger.Center = new Vector3(0f, RING_TRIGGER_HEIGHT / 2f, 0f);
+        var ring = root.AddComponent<JumpRing>();
+        ring.m_noTargetColour = Color.White;
+        ring.m_hasTargetColour = Color.FromHex("#22D45B");
+        ring.m_yPos = RING_HEIGHT;
+        ring.m_maxHeightScale = RING_MAX_SCALE;
+        ring.m_attachedScale = RING_ATTACHED_SCALE;
+
+        // The octopus's own height while it rides, so the ring has its attached size at head height.
+        ring.m_enemyHeadY = RunnerLook.HEAD_NODE_HEIGHT + PlayerCharacter.SNAP_HEIGHT;
+        root.Transform.LocalScale = RING_ATTACHED_SCALE;
+        return root;
+    }
+
+    /// <summary>Invisible; its small trigger is what meets the level's no-throw zones.</summary>
+    static SceneObject BuildPlayer()
+    {
+        var root = new SceneObject("Player") { Tag = GameLayers.TAG_PLAYER, Layer = GameLayers.TRIGGER };
+        var sphere = root.AddComponent<SphereCollider>();
+        sphere.IsTrigger = true;
+        sphere.Radius = 0.3f;
+        sphere.Center = new Vector3(0f, 0.5f, 0f);
+        var player = root.AddComponent<PlayerCharacter>();
+        player.m_speed = PLAYER_SPEED;
+        player.m_inputSpeed = PLAYER_INPUT_SPEED;
+        player.m_timoutTime = 1f;
+        return root;
+    }
+
+    /// <summary>The rig moves with the run; the camera under it keeps its downward look and the sun its direction.</summary>
+    static SceneObject BuildCamera()
+    {
+        var root = new SceneObject("Camera Rig");
+        root.AddComponent<CameraController>();
+        var view = new SceneObject("Main Camera") { Tag = GameLayers.TAG_MAIN_CAMERA };
+        view.Transform.SetParent(root.Transform, false);
+        view.Transform.LocalEulerAngles = new Vector3(CAMERA_PITCH, 0f, 0f);
+        var camera = view.AddComponent<Camera>();
+        camera.FieldOfView = CAMERA_FIELD_OF_VIEW;
+
+        var light = new SceneObject("Directional Light");
+        light.Transform.SetParent(root.Transform, false);
+        light.Transform.LocalEulerAngles = new Vector3(50f, -30f, 0f);
+        var sun = light.AddComponent<Light>();
+        sun.Color = Color.FromHex("#FFF4E0");
+        sun.Intensity = 1f;
+        return root;
+    }
+
+    /// <summary>A crown of droplets that bursts up and out; it goes with the level.</summary>
+    static SceneObject BuildSplash()
+    {
+        s_water ??= new Material(Color.FromHex("#BFE9FF"), "Splash");
+        s_drop ??= Mesh.Sphere(0.16f, 6, 4);
+        var root = new SceneObject("Splash");
+        for (int i = 0; i < SPLASH_DROPS; i++)
+        {
+            var pivot = new SceneObject("Drop" + i);
+            pivot.Transform.SetParent(root.Transform, false);
+            pivot.Transform.LocalEulerAngles = new Vector3(0f, i * (360f / SPLASH_DROPS), 0f);
+            var bead = new SceneObject("Bead");
+            bead.Transform.SetParent(pivot.Transform, false);
+            var renderer = bead.AddComponent<MeshRenderer>();
+            renderer.Mesh = s_drop;
+            renderer.SharedMaterial = s_water;
+        }
+
+        root.AddComponent<Animator>().Controller = s_splash ??= SplashController();
+        root.AddComponent<LevelCleaner>();
+        return root;
+    }
+
+    static AnimatorController SplashController()
+    {
+        var clip = new AnimationClip("Splash", SPLASH_LENGTH);
+        var shrink = AnimationCurve.Linear(0f, 1f, SPLASH_LENGTH, 0.2f);
+        for (int i = 0; i < SPLASH_DROPS; i++)
+        {
+            string path = "Drop" + i + "/Bead";
+            clip.SetLocalPosition(path, null, Arc(SPLASH_LENGTH, 0f, 1.6f, 0f), AnimationCurve.Linear(0f, 0.2f, SPLASH_LENGTH, 1.4f));
+            clip.SetLocalScale(path, shrink, shrink, shrink);
+        }
+
+        var controller = new AnimatorController("Splash");
+        controller.AddState("Splash", clip);
+        return controller;
+    }
+
+    /// <summary>Up to <paramref name="peak"/> at half time and back down.</summary>
+    static AnimationCurve Arc(float length, float start, float peak, float end) =>
+        new(new Keyframe(0f, start, 4f * peak / length, 4f * peak / length), new Keyframe(length / 2f, peak, 0f, 0f), new Keyframe(length, end, -4f * peak / length, -4f * peak / length));
+
+    static void Box(Transform parent, string name, Vector3 position, Vector3 size, Material material)
+    {
+        var part = new SceneObject(name);
+        part.Transform.SetParent(parent, false);
+        part.Transform.LocalPosition = position;
+        var renderer = part.AddComponent<MeshRenderer>();
+        renderer.Mesh = Mesh.Box(size);
+        renderer.SharedMaterial = material;
+    }
+}
