@@ -68,6 +68,43 @@ public class Spline : Behaviour
 
     protected override void Awake() => CalculateDistribution();
 
+    /// <summary>
+    /// The layout overlay of a spline that asks to be drawn when not selected: the curve in white and, when
+    /// direction marks are on, <see cref="GetDirectionStepSize"/> marks per curve along its velocity.
+    /// </summary>
+    public void DrawGizmos(IGizmoDrawer drawer)
+    {
+        ArgumentNullException.ThrowIfNull(drawer);
+        int curves = CurveCount;
+        if (!m_renderWhenNotSelected || curves <= 0)
+        {
+            return;
+        }
+
+        const int SAMPLES_PER_CURVE = 16;
+        int samples = curves * SAMPLES_PER_CURVE;
+        var previous = Transform.TransformPoint(GetPointInternal(0f, false));
+        for (int i = 1; i <= samples; i++)
+        {
+            var next = Transform.TransformPoint(GetPointInternal((float)i / samples, false));
+            drawer.Line(previous, next, Color.White);
+            previous = next;
+        }
+
+        int marks = m_showDirection ? curves * Math.Max(m_stepsPerCurve, 0) : 0;
+        for (int i = 0; i <= marks && marks > 0; i++)
+        {
+            float t = (float)i / marks;
+            var at = Transform.TransformPoint(GetPointInternal(t, false));
+            var direction = Transform.TransformDirection(GetVelocity(t) + Transform.LocalPosition);
+            float length = direction.Length();
+            if (length > 1e-6f)
+            {
+                drawer.Line(at, at + (direction * (m_directionScale / length)), m_directionColour);
+            }
+        }
+    }
+
     /// <summary>Moves a point. An anchor carries its two handles with it; then the anchor's mode is enforced.</summary>
     public void SetControlPoint(int index, Vector3 point)
     {
