@@ -34,8 +34,10 @@ public sealed class PackageSceneryTests : IDisposable
         var rope = bunting.SceneObject.GetComponentInChildren<LineRenderer>()!;
         Assert.Equal(25, rope.PositionCount);
         float facade = StreetLayout.ROAD_HALF_WIDTH + StreetLayout.SIDEWALK_WIDTH;
-        VectorAssert.Close(new Vector3(-facade, 9f, 102f), rope.GetPosition(0));
-        VectorAssert.Close(new Vector3(0f, 9f - 1.3f, 102f), rope.GetPosition(12), 1e-3f);
+        const float TOP = PackageScenery.BUNTING_HEIGHT;
+        const float LOW = TOP - PackageScenery.BUNTING_SAG;
+        VectorAssert.Close(new Vector3(-facade, TOP, 102f), rope.GetPosition(0));
+        VectorAssert.Close(new Vector3(0f, LOW, 102f), rope.GetPosition(12), 1e-3f);
         Assert.Equal(0.07f, rope.WidthAt(0.5f), 4);
 
         var pennants = Children(bunting, "Pennant");
@@ -43,7 +45,7 @@ public sealed class PackageSceneryTests : IDisposable
         foreach (var pennant in pennants)
         {
             Assert.Equal(102f, pennant.Position.Z, 3);
-            Assert.InRange(pennant.Position.Y, 9f - 1.31f, 9f);
+            Assert.InRange(pennant.Position.Y, LOW - 0.01f, TOP);
             Assert.True(MathF.Abs(pennant.Forward.X) > 0.5f, "a pennant lies along the rope");
         }
 

@@ -15,6 +15,9 @@ internal static class PackageScenery
     // The kappa of a circle drawn with four cubic curves.
     const float CIRCLE_HANDLE = 0.5522848f;
 
+    internal const float BUNTING_HEIGHT = 12.5f;
+    internal const float BUNTING_SAG = 1.5f;
+
     static readonly Mesh s_pennant = Mesh.Cone(0.5f, 1f, 3);
     static readonly Mesh s_body = Mesh.Sphere(0.5f, 8, 5);
     static readonly Mesh s_wing = Mesh.Box(1f);
@@ -42,7 +45,8 @@ internal static class PackageScenery
     public static void DecorateCity(Transform chunk)
     {
         float facade = StreetLayout.ROAD_HALF_WIDTH + StreetLayout.SIDEWALK_WIDTH;
-        Bunting(chunk, new Vector3(0f, 9f, 12f), facade, sag: 1.3f, pennants: 14);
+        // High enough that the camera (about 7.5 up) never meets the rope: it shows ahead and rises out of view.
+        Bunting(chunk, new Vector3(0f, BUNTING_HEIGHT, 12f), facade, sag: BUNTING_SAG, pennants: 14);
         Flock(chunk, new Vector3(-1f, 14f, -10f), radius: 5f, birds: 3, Gull);
     }
 
@@ -89,6 +93,12 @@ internal static class PackageScenery
         spline.m_points = Circle(radius);
         spline.m_modes = [.. Enumerable.Repeat(BezierControlPointMode.Mirrored, 5)];
         spline.m_loop = true;
+
+        // The flight path shows in the layout overlay (--debug-overlay), with marks the way the birds fly.
+        spline.m_renderWhenNotSelected = true;
+        spline.m_showDirection = true;
+        spline.m_stepsPerCurve = 2;
+        spline.m_directionScale = 1f;
 
         for (int i = 0; i < birds; i++)
         {
@@ -153,7 +163,7 @@ internal static class PackageScenery
         return new Template("Pennant", () =>
         {
             var pennant = new SceneObject("Pennant");
-            var cloth = Part(pennant.Transform, "Cloth", s_pennant, s_pennantColours[made++ % s_pennantColours.Length], new Vector3(0f, -0.35f, 0f), new Vector3(0.04f, 0.7f, 0.55f));
+            var cloth = Part(pennant.Transform, "Cloth", s_pennant, s_pennantColours[made++ % s_pennantColours.Length], new Vector3(0f, -0.45f, 0f), new Vector3(0.04f, 0.9f, 0.7f));
             cloth.Transform.LocalRotation = MathUtil.Euler(0f, 0f, 180f);
             return pennant;
         });
