@@ -374,6 +374,29 @@ public sealed class PatternMovementTests : IDisposable
     }
 
     [Fact]
+    public void WhereTheSplineHasNoDirectionTheNodeKeepsItsTurn()
+    {
+        // Both handles on their anchors: no direction at either end.
+        var spline = m_scene.Add<Spline>("Spline", s => s.m_points = [new(0, 0, 0), new(0, 0, 0), new(0, 0, 4), new(0, 0, 4)]);
+        var rider = m_scene.Add<PatternMovement>("Rider", m =>
+        {
+            m.m_type = PatternMovement.TYPE.SPLINE;
+            m.m_duration = 1f;
+            m.m_spline = spline;
+            m.m_orientateToSplineDirection = true;
+        });
+        rider.Transform.LocalRotation = MathUtil.Euler(0f, 30f, 0f);
+        Assert.Equal(Vector3.Zero, rider.GetSplineDirection(0f));
+        Assert.Equal(Vector3.Zero, rider.GetSplineDirection(1f));
+
+        Play(rider);
+        m_scene.Step(4, DT);
+        var rotation = rider.Transform.LocalRotation;
+        Assert.False(float.IsNaN(rotation.X + rotation.Y + rotation.Z + rotation.W));
+        VectorAssert.Close(Vector3.UnitZ, rider.Transform.Forward, 1e-3f); // turned along the middle of the path
+    }
+
+    [Fact]
     public void PlayAtStartUsesTheStartOffset()
     {
         var movement = Mover(m =>

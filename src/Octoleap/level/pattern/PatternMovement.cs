@@ -165,7 +165,13 @@ public class PatternMovement : Behaviour
 
     public Vector3 GetSplinePoint(float t) => m_spline!.GetPoint(t);
 
-    public Vector3 GetSplineDirection(float t) => Vector3.Normalize(m_spline!.GetVelocity(t));
+    /// <summary>The spline's direction at <paramref name="t"/>; zero where it has none (a handle on its anchor).</summary>
+    public Vector3 GetSplineDirection(float t)
+    {
+        var velocity = m_spline!.GetVelocity(t);
+        float length = velocity.Length();
+        return length > 1e-5f ? velocity / length : Vector3.Zero;
+    }
 
     public int GetSplineCount() => m_spline!.CurveCount;
 

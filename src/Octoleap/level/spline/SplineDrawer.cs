@@ -59,7 +59,7 @@ public class SplineDrawer : Behaviour
         var points = new List<Vector3>();
         float step = 1f / m_accuracy;
         float t = 0f;
-        for (int k = 0; k <= m_accuracy; k++)
+        for (long k = 0; k <= m_accuracy; k++)
         {
             points.Add(m_spline!.GetPoint(t));
             t += step;

@@ -46,7 +46,7 @@ public class SplinePlacer : Behaviour
         // ceil(density) copies from t = 0, stopping short of 1: an open spline's end anchor gets none.
         float step = 1f / m_density;
         float t = 0f;
-        for (int k = 0; k < m_density; k++)
+        for (long k = 0; k < m_density; k++)
         {
             var copy = m_objectToSpawn.Instantiate(m_spline.GetPoint(t), Quaternion.Identity, Transform);
             if (m_faceDirection)
