@@ -2,16 +2,19 @@ using BenchmarkDotNet.Running;
 using Octoleap.Bench;
 
 // draw: frame times of the scene renderer against bare raylib in one window.
+// frame: the headless game frame (time, allocation, collections, physics share), and with --scaling its cost as runners grow.
 // micro: BenchmarkDotNet benchmarks of per-frame engine work (any further arguments go to BenchmarkDotNet).
 string mode = args.Length > 0 ? args[0] : "";
 switch (mode)
 {
     case "draw":
         return DrawBench.Run(args[1..]);
+    case "frame":
+        return FrameBench.Run(args[1..]);
     case "micro":
         BenchmarkSwitcher.FromAssembly(typeof(DrawBench).Assembly).Run(args[1..]);
         return 0;
     default:
-        Console.Error.WriteLine("usage: Octoleap.Bench draw [--frames N] [--msaa] [--boxes] | micro [BenchmarkDotNet options]");
+        Console.Error.WriteLine("usage: Octoleap.Bench draw [--frames N] [--msaa] [--boxes] | frame [--frames N] [--scaling] | micro [BenchmarkDotNet options]");
         return 2;
 }
