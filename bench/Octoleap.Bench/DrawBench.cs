@@ -102,7 +102,7 @@ internal static class DrawBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"draw: items={DrawScene.ITEM_COUNT} size={WIDTH}x{HEIGHT} msaa={(msaa ? "4x" : "off")} frames={ours.Count} batches={renderer.Queue.Batches.Count} alloc_bytes_per_frame={allocated / (double)ours.Count:F1}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"draw: median_ms={median:F3} p99_ms={p99:F3} bare_median_ms={bareMedian:F3} bare_p99_ms={Percentile(baseline, 0.99):F3} ratio={median / bareMedian:F3}"));
+            $"draw: median_ms={median:F3} p99_ms={p99:F3} bare_median_ms={bareMedian:F3} bare_p99_ms={Percentile(baseline, 0.99):F3} ratio={median / bareMedian:F3} overhead_ms={median - bareMedian:F3}"));
         return 0;
     }
 

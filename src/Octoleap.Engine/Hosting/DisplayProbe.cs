@@ -23,10 +23,19 @@ public static partial class DisplayProbe
                 : "no display is set (DISPLAY is empty)";
         }
 
-        nint display;
+        nint display = 0;
         try
         {
-            display = XOpenDisplay(0);
+            // A busy X server refuses the odd connection made right after another: try a few times before giving up.
+            for (int attempt = 0; attempt < 5 && display == 0; attempt++)
+            {
+                if (attempt > 0)
+                {
+                    Thread.Sleep(50 * attempt);
+                }
+
+                display = XOpenDisplay(0);
+            }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

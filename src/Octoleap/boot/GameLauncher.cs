@@ -10,6 +10,7 @@ using Octoleap.Engine.Storage;
 internal static class GameLauncher
 {
     public const int EXIT_NO_DISPLAY = 1;
+    public const int EXIT_BAD_CONTENT = 3;
     const string OPTION_SEED = "seed";
     const string OPTION_LEVEL = "level";
     const string OPTION_TUTORIAL = "tutorial_completed";
@@ -28,6 +29,16 @@ internal static class GameLauncher
             {
                 Console.Error.WriteLine($"octoleap: {e.Message}");
                 return CommandLine.EXIT_USAGE;
+            }
+        }
+
+        LevelContent? content = null;
+        if (!options.DemoScene)
+        {
+            content = ContentLoader.LoadOrReport(ContentLoader.DefaultDirectory, Console.Error);
+            if (content is null)
+            {
+                return EXIT_BAD_CONTENT;
             }
         }
 
@@ -71,10 +82,10 @@ internal static class GameLauncher
         }
         else
         {
-            GameScene.Build(world);
+            GameScene.Build(world, content!);
         }
 
-        IInputSource? input = replayFrames is not null ? new ReplayInput(replayFrames) : null;
+        IInputSource? input = replayFrames is not null ? new ReplayInput(replayFrames) : options.Autoplay ? new Autopilot() : null;
         InputRecorder? recorder = null;
         if (options.RecordPath is not null)
         {

@@ -7,7 +7,7 @@ using Octoleap.Engine.UI;
 /// </summary>
 internal static class GameScene
 {
-    public static void Build(World world)
+    public static void Build(World world, LevelContent content)
     {
         _ = world;
         GameLayers.Register();
@@ -30,9 +30,10 @@ internal static class GameScene
         TutorialOverlay.Build(hintCanvas.Transform);
 
         var actors = RunActors.Build(active: false);
+        var level = LevelScene.Build(content, ActorTemplates.Enemy);
 
         var bootObject = Inactive("Bootstrap");
-        bootObject.AddComponent<VNCore.Bootstrap>().m_sceneExecutionOrder = [canvasObject, managerObject, tutorialObject, hintCanvas.SceneObject, actors.Root.SceneObject];
+        bootObject.AddComponent<VNCore.Bootstrap>().m_sceneExecutionOrder = [.. level.ActivationOrder, canvasObject, managerObject, tutorialObject, hintCanvas.SceneObject, actors.Root.SceneObject];
         bootObject.SetActive(true);
     }
 

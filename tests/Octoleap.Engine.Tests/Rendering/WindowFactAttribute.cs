@@ -2,15 +2,39 @@ using Octoleap.Engine.Hosting;
 
 namespace Octoleap.Engine.Tests.Rendering;
 
+/// <summary>Whether a window can open, asked once per test run.</summary>
+internal static class WindowAvailability
+{
+    static readonly Lazy<string?> s_skipReason = new(Probe);
+
+    /// <summary>Null when windows can open; otherwise why the window tests are skipped.</summary>
+    public static string? SkipReason => s_skipReason.Value;
+
+    static string? Probe()
+    {
+        // Connections opened back to back are now and then refused by Xvfb; a refusal is asked again.
+        string? problem = null;
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            problem = DisplayProbe.FindProblem();
+            if (problem is null)
+            {
+                return null;
+            }
+
+            Thread.Sleep(100);
+        }
+
+        return $"No window can open here: {problem}. Run the tests under xvfb-run.";
+    }
+}
+
 /// <summary>A test that needs a real window; skipped, saying why, when no display can open one.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (DisplayProbe.FindProblem() is { } problem)
-        {
-            Skip = $"No window can open here: {problem}. Run the tests under xvfb-run.";
-        }
+        Skip = WindowAvailability.SkipReason;
     }
 }
 
@@ -19,10 +43,7 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
 {
     public WindowTheoryAttribute()
     {
-        if (DisplayProbe.FindProblem() is { } problem)
-        {
-            Skip = $"No window can open here: {problem}. Run the tests under xvfb-run.";
-        }
+        Skip = WindowAvailability.SkipReason;
     }
 }
 
