@@ -19,6 +19,7 @@ internal static class FrameBench
         int level = 1;
         int seed = 1;
         int[] runnerScales = [];
+        bool allocationTypes = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -34,6 +35,9 @@ internal static class FrameBench
                     break;
                 case "--seed" when i + 1 < args.Length:
                     seed = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                case "--alloc-types":
+                    allocationTypes = true;
                     break;
                 case "--scaling":
                     runnerScales = [1, 3, 10];
@@ -51,9 +55,15 @@ internal static class FrameBench
                 $"scaling: runners_x={scale} runners={scaled.Runners:F1} mean_us={scaled.MeanUs:F1} median_us={scaled.MedianUs:F1} p99_us={scaled.P99Us:F1} physics_share={scaled.PhysicsShare:F2}"));
         }
 
-        var result = Measure(frames, warmUp, level, seed, 1);
+        using var sampler = allocationTypes ? new AllocationSampler() : null;
+        var result = Measure(frames, warmUp, level, seed, 1, sampler);
+        foreach (var (type, bytes) in sampler?.Top(15) ?? [])
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"alloc: {type} ~{bytes / Math.Max(1, result.Frames)} B/frame"));
+        }
+
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"frame: in_play_frames={result.Frames} other_frames={result.OtherFrames} other_median_us={result.OtherMedianUs:F1} other_max_us={result.OtherMaxUs:F1} other_alloc_bytes={result.OtherAllocBytes} runs={result.Runs} mean_us={result.MeanUs:F1} runners={result.Runners:F1}"));
+            $"frame: in_play_frames={result.Frames} other_frames={result.OtherFrames} other_median_us={result.OtherMedianUs:F1} other_max_us={result.OtherMaxUs:F1} other_alloc_bytes={result.OtherAllocBytes} runs={result.Runs} allocating_frames={result.AllocatingFrames} mean_us={result.MeanUs:F1} runners={result.Runners:F1}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"frame: median_us={result.MedianUs:F1} p99_us={result.P99Us:F1} alloc_bytes_per_frame={result.AllocBytesPerFrame:0.#} gen0={result.Gen0} physics_share={result.PhysicsShare:F2} realtime_x={FRAME_US / result.MedianUs:F0}"));
         return result.Frames == frames ? 0 : 1;
@@ -61,9 +71,9 @@ internal static class FrameBench
 
     internal readonly record struct Result(
         int Frames, double MedianUs, double P99Us, double MeanUs, double AllocBytesPerFrame, int Gen0, double PhysicsShare,
-        int OtherFrames, double OtherMedianUs, double OtherMaxUs, long OtherAllocBytes, int Runs, double Runners);
+        int OtherFrames, double OtherMedianUs, double OtherMaxUs, long OtherAllocBytes, int Runs, double Runners, int AllocatingFrames);
 
-    internal static Result Measure(int frames, int warmUp, int level, int seed, int runnerScale)
+    internal static Result Measure(int frames, int warmUp, int level, int seed, int runnerScale, AllocationSampler? sampler = null)
     {
         using var game = new HeadlessGame(seed, level);
         using var runners = new RunnerMultiplier(game.World, runnerScale);
@@ -82,11 +92,17 @@ internal static class FrameBench
         long frameTicks = 0;
         long runnerSum = 0;
         int gen0 = 0;
+        int allocatingFrames = 0;
         int count = 0;
         long limit = 20L * frames;
         for (long f = 0; count < frames && f < limit; f++)
         {
             bool inPlayBefore = game.InPlay;
+            if (sampler is not null)
+            {
+                sampler.Sampling = inPlayBefore;
+            }
+
             int collections = GC.CollectionCount(0);
             long physics = game.Physics.StepTicks;
             long bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -100,6 +116,7 @@ internal static class FrameBench
                 frameTicks += elapsed;
                 physicsTicks += game.Physics.StepTicks - physics;
                 allocated += used;
+                allocatingFrames += used > 0 ? 1 : 0;
                 gen0 += GC.CollectionCount(0) - collections;
                 runnerSum += runners.LiveRunners;
             }
@@ -129,7 +146,8 @@ internal static class FrameBench
             others.Length == 0 ? 0 : Us(others[^1]),
             otherAllocated,
             game.Ended - startedBefore,
-            count == 0 ? 0 : runnerSum / (double)count);
+            count == 0 ? 0 : runnerSum / (double)count,
+            allocatingFrames);
     }
 
     static double Us(long ticks) => ticks * 1_000_000.0 / Stopwatch.Frequency;

@@ -14,6 +14,10 @@ internal sealed class HeadlessGame : IDisposable
 {
     public const float FRAME_TIME = 1f / 60f;
 
+    static readonly Lazy<LevelContent> s_content = new(() =>
+        ContentLoader.LoadOrReport(ContentLoader.DefaultDirectory, TextWriter.Null)
+        ?? throw new InvalidOperationException($"the game's content in {ContentLoader.DefaultDirectory} does not load"));
+
     readonly AudioSystem m_audio;
     readonly IInputSource m_input;
 
@@ -27,7 +31,7 @@ internal sealed class HeadlessGame : IDisposable
 
         World = new World();
         m_audio = World.AddModule(new AudioSystem(new SilentAudioBackend()));
-        GameScene.Build(World);
+        GameScene.Build(World, s_content.Value);
         m_input = input ?? BenchInput.Create();
         World.InputSource = m_input;
         Physics = Octoleap.Engine.Physics.PhysicsWorld.Current;
