@@ -94,7 +94,7 @@ internal static class GameLauncher
         }
 
         world.InputSource = input;
-        using var report = new RunReport(Console.Out, () => Settings.GetInt(LevelManager.PREFS_LEVEL, 0) + 1, () => "unknown");
+        using var report = new RunReport(Console.Out, () => Settings.GetInt(LevelManager.PREFS_LEVEL, 0) + 1, FailureCause);
         bool Done() =>
             (options.Runs is { } runs && report.Runs >= runs)
             || (input is ReplayInput { Finished: true })
@@ -122,6 +122,13 @@ internal static class GameLauncher
 
         return 0;
     }
+
+    static string FailureCause() => Component.FindObjectOfType<Octopus>()?.FailedOn switch
+    {
+        GameLayers.TAG_OBSTACLE => "obstacle",
+        GameLayers.TAG_ENVIRONMENT => "ground",
+        _ => "unknown",
+    };
 
     static GameOptions ApplyRecordedOptions(GameOptions options, IReadOnlyDictionary<string, string> recorded)
     {
