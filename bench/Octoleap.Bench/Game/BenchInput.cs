@@ -1,16 +1,9 @@
-using System.Numerics;
 using Octoleap.Engine.Input;
 
 namespace Octoleap.Bench;
 
-/// <summary>The player the benchmarks use.</summary>
+/// <summary>The player the benchmarks use: the game's own autopilot, as <c>--autoplay</c> plays.</summary>
 internal static class BenchInput
 {
-    public static IInputSource Create() => new HoldInput();
-
-    /// <summary>Holds the pointer in the middle of the screen: starts every run and rides straight ahead.</summary>
-    sealed class HoldInput : IInputSource
-    {
-        public void Poll(InputState state) => state.SetPointer(true, new Vector2(state.ScreenWidth / 2f, state.ScreenHeight / 2f));
-    }
+    public static IInputSource Create() => new Autopilot();
 }

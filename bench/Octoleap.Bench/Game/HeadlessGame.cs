@@ -19,7 +19,6 @@ internal sealed class HeadlessGame : IDisposable
         ?? throw new InvalidOperationException($"the game's content in {ContentLoader.DefaultDirectory} does not load"));
 
     readonly AudioSystem m_audio;
-    readonly IInputSource m_input;
 
     public HeadlessGame(int seed, int level = 1, IInputSource? input = null)
     {
@@ -32,8 +31,8 @@ internal sealed class HeadlessGame : IDisposable
         World = new World();
         m_audio = World.AddModule(new AudioSystem(new SilentAudioBackend()));
         GameScene.Build(World, s_content.Value);
-        m_input = input ?? BenchInput.Create();
-        World.InputSource = m_input;
+        Input = new TimedInput(input ?? BenchInput.Create());
+        World.InputSource = Input;
         Physics = Octoleap.Engine.Physics.PhysicsWorld.Current;
 
         GameplayEvents.GameStarted += GameplayEvents_GameStarted;
@@ -43,6 +42,9 @@ internal sealed class HeadlessGame : IDisposable
     }
 
     public World World { get; }
+
+    /// <summary>The player's input, with the time its polls took (the autopilot's own cost, inside the frame).</summary>
+    public TimedInput Input { get; }
 
     public Octoleap.Engine.Physics.PhysicsWorld Physics { get; }
 
