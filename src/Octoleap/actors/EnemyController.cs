@@ -49,6 +49,9 @@ public partial class EnemyController : Behaviour, IEnemyInterface
 
     internal SceneObject? ActiveSkin => m_activeSkin;
 
+    /// <summary>Knocked over: its skin is hidden and its collider off, though a spawner may still set it running.</summary>
+    internal bool IsKnockedOver => m_activeSkin is not null && !m_activeSkin.ActiveSelf;
+
     internal Octopus? CarriedOctopus => m_octopus;
 
     protected override void Awake()

@@ -150,6 +150,14 @@ public sealed class PlayerCharacter : Behaviour
             return;
         }
 
+        // The octopus can finish wrapping a head whose runner was knocked over meanwhile (it reached the finish during
+        // the wrap). Without this the player would ride an invisible runner that no trigger ever stops.
+        if (!m_flying && m_enemy.Exists() && m_enemy.IsKnockedOver && m_enemy.IsCarryingOctopus())
+        {
+            m_enemy.RagdollOffEdge(true);
+            return;
+        }
+
         Vector3 p = Transform.Position;
         float dt = Time.DeltaTime;
         float x = p.X;

@@ -13,15 +13,21 @@ using UI;
 /// </summary>
 internal sealed class Autopilot : IInputSource
 {
-    // Distances ahead of the player (along z) in which a throw reaches a runner: the octopus leaves at 8 units/s
-    // forward and 8 up, so it is over a runner 0.3–1.6 s later.
-    const float THROW_MIN_AHEAD = 2.5f;
-    const float THROW_MAX_AHEAD = 7.0f;
+    // A throw sends the octopus forward at 8 units/s and up at 8, so it is above the ground's runners from about
+    // 0.3 s to 1.6 s later: a runner is in range when the octopus would catch up with it inside that window.
+    const float THROW_SPEED = 8f;
+    const float CATCH_EARLIEST = 0.35f;
+    const float CATCH_LATEST = 1.45f;
+    const float THROW_MIN_AHEAD = 2f;
     const float THROW_ALIGN = 1.1f;
+    const float REACH = 0.45f;
+
+    // The carry timeout throws 2.55 s after a landing: shortly before, any runner near the window is worth a try.
+    const float LATE_IN_CARRY = 2.2f;
     const float LOOK_AHEAD = 30f;
     const float OBSTACLE_LOOK_AHEAD = 9f;
     const float LANE_STEP = 1.4f;
-    const float STREET_HALF_WIDTH = 3.6f;
+    const float STREET_HALF_WIDTH = 5.5f;
 
     readonly List<EnemyController> m_runners = [];
     readonly LayerMask m_obstacleMask = LayerMask.Of(GameLayers.OBSTACLE);
@@ -30,6 +36,7 @@ internal sealed class Autopilot : IInputSource
     int m_clickPhase;
     bool m_wasRiding;
     bool m_snapRequested;
+    float m_carryTime;
     Vector3 m_anchorViewport;
     float m_anchorX;
     int m_frame;
@@ -58,7 +65,7 @@ internal sealed class Autopilot : IInputSource
         }
 
         state.SetPointer(m_held, m_position);
-        if (s_trace && (m_frame % 10 == 0 || (m_frame > 3150 && m_frame < 3185)))
+        if (s_trace && (m_frame % 10 == 0 || (m_frame > 3880 && m_frame < 4010)))
         {
             Trace(screen);
         }
@@ -74,6 +81,8 @@ internal sealed class Autopilot : IInputSource
         m_runners.Clear();
         Component.FindObjectsOfType(m_runners);
         var near = string.Join(" ", m_runners.Where(r => player is not null && MathF.Abs(r.Transform.Position.Z - player.Transform.Position.Z) < 30).Select(r => $"({r.Transform.Position.X:0.0},{r.Transform.Position.Z:0.0}{(r.CanRun ? "r" : "")})"));
+        var finish = Component.FindObjectOfType<Finish>(includeInactive: true);
+        Console.Error.Write($"fin={finish?.Transform.Position.Z:0}/{finish?.SceneObject.ActiveInHierarchy} ");
         Console.Error.WriteLine($"f{m_frame} ts={Octoleap.Engine.Timing.Time.TimeScale:0.00} scr={screen?.GetType().Name} held={m_held} px={m_position.X:0} " +
             $"pl={player?.Transform.Position} ride={player?.IsRiding} fly={player?.IsFlying} oct={octo?.Transform.Position} att={octo?.IsAttached} " +
             $"tgt={ring?.m_EnemyInRange is not null} tut={TutorialManager.Instance.TutorialProgress} runners={near}");
@@ -141,6 +150,7 @@ internal sealed class Autopilot : IInputSource
             m_position = center;
             m_anchorViewport = camera?.ScreenToViewportPoint(m_position) ?? new Vector3(0.5f, 0.5f, 0f);
             m_anchorX = player.Transform.Position.X;
+            m_carryTime = 0f;
             return;
         }
 
@@ -150,6 +160,7 @@ internal sealed class Autopilot : IInputSource
             m_wasRiding = true;
             m_anchorViewport = camera?.ScreenToViewportPoint(m_position) ?? new Vector3(0.5f, 0.5f, 0f);
             m_anchorX = player.Transform.Position.X;
+            m_carryTime = 0f;
         }
 
         Ride(player, camera, state);
@@ -181,7 +192,7 @@ internal sealed class Autopilot : IInputSource
     {
         var position = player.Transform.Position;
         var carrier = player.Carrier;
-        var next = NextRunner(position, carrier, player.PreviousCarrier);
+        var next = NextRunner(position, carrier, player.PreviousCarrier, player.m_inputSpeed * REACH);
         float targetX = next is not null ? next.Transform.Position.X : 0f;
         targetX = AvoidObstacles(position, targetX);
         targetX = Math.Clamp(targetX, -STREET_HALF_WIDTH, STREET_HALF_WIDTH);
@@ -199,16 +210,33 @@ internal sealed class Autopilot : IInputSource
             return;
         }
 
-        m_held = !(next is not null && InThrowingRange(position, next.Transform.Position));
+        m_carryTime += Octoleap.Engine.Timing.Time.DeltaTime;
+        m_held = !(next is not null && InThrowingRange(position, next, m_carryTime > LATE_IN_CARRY));
+        if (s_trace)
+        {
+            if (!m_held || m_carryTime > 2.5f)
+            {
+                Console.Error.WriteLine($"THROW? f{m_frame} held={m_held} carry={m_carryTime:0.00} next={(next is null ? "none" : $"dz={next.Transform.Position.Z - position.Z:0.0} dx={next.Transform.Position.X - position.X:0.0} v={(next.CanRun ? next.Speed : 0):0.0}")}");
+            }
+        }
     }
 
-    static bool InThrowingRange(Vector3 player, Vector3 runner)
+    static bool InThrowingRange(Vector3 player, EnemyController runner, bool late)
     {
-        float ahead = runner.Z - player.Z;
-        return ahead is >= THROW_MIN_AHEAD and <= THROW_MAX_AHEAD && MathF.Abs(runner.X - player.X) <= THROW_ALIGN;
+        var at = runner.Transform.Position;
+        float ahead = at.Z - player.Z;
+        float closing = THROW_SPEED - (runner.CanRun ? runner.Speed : 0f);
+        if (ahead < THROW_MIN_AHEAD || closing <= 0.5f || MathF.Abs(at.X - player.X) > THROW_ALIGN * (late ? 1.5f : 1f))
+        {
+            return false;
+        }
+
+        float catchTime = ahead / closing;
+        return catchTime >= CATCH_EARLIEST && catchTime <= CATCH_LATEST * (late ? 1.25f : 1f);
     }
 
-    EnemyController? NextRunner(Vector3 position, EnemyController? carrier, EnemyController? previous)
+    // The nearest runner ahead that the drag can still reach from where it was anchored.
+    EnemyController? NextRunner(Vector3 position, EnemyController? carrier, EnemyController? previous, float reach)
     {
         m_runners.Clear();
         Component.FindObjectsOfType(m_runners);
@@ -216,13 +244,14 @@ internal sealed class Autopilot : IInputSource
         float bestAhead = float.MaxValue;
         foreach (var runner in m_runners)
         {
-            if (ReferenceEquals(runner, carrier) || ReferenceEquals(runner, previous) || !runner.SceneObject.ActiveInHierarchy)
+            if (ReferenceEquals(runner, carrier) || ReferenceEquals(runner, previous) || !runner.SceneObject.ActiveInHierarchy || runner.IsKnockedOver)
             {
                 continue;
             }
 
-            float ahead = runner.Transform.Position.Z - position.Z;
-            if (ahead > THROW_MIN_AHEAD * 0.5f && ahead < LOOK_AHEAD && ahead < bestAhead)
+            var at = runner.Transform.Position;
+            float ahead = at.Z - position.Z;
+            if (ahead > THROW_MIN_AHEAD && ahead < LOOK_AHEAD && ahead < bestAhead && MathF.Abs(at.X - m_anchorX) <= reach)
             {
                 best = runner;
                 bestAhead = ahead;
