@@ -65,7 +65,7 @@ internal sealed class Autopilot : IInputSource
         }
 
         state.SetPointer(m_held, m_position);
-        if (s_trace && (m_frame % 10 == 0 || (m_frame > 3880 && m_frame < 4010)))
+        if (s_trace && (m_frame % 10 == 0 || (m_frame > 5245 && m_frame < 5275)))
         {
             Trace(screen);
         }
@@ -147,7 +147,7 @@ internal sealed class Autopilot : IInputSource
             // A press while riding anchors the drag again where it lands: press mid-screen, steer from the next frame.
             m_wasRiding = true;
             m_held = true;
-            m_position = center;
+            m_position = PointerFor(player.Transform.Position.X, player, center);
             m_anchorViewport = camera?.ScreenToViewportPoint(m_position) ?? new Vector3(0.5f, 0.5f, 0f);
             m_anchorX = player.Transform.Position.X;
             m_carryTime = 0f;
@@ -164,12 +164,35 @@ internal sealed class Autopilot : IInputSource
         }
 
         Ride(player, camera, state);
+        _ = center;
+    }
+
+    /// <summary>
+    /// Where to hold the pointer so that, anchored there, the drag maps the street's x straight onto the screen:
+    /// street centre mid-screen, so every lane stays in reach whichever lane the octopus lands in.
+    /// </summary>
+    static Vector2 PointerFor(float streetX, PlayerCharacter player, Vector2 center)
+    {
+        var camera = Camera.Main;
+        float gain = player.m_inputSpeed <= 0f ? 1f : player.m_inputSpeed;
+        float viewportX = Math.Clamp(0.5f + (streetX / gain), 0.02f, 0.98f);
+        if (camera is null)
+        {
+            return center with { X = viewportX * center.X * 2f };
+        }
+
+        var anchorY = camera.ScreenToViewportPoint(center).Y;
+        var point = camera.ViewportToScreenPoint(new Vector3(viewportX, anchorY, 0f));
+        return new Vector2(point.X, point.Y);
     }
 
     void Fly(PlayerCharacter player, JumpRing ring, Vector2 center)
     {
-        _ = player;
-        m_position = center;
+        // Where the octopus comes down is where the drag gets anchored.
+        var octopus = player.m_octopus;
+        var target = ring.m_EnemyInRange;
+        float landingX = target is not null ? target.Transform.Position.X : octopus.Exists() ? octopus.Transform.Position.X : 0f;
+        m_position = PointerFor(landingX, player, center);
         if (m_snapRequested)
         {
             // Keep the finger down through the snap and the head-wrap: a release on the landing frame would throw.
@@ -251,7 +274,7 @@ internal sealed class Autopilot : IInputSource
 
             var at = runner.Transform.Position;
             float ahead = at.Z - position.Z;
-            if (ahead > THROW_MIN_AHEAD && ahead < LOOK_AHEAD && ahead < bestAhead && MathF.Abs(at.X - m_anchorX) <= reach)
+            if (ahead > THROW_MIN_AHEAD && ahead < LOOK_AHEAD && ahead < bestAhead && MathF.Abs(at.X - m_anchorX - ((0.5f - m_anchorViewport.X) * reach / REACH)) <= reach)
             {
                 best = runner;
                 bestAhead = ahead;
