@@ -49,13 +49,6 @@ internal readonly struct ColliderPair
     }
 }
 
-internal sealed class ColliderPairComparer : IComparer<ColliderPair>
-{
-    public static readonly ColliderPairComparer Instance = new();
-
-    public int Compare(ColliderPair x, ColliderPair y) => ColliderPair.Compare(x, y);
-}
-
 /// <summary>One callback-to-be of a step. For a collision, the normal points towards A and the velocity is A's minus B's.</summary>
 internal readonly struct ContactEvent
 {

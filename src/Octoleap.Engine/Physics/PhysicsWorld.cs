@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Octoleap.Engine.Scene;
 
@@ -21,6 +22,7 @@ public sealed partial class PhysicsWorld : WorldModule
     readonly List<ColliderShape> m_triggers = [];
     Vector3 m_gravity = new(0f, -9.81f, 0f);
     long m_stepCount;
+    long m_stepTicks;
     int m_nextBodyId;
 
     public PhysicsWorld()
@@ -46,6 +48,12 @@ public sealed partial class PhysicsWorld : WorldModule
 
     /// <summary>Fixed steps taken so far.</summary>
     public long StepCount => m_stepCount;
+
+    /// <summary>
+    /// Stopwatch ticks spent in fixed steps so far, event delivery (the game's own callbacks) left out: the frame
+    /// benchmark's measure of what physics costs. Two timestamp reads per step, nothing allocated.
+    /// </summary>
+    public long StepTicks => m_stepTicks;
 
     /// <summary>Bodies in the simulation: one per active rigidbody, one per plain object with live colliders.</summary>
     public int BodyCount => m_bodies.Count;
@@ -78,6 +86,7 @@ public sealed partial class PhysicsWorld : WorldModule
 
     protected internal override void FixedStep(float fixedDeltaTime)
     {
+        long start = Stopwatch.GetTimestamp();
         m_stepCount++;
         SyncStructure();
         DriveBodies(fixedDeltaTime);
@@ -85,6 +94,7 @@ public sealed partial class PhysicsWorld : WorldModule
         ReadBackPoses();
         FindTriggerEvents();
         FindCollisionEvents();
+        m_stepTicks += Stopwatch.GetTimestamp() - start;
         DeliverEvents();
     }
 

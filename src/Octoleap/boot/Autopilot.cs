@@ -30,7 +30,14 @@ internal sealed class Autopilot : IInputSource
     const float KNEE_HEIGHT = 0.4f;
     const float STREET_HALF_WIDTH = 5.5f;
 
+    // Runners appear 100 units ahead and are looked for within 30, so a list a few frames old misses none in reach;
+    // walking the scene for them every frame was most of the autopilot's cost.
+    const int RUNNER_LIST_FRAMES = 4;
+
     readonly List<EnemyController> m_runners = [];
+    PlayerCharacter? m_player;
+    JumpRing? m_ring;
+    int m_runnersFoundAt = int.MinValue;
     readonly LayerMask m_obstacleMask = LayerMask.Of(GameLayers.OBSTACLE);
     Vector2 m_position;
     bool m_held;
@@ -113,8 +120,8 @@ internal sealed class Autopilot : IInputSource
 
     void Play(InputState state, Vector2 center)
     {
-        var player = Component.FindObjectOfType<PlayerCharacter>();
-        var ring = Component.FindObjectOfType<JumpRing>();
+        var player = m_player = Live(m_player) ?? Component.FindObjectOfType<PlayerCharacter>();
+        var ring = m_ring = Live(m_ring) ?? Component.FindObjectOfType<JumpRing>();
         if (player is null || ring is null)
         {
             m_held = false;
@@ -267,13 +274,18 @@ internal sealed class Autopilot : IInputSource
     // The nearest runner ahead that the drag can still reach from where it was anchored.
     EnemyController? NextRunner(Vector3 position, EnemyController? carrier, EnemyController? previous, float reach)
     {
-        m_runners.Clear();
-        Component.FindObjectsOfType(m_runners);
+        if (m_frame - m_runnersFoundAt >= RUNNER_LIST_FRAMES || m_runners.Count == 0)
+        {
+            m_runners.Clear();
+            Component.FindObjectsOfType(m_runners);
+            m_runnersFoundAt = m_frame;
+        }
+
         EnemyController? best = null;
         float bestAhead = float.MaxValue;
         foreach (var runner in m_runners)
         {
-            if (ReferenceEquals(runner, carrier) || ReferenceEquals(runner, previous) || !runner.SceneObject.ActiveInHierarchy || runner.IsKnockedOver)
+            if (!runner.Exists() || ReferenceEquals(runner, carrier) || ReferenceEquals(runner, previous) || !runner.SceneObject.ActiveInHierarchy || runner.IsKnockedOver)
             {
                 continue;
             }
@@ -289,6 +301,10 @@ internal sealed class Autopilot : IInputSource
 
         return best;
     }
+
+    // The cached actor while it is alive and switched on, as a fresh search would find it.
+    static T? Live<T>(T? found)
+        where T : Behaviour => found.Exists() && found.SceneObject.ActiveInHierarchy ? found : null;
 
     static readonly float[] s_lanes = [-4.5f, -3f, -1.5f, 0f, 1.5f, 3f, 4.5f];
 

@@ -20,9 +20,13 @@ public static class FontLocator
     public static FontFaceLocation? FindFirst(IEnumerable<string> families, bool bold)
     {
         ArgumentNullException.ThrowIfNull(families);
-        foreach (var family in families)
+
+        // Every question is an fc-match process of its own: asked side by side, a list costs about one start-up,
+        // not one per family missing before the first installed one.
+        var lookups = families.Select(family => Task.Run(() => Find(family, bold))).ToArray();
+        foreach (var lookup in lookups)
         {
-            if (Find(family, bold) is { } found)
+            if (lookup.GetAwaiter().GetResult() is { } found)
             {
                 return found;
             }

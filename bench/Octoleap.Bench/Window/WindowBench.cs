@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using System.Globalization;
+using Octoleap.Engine.Hosting;
+using Octoleap.Engine.Rendering;
+using Octoleap.Engine.UI.Drawing;
+using Raylib_cs;
+
+namespace Octoleap.Bench;
+
+/// <summary>
+/// The windowed frame of the game's own scene (autopilot playing: world step, 3D scene, UI) against a bare raylib
+/// program issuing the same frame's draw list, frame by frame in turn in one 540×960 window, so that drift in the
+/// machine's load falls on both alike. Ends with one "window:" line that scripts read.
+/// </summary>
+internal static class WindowBench
+{
+    public const int WIDTH = 540;
+    public const int HEIGHT = 960;
+
+    public static int Run(string[] args)
+    {
+        int frames = 1200;
+        int warmUp = 240;
+        int level = 1;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--frames" when i + 1 < args.Length:
+                    frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                case "--warm-up" when i + 1 < args.Length:
+                    warmUp = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                case "--level" when i + 1 < args.Length:
+                    level = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                default:
+                    Console.Error.WriteLine($"window: unknown option {args[i]}");
+                    return 2;
+            }
+        }
+
+        if (DisplayProbe.FindProblem() is { } problem)
+        {
+            Console.Error.WriteLine($"window: cannot open a window because {problem}; run it under xvfb-run.");
+            return 1;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(WIDTH, HEIGHT, "Octoleap window bench");
+        Raylib.SetTargetFPS(0);
+        try
+        {
+            return Measure(frames, warmUp, level);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    static int Measure(int frames, int warmUp, int level)
+    {
+        using var game = new HeadlessGame(seed: 1, level);
+        game.World.Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+        // As the game's own renderer (GameRenderer): the 3D scene, then the UI over it.
+        var scene = new SceneRenderer();
+        var ours = new CompositeRenderer(scene, new CanvasRenderer());
+        ours.Load();
+        var bare = new BareReplayer();
+        var list = new DrawList();
+        var oursTimes = new long[frames];
+        var bareTimes = new long[frames];
+        long uiOps = 0;
+        long meshDraws = 0;
+        try
+        {
+            for (int i = 0; i < warmUp + frames; i++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                game.Step();
+                Raylib.BeginDrawing();
+                ours.Render(game.World);
+                Raylib.EndDrawing();
+                long oursTicks = Stopwatch.GetTimestamp() - start;
+
+                list.Capture(game.World, scene);
+                start = Stopwatch.GetTimestamp();
+                Raylib.BeginDrawing();
+                bare.Draw(list);
+                Raylib.EndDrawing();
+                long bareTicks = Stopwatch.GetTimestamp() - start;
+                if (i >= warmUp)
+                {
+                    oursTimes[i - warmUp] = oursTicks;
+                    bareTimes[i - warmUp] = bareTicks;
+                    uiOps += list.Ui.Count;
+                    meshDraws += list.MeshDraws;
+                }
+            }
+        }
+        finally
+        {
+            bare.Unload();
+            ours.Unload();
+        }
+
+        Array.Sort(oursTimes);
+        Array.Sort(bareTimes);
+        double median = Ms(FrameBench.Percentile(oursTimes, 0.5));
+        double p99 = Ms(FrameBench.Percentile(oursTimes, 0.99));
+        double bareMedian = Ms(FrameBench.Percentile(bareTimes, 0.5));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"window: size={WIDTH}x{HEIGHT} frames={frames} runs={game.Ended} draw_calls_per_frame={meshDraws / (double)frames:F1} ui_ops_per_frame={uiOps / (double)frames:F1} bare_p99_ms={Ms(FrameBench.Percentile(bareTimes, 0.99)):F2}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"window: median_ms={median:F2} p99_ms={p99:F2} bare_median_ms={bareMedian:F2} ratio={median / bareMedian:F2}"));
+        return 0;
+    }
+
+    static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+}

@@ -1,0 +1,28 @@
+using Octoleap.StoreStress;
+
+namespace Octoleap.Tests.Reliability;
+
+/// <summary>
+/// The settings store saving in a child process that is killed with SIGKILL at random moments: after every kill the
+/// next start finds the last saved value or the one being saved, readable, and no temporary file left behind.
+/// </summary>
+public sealed class SettingsKillTests : IDisposable
+{
+    const int KILLS = 200;
+    const int LANES = 4;
+
+    readonly string m_root = Directory.CreateTempSubdirectory("octoleap-kill-").FullName;
+
+    public void Dispose() => Directory.Delete(m_root, recursive: true);
+
+    [Fact]
+    public void EveryKillLeavesTheLastOrTheNextSave()
+    {
+        var report = KillTest.Run(m_root, KILLS, LANES, seed: 9);
+
+        Assert.Empty(report.Faults);
+
+        // Kills must land while saves are going on, or the test says nothing about them.
+        Assert.True(report.Acknowledged >= KILLS, $"only {report.Acknowledged} saves were acknowledged in {KILLS} kills");
+    }
+}
