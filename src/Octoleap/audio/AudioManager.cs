@@ -23,6 +23,8 @@ public sealed partial class AudioManager
     /// <summary>Name of a channel's object: the mixer group's name and the channel number.</summary>
     public const string CHANNEL_OBJECT_NAME = "{0} Channel ({1})";
 
+    const float RAMP_EPSILON = 1e-5f;
+
     IDelegate? m_delegate;
     readonly List<AudioChannel> m_channels = [];
     bool m_sfxEnabled = true;
@@ -173,8 +175,9 @@ public sealed partial class AudioManager
         float timer = 0f;
         while (true)
         {
+            // Summed frame times fall a hair short of round totals; that hair is not worth another frame.
             timer += Time.DeltaTime;
-            if (timer >= time)
+            if (timer >= time - RAMP_EPSILON)
             {
                 source.Volume = volume;
                 yield break;
