@@ -45,6 +45,9 @@ public sealed class Octopus : Behaviour
 
     internal bool IsLevelOver => m_levelOver;
 
+    /// <summary>The tag of what ended the last failed run ("Environment" or "Obstacle").</summary>
+    internal string? FailedOn { get; private set; }
+
     internal Transform? StartParent => m_startParentTransform;
 
     protected override void Awake()
@@ -155,6 +158,7 @@ public sealed class Octopus : Behaviour
             StopAudio();
             ActorAudio.PlaySFX(ActorSound.OctoOnFloor, ActorAudio.CHANNEL_SFX);
             m_gameOver = true;
+            FailedOn = other.Tag;
             Transform.SetParent(m_startParentTransform, true);
             GameplayEvents.SendGameOverEvent();
             GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.GAME_OVER, false);

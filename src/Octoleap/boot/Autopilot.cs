@@ -29,6 +29,7 @@ internal sealed class Autopilot : IInputSource
     bool m_held;
     int m_clickPhase;
     bool m_wasRiding;
+    bool m_snapRequested;
     Vector3 m_anchorViewport;
     float m_anchorX;
     int m_frame;
@@ -57,6 +58,25 @@ internal sealed class Autopilot : IInputSource
         }
 
         state.SetPointer(m_held, m_position);
+        if (s_trace && (m_frame % 10 == 0 || (m_frame > 3150 && m_frame < 3185)))
+        {
+            Trace(screen);
+        }
+    }
+
+    static readonly bool s_trace = Environment.GetEnvironmentVariable("OCTOLEAP_TRACE") == "1";
+
+    void Trace(Screen? screen)
+    {
+        var player = Component.FindObjectOfType<PlayerCharacter>();
+        var octo = Component.FindObjectOfType<Octopus>();
+        var ring = Component.FindObjectOfType<JumpRing>();
+        m_runners.Clear();
+        Component.FindObjectsOfType(m_runners);
+        var near = string.Join(" ", m_runners.Where(r => player is not null && MathF.Abs(r.Transform.Position.Z - player.Transform.Position.Z) < 30).Select(r => $"({r.Transform.Position.X:0.0},{r.Transform.Position.Z:0.0}{(r.CanRun ? "r" : "")})"));
+        Console.Error.WriteLine($"f{m_frame} ts={Octoleap.Engine.Timing.Time.TimeScale:0.00} scr={screen?.GetType().Name} held={m_held} px={m_position.X:0} " +
+            $"pl={player?.Transform.Position} ride={player?.IsRiding} fly={player?.IsFlying} oct={octo?.Transform.Position} att={octo?.IsAttached} " +
+            $"tgt={ring?.m_EnemyInRange is not null} tut={TutorialManager.Instance.TutorialProgress} runners={near}");
     }
 
     void Hold(Vector2 at)
@@ -92,6 +112,11 @@ internal sealed class Autopilot : IInputSource
         }
 
         bool riding = player.IsRiding && !player.IsFlying;
+        if (!player.IsFlying)
+        {
+            m_snapRequested = false;
+        }
+
         if (player.IsFlying)
         {
             m_wasRiding = false;
@@ -108,6 +133,17 @@ internal sealed class Autopilot : IInputSource
         }
 
         var camera = Camera.Main;
+        if (!m_held)
+        {
+            // A press while riding anchors the drag again where it lands: press mid-screen, steer from the next frame.
+            m_wasRiding = true;
+            m_held = true;
+            m_position = center;
+            m_anchorViewport = camera?.ScreenToViewportPoint(m_position) ?? new Vector3(0.5f, 0.5f, 0f);
+            m_anchorX = player.Transform.Position.X;
+            return;
+        }
+
         if (!m_wasRiding)
         {
             // The landing anchored the drag at the pointer as it was then.
@@ -121,15 +157,24 @@ internal sealed class Autopilot : IInputSource
 
     void Fly(PlayerCharacter player, JumpRing ring, Vector2 center)
     {
+        _ = player;
         m_position = center;
-        if (ring.m_EnemyInRange is not null && !player.IsSnapping)
+        if (m_snapRequested)
         {
-            // Up for one frame, then down: the press is what snaps.
+            // Keep the finger down through the snap and the head-wrap: a release on the landing frame would throw.
+            m_held = true;
+            return;
+        }
+
+        if (ring.m_EnemyInRange is not null)
+        {
+            // The press is what snaps; a finger still down from the throw must come up for a frame first.
+            m_snapRequested = !m_held;
             m_held = !m_held;
             return;
         }
 
-        m_held = player.IsSnapping && m_held;
+        m_held = false;
     }
 
     void Ride(PlayerCharacter player, Camera? camera, InputState state)

@@ -10,6 +10,7 @@ using Octoleap.Engine.Storage;
 internal static class GameLauncher
 {
     public const int EXIT_NO_DISPLAY = 1;
+    public const int EXIT_BAD_CONTENT = 3;
     const string OPTION_SEED = "seed";
     const string OPTION_LEVEL = "level";
     const string OPTION_TUTORIAL = "tutorial_completed";
@@ -28,6 +29,16 @@ internal static class GameLauncher
             {
                 Console.Error.WriteLine($"octoleap: {e.Message}");
                 return CommandLine.EXIT_USAGE;
+            }
+        }
+
+        LevelContent? content = null;
+        if (!options.DemoScene)
+        {
+            content = ContentLoader.LoadOrReport(ContentLoader.DefaultDirectory, Console.Error);
+            if (content is null)
+            {
+                return EXIT_BAD_CONTENT;
             }
         }
 
@@ -71,7 +82,7 @@ internal static class GameLauncher
         }
         else
         {
-            GameScene.Build(world);
+            GameScene.Build(world, content!);
         }
 
         IInputSource? input = replayFrames is not null ? new ReplayInput(replayFrames) : options.Autoplay ? new Autopilot() : null;
@@ -83,7 +94,7 @@ internal static class GameLauncher
         }
 
         world.InputSource = input;
-        using var report = new RunReport(Console.Out, () => Settings.GetInt(LevelManager.PREFS_LEVEL, 0) + 1, () => "unknown");
+        using var report = new RunReport(Console.Out, () => Settings.GetInt(LevelManager.PREFS_LEVEL, 0) + 1, FailureCause);
         bool Done() =>
             (options.Runs is { } runs && report.Runs >= runs)
             || (input is ReplayInput { Finished: true })
@@ -111,6 +122,13 @@ internal static class GameLauncher
 
         return 0;
     }
+
+    static string FailureCause() => Component.FindObjectOfType<Octopus>()?.FailedOn switch
+    {
+        GameLayers.TAG_OBSTACLE => "obstacle",
+        GameLayers.TAG_ENVIRONMENT => "ground",
+        _ => "unknown",
+    };
 
     static GameOptions ApplyRecordedOptions(GameOptions options, IReadOnlyDictionary<string, string> recorded)
     {

@@ -7,7 +7,7 @@ using Octoleap.Engine.UI;
 /// </summary>
 internal static class GameScene
 {
-    public static void Build(World world)
+    public static void Build(World world, LevelContent content)
     {
         _ = world;
         GameLayers.Register();
@@ -30,13 +30,14 @@ internal static class GameScene
         TutorialOverlay.Build(hintCanvas.Transform);
 
         var actors = RunActors.Build(active: false);
+        var level = LevelScene.Build(content, ActorTemplates.Enemy);
 
         var audioInterface = GameAudio.Build();
 
         var bootObject = Inactive("Bootstrap");
         var bootstrap = bootObject.AddComponent<VNCore.Bootstrap>();
         bootstrap.m_audioInterface = audioInterface;
-        bootstrap.m_sceneExecutionOrder = [canvasObject, managerObject, tutorialObject, hintCanvas.SceneObject, actors.Root.SceneObject, audioInterface.SceneObject];
+        bootstrap.m_sceneExecutionOrder = [.. level.ActivationOrder, canvasObject, managerObject, tutorialObject, hintCanvas.SceneObject, actors.Root.SceneObject, audioInterface.SceneObject];
         bootObject.SetActive(true);
     }
 

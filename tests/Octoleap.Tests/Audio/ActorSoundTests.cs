@@ -35,12 +35,19 @@ public sealed class ActorSoundTests
         Assert.True(effects.Loop);
         Assert.True(IsOneOf(steps, list.PlayerRunning));
 
-        // Footsteps follow one another for as long as the octopus rides.
+        // Footsteps follow one another for as long as the octopus rides, each drawn from the variants.
         float longestStep = list.PlayerRunning.Max(r => r.audioClip!.Length);
-        run.Step((int)(3 * longestStep / (1f / 60f)) + 2);
+        var heard = new HashSet<AudioClip>();
+        for (int frame = 0; frame < (int)(4 * longestStep * 60f); frame++)
+        {
+            run.Step();
+            Assert.True(IsOneOf(steps, list.PlayerRunning));
+            heard.Add(steps.Clip!);
+        }
+
         Assert.True(run.Octopus.IsAttached);
         Assert.True(steps.IsPlaying);
-        Assert.True(IsOneOf(steps, list.PlayerRunning));
+        Assert.True(heard.Count >= 2, $"{heard.Count} different footsteps in four steps or more");
 
         // The throw replaces the footsteps without a callback, so the chain stops there.
         run.Host.Input.Press(run.Pixels(0.5f));

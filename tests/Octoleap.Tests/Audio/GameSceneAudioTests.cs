@@ -14,6 +14,8 @@ public sealed class GameSceneAudioTests
 {
     const int FRAMES = 1500;
 
+    static readonly Lazy<LevelContent> s_content = new(() => ContentLoader.Load(ContentLoader.DefaultDirectory).Content!);
+
     /// <summary>The autopilot's input, with the sound key held on chosen frames.</summary>
     sealed class WithSoundKey(IInputSource inner, Func<int, bool> held) : IInputSource
     {
@@ -34,7 +36,7 @@ public sealed class GameSceneAudioTests
         host.World.MakeCurrent();
         SharedRandom.InitState(20240);
         using var events = new EventLog();
-        GameScene.Build(host.World);
+        GameScene.Build(host.World, s_content.Value);
         host.World.InputSource = new WithSoundKey(new Autopilot(), frame => pressSoundKey && frame % 45 < 3);
 
         var trace = new List<string>();
@@ -46,15 +48,14 @@ public sealed class GameSceneAudioTests
         {
             host.Step();
             var audio = Umbrella.Instance.Audio!;
+            Assert.Same(GameAudio.Bank[nameof(AudioSoundList.FallWhistle)].Clip, audio.AudioSoundList!.FallWhistle!.audioClip);
             if (music is { } before && before != audio.MusicEnabled)
             {
                 toggles++;
             }
 
             music = audio.MusicEnabled;
-            bool playing = audio.AudioSoundList is not null
-                && Component.FindObjectOfType<Octopus>() is not null
-                && GetEffects().IsPlaying;
+            bool playing = GetEffects().IsPlaying;
             if (playing && !effectsPlaying)
             {
                 effectStarts++;
@@ -84,7 +85,6 @@ public sealed class GameSceneAudioTests
         var quiet = Play(pressSoundKey: false);
         var toggled = Play(pressSoundKey: true);
 
-        Assert.Fail(string.Join("\n", quiet.Events) + "\n" + string.Join("\n", quiet.Trace.Take(40)));
         // The run really went on: the octopus slid off and effects played.
         Assert.Contains(nameof(GameplayEvents.OctopusLand), quiet.Events);
         Assert.True(quiet.EffectStarts >= 2, $"{quiet.EffectStarts} effect starts");

@@ -13,7 +13,11 @@ internal sealed class GameProcess
 
     public string Error { get; private init; } = "";
 
-    public static GameProcess Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, int timeoutSeconds = 120)
+    public static GameProcess Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, int timeoutSeconds = 120) =>
+        Run(GameAssembly, args, environment, timeoutSeconds);
+
+    /// <summary>Runs the game assembly at <paramref name="assembly"/> (a copy of the built game, say).</summary>
+    public static GameProcess Run(string assembly, IEnumerable<string> args, IDictionary<string, string?>? environment = null, int timeoutSeconds = 120)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -21,7 +25,7 @@ internal sealed class GameProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        info.ArgumentList.Add(GameAssembly);
+        info.ArgumentList.Add(assembly);
         foreach (var arg in args)
         {
             info.ArgumentList.Add(arg);

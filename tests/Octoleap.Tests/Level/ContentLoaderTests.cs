@@ -130,4 +130,23 @@ public sealed class ContentLoaderTests : IDisposable
         Assert.Equal(12.5f, content.Tutorial[0].Runners[0].RunDistance);
         Assert.Equal([SceneCalls.RELEASE_TO_THROW], content.Tutorial[0].Triggers[0].Calls);
     }
+
+    [Fact]
+    public void StartUpGetsTheContentOrOneLinePerProblem()
+    {
+        Write();
+        var quiet = new StringWriter();
+        Assert.NotNull(ContentLoader.LoadOrReport(m_dir, quiet));
+        Assert.Equal("", quiet.ToString());
+
+        Write(levels: """{"seed": 3, "levels": [{"environment": "MOON", "chunks": ["HARD"]}]}""");
+        var error = new StringWriter();
+        Assert.Null(ContentLoader.LoadOrReport(m_dir, error));
+
+        var lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(3, lines.Length);
+        Assert.Equal($"octoleap: the level content in {m_dir} has 2 problem(s):", lines[0]);
+        Assert.StartsWith("octoleap:   levels.json: levels[0].environment: \"MOON\"", lines[1], StringComparison.Ordinal);
+        Assert.StartsWith("octoleap:   levels.json: levels[0].chunks[0]: no segment", lines[2], StringComparison.Ordinal);
+    }
 }

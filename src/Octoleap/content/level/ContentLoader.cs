@@ -39,6 +39,28 @@ internal static class ContentLoader
         return new ContentLoadResult(new LevelContent(table.Value.Seed, table.Value.Levels, segments, tutorial), errors);
     }
 
+    /// <summary>
+    /// The content for start-up. When it is bad, every problem goes to <paramref name="error"/> as one line and the
+    /// result is none: the game must not start on content the builder cannot use.
+    /// </summary>
+    public static LevelContent? LoadOrReport(string directory, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(error);
+        var result = Load(directory);
+        if (result.Succeeded)
+        {
+            return result.Content;
+        }
+
+        error.WriteLine($"octoleap: the level content in {directory} has {result.Errors.Count} problem(s):");
+        foreach (var problem in result.Errors)
+        {
+            error.WriteLine($"octoleap:   {problem}");
+        }
+
+        return null;
+    }
+
     static (int Seed, List<LevelManager.Level> Levels)? ReadLevels(string directory, List<SegmentData>? segments, List<string> errors)
     {
         var reader = new ContentFileReader(LEVELS_FILE, errors);

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Octoleap.Engine.Physics;
+using Octoleap.Engine.Scene;
+
+/// <summary>The finish gate across the end of the street, with the water beyond it that ends every level.</summary>
+internal static class FinishLine
+{
+    public const string WATER = "#3FA9E6";
+    const string POST = "#F5F5F0";
+    const string CHECK_DARK = "#22252B";
+    const string CHECK_LIGHT = "#FAFAFA";
+    const string QUAY = "#B8B2A6";
+
+    const float GATE_HEIGHT = 4.5f;
+    const float WATER_LENGTH = 120f;
+    const float WATER_WIDTH = 120f;
+
+    /// <summary>The water's surface lies a little below the street, past the finish.</summary>
+    public const float WATER_LEVEL = -0.4f;
+
+    public static Finish Build()
+    {
+        var root = new SceneObject("Finish") { Tag = GameLayers.TAG_FINISH, Layer = GameLayers.TRIGGER };
+        var finish = root.AddComponent<Finish>();
+        var trigger = root.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Center = new Vector3(0f, 1.5f, 0f);
+        trigger.Size = new Vector3(2f * StreetLayout.ROAD_HALF_WIDTH, 3f, 1f);
+
+        var t = root.Transform;
+        float postX = StreetLayout.ROAD_HALF_WIDTH + 0.3f;
+        SceneryKit.Box(t, "Gate Post", POST, new Vector3(-postX, GATE_HEIGHT / 2f, 0f), new Vector3(0.4f, GATE_HEIGHT, 0.4f));
+        SceneryKit.Box(t, "Gate Post", POST, new Vector3(postX, GATE_HEIGHT / 2f, 0f), new Vector3(0.4f, GATE_HEIGHT, 0.4f));
+        const int COLUMNS = 12;
+        float cell = 2f * postX / COLUMNS;
+        for (int row = 0; row < 2; row++)
+        {
+            for (int column = 0; column < COLUMNS; column++)
+            {
+                string colour = (row + column) % 2 == 0 ? CHECK_DARK : CHECK_LIGHT;
+                var center = new Vector3(-postX + ((column + 0.5f) * cell), GATE_HEIGHT - 0.25f - (row * cell), 0f);
+                SceneryKit.Box(t, "Banner", colour, center, new Vector3(cell, cell, 0.15f));
+            }
+        }
+
+        SceneryKit.Box(t, "Quay Edge", QUAY, new Vector3(0f, -0.2f, 0.15f), new Vector3(WATER_WIDTH, 0.4f, 0.3f));
+        var water = SceneryKit.Box(t, "Water", WATER, new Vector3(0f, WATER_LEVEL - 0.5f, WATER_LENGTH / 2f), new Vector3(WATER_WIDTH, 1f, WATER_LENGTH));
+        water.Tag = GameLayers.TAG_WATER;
+        water.Layer = GameLayers.WATER;
+        water.AddComponent<BoxCollider>();
+        return finish;
+    }
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Octoleap.Engine;
+using Octoleap.Engine.Scene;
+
+/// <summary>
+/// Lays out the level as segments of street along +z from the origin: a scenery copy and a gameplay copy per
+/// segment, the finish at the far end and the start runner at the origin. Generated levels take their segments
+/// from the level table by a generator seeded from the level number; until the tutorial is completed the fixed
+/// tutorial segments are laid instead. The level is torn down and rebuilt on every restart.
+/// </summary>
+public sealed class LevelBuilder : Behaviour
+{
+    public const float CHUNK_SIZE = 60.0f;
+
+    internal DataChunkTemplate[] m_dataChunks = [];
+    internal DataChunkTemplate[] m_tutorialChunks = [];
+    internal Template[] m_environmentChunks = [];
+    internal Finish m_finish = null!;
+    internal Template m_enemy = null!;
+    internal int m_seed;
+
+    readonly List<EnvironmentChunk> m_activeEnvironmentChunks = [];
+    readonly List<DataChunk> m_activeDataChunks = [];
+    readonly List<DataChunkTemplate>[] m_sortedDataChunks = new List<DataChunkTemplate>[(int)LevelManager.Difficulty.NUM_OF];
+    EnemyController? m_firstEnemy;
+
+    /// <summary>The scenery copies of the current level, the one before the start first.</summary>
+    public IReadOnlyList<EnvironmentChunk> ActiveEnvironmentChunks => m_activeEnvironmentChunks;
+
+    /// <summary>The gameplay copies of the current level, in order from the start.</summary>
+    public IReadOnlyList<DataChunk> ActiveDataChunks => m_activeDataChunks;
+
+    /// <summary>The runner that carries the octopus at the start of the current level.</summary>
+    public EnemyController? FirstEnemy => m_firstEnemy;
+
+    protected override void Awake()
+    {
+        GameplayEvents.RestartedGame += GameplayEvents_RestartedGame;
+        for (int d = 0; d < m_sortedDataChunks.Length; d++)
+        {
+            m_sortedDataChunks[d] = [];
+        }
+
+        foreach (var template in m_dataChunks)
+        {
+            m_sortedDataChunks[(int)template.GetDifficulty()].Add(template);
+        }
+    }
+
+    protected override void OnDestroy() => GameplayEvents.RestartedGame -= GameplayEvents_RestartedGame;
+
+    protected override void Start() => Build();
+
+    void Build()
+    {
+        if (TutorialManager.Instance.tutorialCompleted)
+        {
+            GenerateChunks();
+        }
+        else
+        {
+            SpawnTutorial();
+        }
+    }
+
+    void GenerateChunks()
+    {
+        int level = LevelManager.Instance.level;
+        SharedRandom.InitState(unchecked(m_seed * level));
+        var definition = LevelManager.Instance.GetCurrentLevel();
+        var environment = m_environmentChunks[(int)definition.environmentType];
+        AddEnvironmentAtTemplatePlace(environment);
+        for (int i = 0; i < definition.chunks.Length; i++)
+        {
+            var candidates = m_sortedDataChunks[(int)definition.chunks[i]];
+            var data = candidates[SharedRandom.Range(0, candidates.Count)];
+            AddSegment(i, environment, data);
+        }
+
+        PlaceFinishAndStartRunner(definition.chunks.Length);
+    }
+
+    /// <summary>Lays out the fixed tutorial level on the city scenery.</summary>
+    public void SpawnTutorial()
+    {
+        var environment = m_environmentChunks[(int)LevelManager.EnvironmentType.CITY];
+        AddEnvironmentAtTemplatePlace(environment);
+        for (int i = 0; i < m_tutorialChunks.Length; i++)
+        {
+            AddSegment(i, environment, m_tutorialChunks[i]);
+        }
+
+        PlaceFinishAndStartRunner(m_tutorialChunks.Length);
+    }
+
+    // The first scenery copy keeps the template's own placement: it covers the street behind the start.
+    void AddEnvironmentAtTemplatePlace(Template environment) =>
+        m_activeEnvironmentChunks.Add(environment.Instantiate<EnvironmentChunk>(Transform));
+
+    void AddSegment(int index, Template environment, DataChunkTemplate data)
+    {
+        var middle = new Vector3(0f, 0f, (CHUNK_SIZE * index) + (CHUNK_SIZE / 2f));
+        var scenery = environment.Instantiate<EnvironmentChunk>(Transform);
+        var gameplay = data.Template.Instantiate<DataChunk>(Transform);
+        scenery.Transform.Position = middle;
+        gameplay.Transform.Position = middle;
+        m_activeEnvironmentChunks.Add(scenery);
+        m_activeDataChunks.Add(gameplay);
+    }
+
+    void PlaceFinishAndStartRunner(int segments)
+    {
+        m_finish.Transform.Position = new Vector3(0f, 0f, CHUNK_SIZE * segments);
+        m_firstEnemy = m_enemy.Instantiate<EnemyController>(Transform);
+        m_firstEnemy.Transform.Position = Vector3.Zero;
+        m_firstEnemy.Init();
+    }
+
+    void GameplayEvents_RestartedGame()
+    {
+        foreach (var chunk in m_activeEnvironmentChunks)
+        {
+            Destroy(chunk.SceneObject);
+        }
+
+        m_activeEnvironmentChunks.Clear();
+        foreach (var chunk in m_activeDataChunks)
+        {
+            Destroy(chunk.SceneObject);
+        }
+
+        m_activeDataChunks.Clear();
+        Build();
+    }
+}

@@ -1,0 +1,51 @@
+using Octoleap.Tests.EndToEnd;
+
+namespace Octoleap.Tests.Level;
+
+/// <summary>The real program refuses to start on bad level content and says what is wrong.</summary>
+public sealed class BadContentStartUpTests : IDisposable
+{
+    readonly string m_dir = Directory.CreateTempSubdirectory("octoleap-content-e2e-").FullName;
+
+    public void Dispose() => Directory.Delete(m_dir, recursive: true);
+
+    // A copy of the game's files with its own content folder, so the shipped content stays untouched.
+    string CopyOfTheGame()
+    {
+        string source = Path.GetDirectoryName(GameProcess.GameAssembly)!;
+        string game = Path.Combine(m_dir, "game");
+        Directory.CreateDirectory(game);
+        foreach (var file in Directory.EnumerateFiles(source))
+        {
+            string name = Path.GetFileName(file);
+            if (name.StartsWith("Octoleap.", StringComparison.Ordinal) || name.EndsWith(".dll", StringComparison.Ordinal))
+            {
+                File.Copy(file, Path.Combine(game, name));
+            }
+        }
+
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(source, "content"), "*.json", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(game, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+
+        return Path.Combine(game, Path.GetFileName(GameProcess.GameAssembly));
+    }
+
+    [Fact]
+    public void ABadLevelTableStopsStartUpWithItsFileEntryAndProblem()
+    {
+        string game = CopyOfTheGame();
+        string levels = Path.Combine(Path.GetDirectoryName(game)!, "content", "data", "levels.json");
+        File.WriteAllText(levels, File.ReadAllText(levels).Replace("\"DESERT\"", "\"JUNGLE\"", StringComparison.Ordinal));
+
+        var run = GameProcess.Run(game, ["--headless", "--frames", "30", "--data-dir", Path.Combine(m_dir, "data")]);
+
+        Assert.Equal(GameLauncher.EXIT_BAD_CONTENT, run.ExitCode);
+        Assert.Contains("levels.json: levels[1].environment: \"JUNGLE\" is not an environment", run.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", run.Error, StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(m_dir, "data", "settings.json")));
+    }
+}
