@@ -91,7 +91,8 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        next.Sort(ColliderPairComparer.Instance);
+        // A comparison delegate, not the comparer: sorting through an IComparer allocates a delegate on every call.
+        next.Sort(static (x, y) => ColliderPair.Compare(x, y));
 
         // Both lists are sorted: one merge finds the pairs that ended (exits first) and those that began.
         var previous = m_overlaps;

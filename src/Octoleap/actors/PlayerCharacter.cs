@@ -46,6 +46,9 @@ public sealed class PlayerCharacter : Behaviour
 
     internal bool IsSnapping => m_isLerping;
 
+    /// <summary>The viewport point and player x that the drag is measured from.</summary>
+    internal (Vector3 Press, float X) DragAnchor => (m_startPress, m_startX);
+
     internal bool IsGameOver => m_gameover;
 
     internal bool TimeoutSwitchedOff => m_dontTimeout;
@@ -147,6 +150,14 @@ public sealed class PlayerCharacter : Behaviour
     {
         if (!m_started || m_gameover)
         {
+            return;
+        }
+
+        // The octopus can finish wrapping a head whose runner was knocked over meanwhile (it reached the finish during
+        // the wrap). Without this the player would ride an invisible runner that no trigger ever stops.
+        if (!m_flying && m_enemy.Exists() && m_enemy.IsKnockedOver && m_enemy.IsCarryingOctopus())
+        {
+            m_enemy.RagdollOffEdge(true);
             return;
         }
 

@@ -13,15 +13,22 @@ using UI;
 /// </summary>
 internal sealed class Autopilot : IInputSource
 {
-    // Distances ahead of the player (along z) in which a throw reaches a runner: the octopus leaves at 8 units/s
-    // forward and 8 up, so it is over a runner 0.3–1.6 s later.
-    const float THROW_MIN_AHEAD = 2.5f;
-    const float THROW_MAX_AHEAD = 7.0f;
+    // A throw sends the octopus forward at 8 units/s and up at 8, so it is above the ground's runners from about
+    // 0.3 s to 1.6 s later: a runner is in range when the octopus would catch up with it inside that window.
+    const float THROW_SPEED = 8f;
+    const float CATCH_EARLIEST = 0.35f;
+    const float CATCH_LATEST = 1.45f;
+    const float THROW_MIN_AHEAD = 2f;
     const float THROW_ALIGN = 1.1f;
+    const float REACH = 0.45f;
+
+    // The carry timeout throws 2.55 s after a landing: shortly before, any runner near the window is worth a try.
+    const float LATE_IN_CARRY = 2.2f;
     const float LOOK_AHEAD = 30f;
-    const float OBSTACLE_LOOK_AHEAD = 9f;
-    const float LANE_STEP = 1.4f;
-    const float STREET_HALF_WIDTH = 3.6f;
+    const float OBSTACLE_LOOK_AHEAD = 4.5f;
+    const float CARRIER_HALF_WIDTH = 0.55f;
+    const float KNEE_HEIGHT = 0.4f;
+    const float STREET_HALF_WIDTH = 5.5f;
 
     readonly List<EnemyController> m_runners = [];
     readonly LayerMask m_obstacleMask = LayerMask.Of(GameLayers.OBSTACLE);
@@ -30,6 +37,7 @@ internal sealed class Autopilot : IInputSource
     int m_clickPhase;
     bool m_wasRiding;
     bool m_snapRequested;
+    float m_carryTime;
     Vector3 m_anchorViewport;
     float m_anchorX;
     int m_frame;
@@ -58,7 +66,7 @@ internal sealed class Autopilot : IInputSource
         }
 
         state.SetPointer(m_held, m_position);
-        if (s_trace && (m_frame % 10 == 0 || (m_frame > 3150 && m_frame < 3185)))
+        if (s_trace && (m_frame % 10 == 0 || (m_frame > 5245 && m_frame < 5275)))
         {
             Trace(screen);
         }
@@ -74,6 +82,8 @@ internal sealed class Autopilot : IInputSource
         m_runners.Clear();
         Component.FindObjectsOfType(m_runners);
         var near = string.Join(" ", m_runners.Where(r => player is not null && MathF.Abs(r.Transform.Position.Z - player.Transform.Position.Z) < 30).Select(r => $"({r.Transform.Position.X:0.0},{r.Transform.Position.Z:0.0}{(r.CanRun ? "r" : "")})"));
+        var finish = Component.FindObjectOfType<Finish>(includeInactive: true);
+        Console.Error.Write($"fin={finish?.Transform.Position.Z:0}/{finish?.SceneObject.ActiveInHierarchy} ");
         Console.Error.WriteLine($"f{m_frame} ts={Octoleap.Engine.Timing.Time.TimeScale:0.00} scr={screen?.GetType().Name} held={m_held} px={m_position.X:0} " +
             $"pl={player?.Transform.Position} ride={player?.IsRiding} fly={player?.IsFlying} oct={octo?.Transform.Position} att={octo?.IsAttached} " +
             $"tgt={ring?.m_EnemyInRange is not null} tut={TutorialManager.Instance.TutorialProgress} runners={near}");
@@ -138,9 +148,10 @@ internal sealed class Autopilot : IInputSource
             // A press while riding anchors the drag again where it lands: press mid-screen, steer from the next frame.
             m_wasRiding = true;
             m_held = true;
-            m_position = center;
+            m_position = PointerFor(player.Transform.Position.X, player, center);
             m_anchorViewport = camera?.ScreenToViewportPoint(m_position) ?? new Vector3(0.5f, 0.5f, 0f);
             m_anchorX = player.Transform.Position.X;
+            m_carryTime = 0f;
             return;
         }
 
@@ -150,15 +161,41 @@ internal sealed class Autopilot : IInputSource
             m_wasRiding = true;
             m_anchorViewport = camera?.ScreenToViewportPoint(m_position) ?? new Vector3(0.5f, 0.5f, 0f);
             m_anchorX = player.Transform.Position.X;
+            m_carryTime = 0f;
         }
 
+        // Steer from the anchor the player really measures the drag from.
+        (m_anchorViewport, m_anchorX) = player.DragAnchor;
         Ride(player, camera, state);
+        _ = center;
+    }
+
+    /// <summary>
+    /// Where to hold the pointer so that, anchored there, the drag maps the street's x straight onto the screen:
+    /// street centre mid-screen, so every lane stays in reach whichever lane the octopus lands in.
+    /// </summary>
+    static Vector2 PointerFor(float streetX, PlayerCharacter player, Vector2 center)
+    {
+        var camera = Camera.Main;
+        float gain = player.m_inputSpeed <= 0f ? 1f : player.m_inputSpeed;
+        float viewportX = Math.Clamp(0.5f + (streetX / gain), 0.02f, 0.98f);
+        if (camera is null)
+        {
+            return center with { X = viewportX * center.X * 2f };
+        }
+
+        var anchorY = camera.ScreenToViewportPoint(center).Y;
+        var point = camera.ViewportToScreenPoint(new Vector3(viewportX, anchorY, 0f));
+        return new Vector2(point.X, point.Y);
     }
 
     void Fly(PlayerCharacter player, JumpRing ring, Vector2 center)
     {
-        _ = player;
-        m_position = center;
+        // Where the octopus comes down is where the drag gets anchored.
+        var octopus = player.m_octopus;
+        var target = ring.m_EnemyInRange;
+        float landingX = target is not null ? target.Transform.Position.X : octopus.Exists() ? octopus.Transform.Position.X : 0f;
+        m_position = PointerFor(landingX, player, center);
         if (m_snapRequested)
         {
             // Keep the finger down through the snap and the head-wrap: a release on the landing frame would throw.
@@ -181,9 +218,12 @@ internal sealed class Autopilot : IInputSource
     {
         var position = player.Transform.Position;
         var carrier = player.Carrier;
-        var next = NextRunner(position, carrier, player.PreviousCarrier);
-        float targetX = next is not null ? next.Transform.Position.X : 0f;
-        targetX = AvoidObstacles(position, targetX);
+        var next = NextRunner(position, carrier, player.PreviousCarrier, player.m_inputSpeed * REACH);
+        float wantedX = next is not null ? next.Transform.Position.X : 0f;
+        float targetX = AvoidObstacles(position, wantedX);
+
+        // An obstacle is about to push the carrier off the runner's line: a throw now beats a throw from the wrong lane.
+        bool dodging = MathF.Abs(targetX - wantedX) > THROW_ALIGN;
         targetX = Math.Clamp(targetX, -STREET_HALF_WIDTH, STREET_HALF_WIDTH);
 
         float gain = player.m_inputSpeed <= 0f ? 1f : player.m_inputSpeed;
@@ -199,16 +239,33 @@ internal sealed class Autopilot : IInputSource
             return;
         }
 
-        m_held = !(next is not null && InThrowingRange(position, next.Transform.Position));
+        m_carryTime += Octoleap.Engine.Timing.Time.DeltaTime;
+        m_held = !(next is not null && InThrowingRange(position, next, m_carryTime > LATE_IN_CARRY || dodging));
+        if (s_trace)
+        {
+            if (!m_held || m_carryTime > 2.5f || (m_frame % 15 == 0))
+            {
+                Console.Error.WriteLine($"THROW? f{m_frame} tx={targetX:0.0} held={m_held} carry={m_carryTime:0.00} next={(next is null ? "none" : $"dz={next.Transform.Position.Z - position.Z:0.0} dx={next.Transform.Position.X - position.X:0.0} v={(next.CanRun ? next.Speed : 0):0.0}")}");
+            }
+        }
     }
 
-    static bool InThrowingRange(Vector3 player, Vector3 runner)
+    static bool InThrowingRange(Vector3 player, EnemyController runner, bool late)
     {
-        float ahead = runner.Z - player.Z;
-        return ahead is >= THROW_MIN_AHEAD and <= THROW_MAX_AHEAD && MathF.Abs(runner.X - player.X) <= THROW_ALIGN;
+        var at = runner.Transform.Position;
+        float ahead = at.Z - player.Z;
+        float closing = THROW_SPEED - (runner.CanRun ? runner.Speed : 0f);
+        if (ahead < THROW_MIN_AHEAD || closing <= 0.5f || MathF.Abs(at.X - player.X) > THROW_ALIGN * (late ? 1.5f : 1f))
+        {
+            return false;
+        }
+
+        float catchTime = ahead / closing;
+        return catchTime >= CATCH_EARLIEST && catchTime <= CATCH_LATEST * (late ? 1.25f : 1f);
     }
 
-    EnemyController? NextRunner(Vector3 position, EnemyController? carrier, EnemyController? previous)
+    // The nearest runner ahead that the drag can still reach from where it was anchored.
+    EnemyController? NextRunner(Vector3 position, EnemyController? carrier, EnemyController? previous, float reach)
     {
         m_runners.Clear();
         Component.FindObjectsOfType(m_runners);
@@ -216,13 +273,14 @@ internal sealed class Autopilot : IInputSource
         float bestAhead = float.MaxValue;
         foreach (var runner in m_runners)
         {
-            if (ReferenceEquals(runner, carrier) || ReferenceEquals(runner, previous) || !runner.SceneObject.ActiveInHierarchy)
+            if (ReferenceEquals(runner, carrier) || ReferenceEquals(runner, previous) || !runner.SceneObject.ActiveInHierarchy || runner.IsKnockedOver)
             {
                 continue;
             }
 
-            float ahead = runner.Transform.Position.Z - position.Z;
-            if (ahead > THROW_MIN_AHEAD * 0.5f && ahead < LOOK_AHEAD && ahead < bestAhead)
+            var at = runner.Transform.Position;
+            float ahead = at.Z - position.Z;
+            if (ahead > THROW_MIN_AHEAD && ahead < LOOK_AHEAD && ahead < bestAhead && MathF.Abs(at.X - m_anchorX - ((0.5f - m_anchorViewport.X) * reach / REACH)) <= reach)
             {
                 best = runner;
                 bestAhead = ahead;
@@ -232,28 +290,44 @@ internal sealed class Autopilot : IInputSource
         return best;
     }
 
-    // Moves the wanted lane sideways until a ray down the street from the carrier's hips finds no obstacle.
+    static readonly float[] s_lanes = [-4.5f, -3f, -1.5f, 0f, 1.5f, 3f, 4.5f];
+
+    // The clear lane nearest the wanted one: rays down the street at knee height (cones are low) across the
+    // carrier's width must see no obstacle.
     float AvoidObstacles(Vector3 position, float targetX)
     {
         var physics = World.Current.GetModule<PhysicsWorld>();
-        if (physics is null)
+        if (physics is null || IsClear(physics, position, targetX))
         {
             return targetX;
         }
 
-        for (int i = 0; i < 7; i++)
+        float best = targetX;
+        float bestDistance = float.MaxValue;
+        foreach (float lane in s_lanes)
         {
-            float offset = (i + 1) / 2 * LANE_STEP * (i % 2 == 0 ? 1f : -1f);
-            float x = i == 0 ? targetX : Math.Clamp(targetX + offset, -STREET_HALF_WIDTH, STREET_HALF_WIDTH);
-            var origin = new Vector3(x, 1f, position.Z);
-            if (!physics.Raycast(origin, Vector3.UnitZ, OBSTACLE_LOOK_AHEAD, m_obstacleMask)
-                && !physics.Raycast(origin + new Vector3(0.45f, 0f, 0f), Vector3.UnitZ, OBSTACLE_LOOK_AHEAD, m_obstacleMask)
-                && !physics.Raycast(origin - new Vector3(0.45f, 0f, 0f), Vector3.UnitZ, OBSTACLE_LOOK_AHEAD, m_obstacleMask))
+            float distance = MathF.Abs(lane - targetX);
+            if (distance < bestDistance && IsClear(physics, position, lane))
             {
-                return x;
+                best = lane;
+                bestDistance = distance;
             }
         }
 
-        return targetX;
+        return best;
+    }
+
+    bool IsClear(PhysicsWorld physics, Vector3 position, float x)
+    {
+        for (int i = -1; i <= 1; i++)
+        {
+            var origin = new Vector3(x + (i * CARRIER_HALF_WIDTH), KNEE_HEIGHT, position.Z);
+            if (physics.Raycast(origin, Vector3.UnitZ, OBSTACLE_LOOK_AHEAD, m_obstacleMask))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 }

@@ -112,7 +112,7 @@ internal static class GameLauncher
             {
                 ShouldStop = Done,
             };
-            frames = host.Run(GameRenderer.Create());
+            frames = host.Run(GameRenderer.Create(options.DebugOverlay));
         }
 
         if (recorder is not null)

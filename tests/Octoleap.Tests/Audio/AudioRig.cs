@@ -35,6 +35,8 @@ internal sealed class AudioRig : IDisposable
             FallWhistle = Clip(0.5, name: "whistle"),
             PlayerSplat = Clip(0.8, name: "splat"),
             AutoButton = Clip(0.1, name: "click"),
+            Talk = Clip(0.05, name: "talk"),
+            NewRecord = Clip(0.6, name: "record"),
             PlayerRunning = [Clip(0.25, name: "step 1"), Clip(0.3, name: "step 2"), Clip(0.35, name: "step 3")],
         };
         var setup = new SceneObject("Audio set-up").AddComponent<AudioInterface>();
