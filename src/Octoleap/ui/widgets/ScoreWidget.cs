@@ -101,7 +101,10 @@ public class ScoreWidget : Behaviour
 
     static void PlayNewRecord()
     {
-        // PENDING-AUDIO: NewRecord through the audio access.
+        if (VNCore.Umbrella.Instance.Audio is { } audio)
+        {
+            audio.PlaySFX(audio.AudioSoundList?.NewRecord);
+        }
     }
 
     void SetScore(int value) => Write(m_score, value);

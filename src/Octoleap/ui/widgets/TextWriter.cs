@@ -101,6 +101,9 @@ public class TextWriter : Behaviour
 
     static void PlayTalk()
     {
-        // PENDING-AUDIO: Talk through the audio access.
+        if (VNCore.Umbrella.Instance.Audio is { } audio)
+        {
+            audio.PlaySFX(audio.AudioSoundList?.Talk);
+        }
     }
 }
