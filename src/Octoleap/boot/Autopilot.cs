@@ -76,12 +76,14 @@ internal sealed class Autopilot : IInputSource
         }
 
         state.SetPointer(m_held, m_position);
-        if (s_trace && (m_frame % 10 == 0 || (m_frame > 340 && m_frame < 372)))
+        if (s_trace && m_frame % 10 == 0)
         {
             Trace(screen);
         }
     }
 
+    // OCTOLEAP_TRACE=1 prints what the autopilot sees every tenth frame, and each throw it makes, on stderr: the way
+    // to find out why a level fails or at which frame a state is reached.
     static readonly bool s_trace = Environment.GetEnvironmentVariable("OCTOLEAP_TRACE") == "1";
 
     void Trace(Screen? screen)
@@ -89,11 +91,9 @@ internal sealed class Autopilot : IInputSource
         var player = Component.FindObjectOfType<PlayerCharacter>();
         var octo = Component.FindObjectOfType<Octopus>();
         var ring = Component.FindObjectOfType<JumpRing>();
-        m_runners.Clear();
-        Component.FindObjectsOfType(m_runners);
-        var near = string.Join(" ", m_runners.Where(r => player is not null && MathF.Abs(r.Transform.Position.Z - player.Transform.Position.Z) < 30).Select(r => $"({r.Transform.Position.X:0.0},{r.Transform.Position.Z:0.0}{(r.CanRun ? "r" : "")})"));
-        var finish = Component.FindObjectOfType<Finish>(includeInactive: true);
-        Console.Error.Write($"fin={finish?.Transform.Position.Z:0}/{finish?.SceneObject.ActiveInHierarchy} ");
+        var runners = new List<EnemyController>();
+        Component.FindObjectsOfType(runners);
+        var near = string.Join(" ", runners.Where(r => player is not null && MathF.Abs(r.Transform.Position.Z - player.Transform.Position.Z) < 30).Select(r => $"({r.Transform.Position.X:0.0},{r.Transform.Position.Z:0.0}{(r.CanRun ? "r" : "")})"));
         Console.Error.WriteLine($"f{m_frame} ts={Octoleap.Engine.Timing.Time.TimeScale:0.00} scr={screen?.GetType().Name} held={m_held} px={m_position.X:0} " +
             $"pl={player?.Transform.Position} ride={player?.IsRiding} fly={player?.IsFlying} oct={octo?.Transform.Position} att={octo?.IsAttached} " +
             $"tgt={ring?.m_EnemyInRange is not null} tut={TutorialManager.Instance.TutorialProgress} runners={near}");
