@@ -31,6 +31,7 @@ internal sealed class Autopilot : IInputSource
     const float CARRIER_HALF_WIDTH = 0.55f;
     const float KNEE_HEIGHT = 0.4f;
     const float BEHIND = 1.2f;
+    const float DROP_FROM = 5f;
     const float STREET_HALF_WIDTH = 5.5f;
 
     // Runners appear 100 units ahead and are looked for within 30, so a list a few frames old misses none in reach;
@@ -213,6 +214,13 @@ internal sealed class Autopilot : IInputSource
             return;
         }
 
+        if (ring.m_EnemyInRange is { } caught && !DropIsClear(caught))
+        {
+            // The snap would drop the octopus onto whatever the runner is passing through: wait for it to clear.
+            m_held = false;
+            return;
+        }
+
         if (ring.m_EnemyInRange is not null)
         {
             // The press is what snaps; a finger still down from the throw must come up for a frame first.
@@ -335,6 +343,28 @@ internal sealed class Autopilot : IInputSource
         }
 
         return best;
+    }
+
+    // After a snap the octopus falls from above the runner's head onto it: nothing solid may be on the way down.
+    bool DropIsClear(EnemyController runner)
+    {
+        var physics = World.Current.GetModule<PhysicsWorld>();
+        if (physics is null)
+        {
+            return true;
+        }
+
+        var head = runner.Transform.Position;
+        for (int i = -1; i <= 1; i++)
+        {
+            var origin = new Vector3(head.X + (i * CARRIER_HALF_WIDTH), DROP_FROM, head.Z + (i * CARRIER_HALF_WIDTH));
+            if (physics.Raycast(origin, -Vector3.UnitY, DROP_FROM, m_obstacleMask))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     // Crossing to another lane must not run the carrier through an obstacle beside it.
