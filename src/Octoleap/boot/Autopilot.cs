@@ -32,6 +32,7 @@ internal sealed class Autopilot : IInputSource
     const float KNEE_HEIGHT = 0.4f;
     const float BEHIND = 1.2f;
     const float DROP_FROM = 5f;
+    const int SNAP_RETRY_FRAMES = 8;
     const float STREET_HALF_WIDTH = 5.5f;
 
     // Runners appear 100 units ahead and are looked for within 30, so a list a few frames old misses none in reach;
@@ -48,6 +49,7 @@ internal sealed class Autopilot : IInputSource
     int m_clickPhase;
     bool m_wasRiding;
     bool m_snapRequested;
+    int m_snapFrame;
     float m_carryTime;
     Vector3 m_anchorViewport;
     float m_anchorX;
@@ -210,7 +212,11 @@ internal sealed class Autopilot : IInputSource
         if (m_snapRequested)
         {
             // Keep the finger down through the snap and the head-wrap: a release on the landing frame would throw.
-            m_held = true;
+            // A press that caught no target (the ring changed its mind that frame) is let go and tried again.
+            bool missed = !player.IsSnapping && m_frame - m_snapFrame > SNAP_RETRY_FRAMES && ring.m_EnemyInRange is not null
+                && !(octopus.Exists() && octopus.body.IsKinematic);
+            m_snapRequested = !missed;
+            m_held = !missed;
             return;
         }
 
@@ -226,6 +232,7 @@ internal sealed class Autopilot : IInputSource
             // The press is what snaps; a finger still down from the throw must come up for a frame first.
             m_snapRequested = !m_held;
             m_held = !m_held;
+            m_snapFrame = m_frame;
             return;
         }
 
