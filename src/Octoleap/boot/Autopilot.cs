@@ -99,7 +99,8 @@ internal sealed class Autopilot : IInputSource
         var near = string.Join(" ", runners.Where(r => player is not null && MathF.Abs(r.Transform.Position.Z - player.Transform.Position.Z) < 30).Select(r => $"({r.Transform.Position.X:0.0},{r.Transform.Position.Z:0.0}{(r.CanRun ? "r" : "")})"));
         Console.Error.WriteLine($"f{m_frame} ts={Octoleap.Engine.Timing.Time.TimeScale:0.00} scr={screen?.GetType().Name} held={m_held} px={m_position.X:0} " +
             $"pl={player?.Transform.Position} ride={player?.IsRiding} fly={player?.IsFlying} oct={octo?.Transform.Position} att={octo?.IsAttached} " +
-            $"tgt={ring?.m_EnemyInRange is not null} tut={TutorialManager.Instance.TutorialProgress} runners={near}");
+            $"tgt={ring?.m_EnemyInRange is not null} tut={TutorialManager.Instance.TutorialProgress} " +
+            $"carrier={player?.Carrier?.GetComponent<Octoleap.Engine.Physics.Collider>()?.Enabled}/{player?.Carrier?.IsKnockedOver}/{player?.Carrier?.IsCarryingOctopus()} finish={Component.FindObjectOfType<Finish>()?.Transform.Position.Z} runners={near}");
     }
 
     void Hold(Vector2 at)
