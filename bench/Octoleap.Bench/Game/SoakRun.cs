@@ -15,8 +15,8 @@ internal sealed record SoakReport(
 /// <summary>
 /// Plays run after run headless and checks the scene after every restart: the live objects and each event's
 /// subscribers must be what they were after the first restart into the same level, and managed memory must stay
-/// within a margin of what the first rounds settled at, without a steady climb over many runs. Levels are played in a short rotation so that every level's
-/// baseline is met again.
+/// within a margin of what the first rounds settled at, without a steady climb over many runs. Levels are played in
+/// a short rotation so that every level's baseline is met again.
 /// </summary>
 internal static class SoakRun
 {
