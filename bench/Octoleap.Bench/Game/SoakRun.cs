@@ -5,7 +5,7 @@ using Octoleap.Engine.Storage;
 namespace Octoleap.Bench;
 
 /// <summary>What the scene held just after one restart.</summary>
-internal readonly record struct SoakSnapshot(int Run, int Level, int Objects, string Subscribers, long ManagedBytes);
+internal readonly record struct SoakSnapshot(int Run, int Level, bool Tutorial, int Objects, string Subscribers, long ManagedBytes);
 
 /// <summary>The outcome of a soak: the runs played and every way a restart failed to come back to its baseline.</summary>
 internal sealed record SoakReport(
@@ -37,7 +37,8 @@ internal static class SoakRun
         int restartCount = 0;
         int objectsMin = int.MaxValue;
         int objectsMax = 0;
-        var firstByLevel = new Dictionary<int, SoakSnapshot>();
+        // The tutorial lays its own street at level 1, so each layout has its own baseline.
+        var firstByLevel = new Dictionary<(int Level, bool Tutorial), SoakSnapshot>();
         int errorLines = 0;
         var previousSink = Log.Sink;
         Log.Sink = (level, message) =>
@@ -80,15 +81,24 @@ internal static class SoakRun
 
                 restarts = game.Restarts;
                 framesAtEnd = frames;
+
+                // Both endings restart differently (the game-over screen fades out first): count once the start
+                // screen is up again, when the old level and the old screens are gone.
+                for (int wait = 0; wait < 600 && UI.ScreenManager.Instance.GetCurrentScreen() is not StartScreen; wait++)
+                {
+                    game.Step();
+                    frames++;
+                }
+
                 afterRestart?.Invoke();
                 var snapshot = Take(game);
                 managed[Math.Min(restartCount, runs)] = snapshot.ManagedBytes;
                 restartCount++;
                 objectsMin = Math.Min(objectsMin, snapshot.Objects);
                 objectsMax = Math.Max(objectsMax, snapshot.Objects);
-                if (!firstByLevel.TryGetValue(snapshot.Level, out var first))
+                if (!firstByLevel.TryGetValue((snapshot.Level, snapshot.Tutorial), out var first))
                 {
-                    firstByLevel[snapshot.Level] = snapshot;
+                    firstByLevel[(snapshot.Level, snapshot.Tutorial)] = snapshot;
                 }
                 else
                 {
@@ -172,6 +182,6 @@ internal static class SoakRun
     {
         var counts = GameplayEvents.SubscriberCounts();
         string subscribers = string.Join(" ", counts.Select(c => c.Event + "=" + c.Subscribers.ToString(CultureInfo.InvariantCulture)));
-        return new SoakSnapshot(game.Ended, Settings.GetInt(LevelManager.PREFS_LEVEL, 0) + 1, game.World.Objects.Count, subscribers, GC.GetTotalMemory(forceFullCollection: true));
+        return new SoakSnapshot(game.Ended, Settings.GetInt(LevelManager.PREFS_LEVEL, 0) + 1, Settings.GetInt(TutorialManager.PREFS_TUTORIAL, 0) != 1, game.World.Objects.Count, subscribers, GC.GetTotalMemory(forceFullCollection: true));
     }
 }

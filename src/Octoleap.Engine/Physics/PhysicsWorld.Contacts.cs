@@ -91,7 +91,7 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        // A comparison, not the comparer: sorting with an IComparer makes a new delegate on every call.
+        // A comparison delegate, not the comparer: sorting through an IComparer allocates a delegate on every call.
         next.Sort(static (x, y) => ColliderPair.Compare(x, y));
 
         // Both lists are sorted: one merge finds the pairs that ended (exits first) and those that began.

@@ -21,6 +21,9 @@ public partial class EnemyController : Behaviour, IEnemyInterface
     public const float AVOID_OFFSET = 0.35f;
     public const float RAYCAST_LENGTH = 10.0f;
 
+    static readonly int s_speedHash = Animator.StringToHash(ANIM_PARAM_SPEED_F);
+    static readonly int s_octopusOnHeadHash = Animator.StringToHash(ANIM_PARAM_OCTO_LANDED_B);
+
     const float RAY_SIDE_OFFSET = 1.2f;
     const float SIDESTEP_SPEED = 1f;
     const float RAGDOLL_FORCE = 300f;
@@ -89,7 +92,7 @@ public partial class EnemyController : Behaviour, IEnemyInterface
     /// <summary>Harmless to repeat: spawners call it every frame while their runner may run.</summary>
     public virtual void StartRunning()
     {
-        m_enemyAnimator?.SetFloat(ANIM_PARAM_SPEED_F, m_playerSpeed);
+        m_enemyAnimator?.SetFloat(s_speedHash, m_playerSpeed);
         m_canRun = true;
     }
 
@@ -98,7 +101,7 @@ public partial class EnemyController : Behaviour, IEnemyInterface
         m_octopus = octopus;
         m_playerSpeed = SharedRandom.Range(MIN_SPEED, MAX_SPEED);
         m_octopusOnHead = true;
-        m_enemyAnimator?.SetBool(ANIM_PARAM_OCTO_LANDED_B, true);
+        m_enemyAnimator?.SetBool(s_octopusOnHeadHash, true);
         StopAllRoutines();
     }
 
@@ -163,7 +166,7 @@ public partial class EnemyController : Behaviour, IEnemyInterface
 
         float dt = Time.DeltaTime;
         Transform.Position += new Vector3(0f, 0f, 1f) * dt * m_playerSpeed;
-        m_enemyAnimator?.SetFloat(ANIM_PARAM_SPEED_F, m_playerSpeed);
+        m_enemyAnimator?.SetFloat(s_speedHash, m_playerSpeed);
         CheckForObstacles(dt);
     }
 

@@ -46,6 +46,9 @@ public sealed class PlayerCharacter : Behaviour
 
     internal bool IsSnapping => m_isLerping;
 
+    /// <summary>The viewport point and player x that the drag is measured from.</summary>
+    internal (Vector3 Press, float X) DragAnchor => (m_startPress, m_startX);
+
     internal bool IsGameOver => m_gameover;
 
     internal bool TimeoutSwitchedOff => m_dontTimeout;

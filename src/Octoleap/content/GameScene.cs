@@ -32,8 +32,12 @@ internal static class GameScene
         var actors = RunActors.Build(active: false);
         var level = LevelScene.Build(content, ActorTemplates.Enemy);
 
+        var audioInterface = GameAudio.Build();
+
         var bootObject = Inactive("Bootstrap");
-        bootObject.AddComponent<VNCore.Bootstrap>().m_sceneExecutionOrder = [.. level.ActivationOrder, canvasObject, managerObject, tutorialObject, hintCanvas.SceneObject, actors.Root.SceneObject];
+        var bootstrap = bootObject.AddComponent<VNCore.Bootstrap>();
+        bootstrap.m_audioInterface = audioInterface;
+        bootstrap.m_sceneExecutionOrder = [.. level.ActivationOrder, canvasObject, managerObject, tutorialObject, hintCanvas.SceneObject, actors.Root.SceneObject, audioInterface.SceneObject];
         bootObject.SetActive(true);
     }
 

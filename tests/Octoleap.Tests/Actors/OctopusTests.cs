@@ -67,6 +67,25 @@ public sealed class OctopusTests
     }
 
     [Fact]
+    public void ARunnerKnockedOverDuringTheHeadwrapThrowsTheOctopusOffOnceTheLandingCompletes()
+    {
+        using var run = new RunFixture();
+        RunFixture.StartGame();
+        run.StepUntil(() => run.OctopusBody.IsKinematic, 60);
+
+        // What the finish does to a runner that reaches it before it carries anyone: no events.
+        run.StartRunner.RagdollOffEdge(true);
+        Assert.Equal(0, run.Events.Count("EndReached"));
+        int start = run.Events.Total;
+        run.StepUntil(() => run.Events.Count("EndReached") > 0, 120);
+
+        Assert.Equal(["OctopusLand", "ThrowOctopus", "EndReached"], run.Events.Since(start));
+        Assert.True(run.Player.IsFlying);
+        Assert.Null(run.Octopus.Transform.Parent);
+        Assert.False(run.OctopusBody.IsKinematic);
+    }
+
+    [Fact]
     public void ALandingSetsTheTimeScaleBackToOneInTheMiddleOfASlowDown()
     {
         // The arc of a throw from head height comes back to it about 13 units on: a runner there is landed on

@@ -40,6 +40,33 @@ public sealed class TutorialRunTests
     }
 
     [Fact]
+    public void PressingAgainDoesNotRestartTheCarryTimeoutWhichCountsOnlyUnfrozenTime()
+    {
+        using var run = new RunFixture(tutorialCompleted: false);
+        // A touch held on the start screen starts the run and stays down while it lands.
+        run.Host.Input.Press(run.Pixels(0.5f));
+        run.StepUntilLanded(run.StartRunner);
+        double landedAt = RunFixture.Now;
+        var timeout = run.Player.TimeoutRoutine;
+        run.Step(20);
+
+        // Lifting freezes play once the tutorial has started; pressing again resumes it.
+        run.Host.Input.Release();
+        run.StepUntil(() => Time.TimeScale == 0f, 120);
+        double frozenAt = RunFixture.Now;
+        run.Step(30);
+        Assert.Equal(frozenAt, RunFixture.Now);
+        Assert.False(run.Player.IsFlying);
+        run.Host.Input.Press(run.Pixels(0.5f));
+        run.Step();
+        Assert.Same(timeout, run.Player.TimeoutRoutine);
+        Assert.True(timeout!.IsRunning);
+
+        run.StepUntil(() => run.Player.IsFlying, 300);
+        Assert.InRange(RunFixture.Now - landedAt, 2.55 - 1e-4, 2.55 + (20.0 / 60.0));
+    }
+
+    [Fact]
     public void WhilePlayIsFrozenThePlayerNeitherSteersNorAdvances()
     {
         using var run = LandInTutorial();

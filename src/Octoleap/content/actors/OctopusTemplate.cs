@@ -69,9 +69,10 @@ internal static class OctopusTemplate
         Draw(mantle, s_mantle, s_body);
         for (int side = -1; side <= 1; side += 2)
         {
-            var eye = Child(side < 0 ? "EyeL" : "EyeR", mantle.Transform, new Vector3(side * 0.15f, -0.05f, 0.33f));
+            // It looks back at the camera behind the run.
+            var eye = Child(side < 0 ? "EyeL" : "EyeR", mantle.Transform, new Vector3(side * 0.15f, -0.05f, -0.33f));
             Draw(eye, s_eye, s_eyeWhite);
-            var pupil = Child("Pupil", eye.Transform, new Vector3(0f, 0f, 0.07f));
+            var pupil = Child("Pupil", eye.Transform, new Vector3(0f, 0f, -0.07f));
             Draw(pupil, s_pupil, s_eyeDark);
         }
     }

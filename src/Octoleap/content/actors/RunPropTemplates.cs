@@ -14,7 +14,7 @@ internal static class RunPropTemplates
     public const float RING_HEIGHT = 0.03f;
     public const float RING_TRIGGER_HEIGHT = 3f;
     public static readonly Vector3 RING_ATTACHED_SCALE = new(2.2f, 1f, 2.2f);
-    public static readonly Vector3 RING_MAX_SCALE = new(7f, 1f, 7f);
+    public static readonly Vector3 RING_MAX_SCALE = new(10f, 1f, 10f);
 
     public const float PLAYER_SPEED = 7f;
     public const float PLAYER_INPUT_SPEED = 12f;
@@ -41,17 +41,22 @@ internal static class RunPropTemplates
 
     public static Template Splash() => new("Splash", BuildSplash);
 
-    /// <summary>A gantry over the start runner; the board hangs behind the octopus so that it drops clear of it.</summary>
+    /// <summary>
+    /// A gantry over the start runner. The board hangs just beyond the octopus as the camera sees it, so the octopus
+    /// shows against it and drops clear of it.
+    /// </summary>
     static SceneObject BuildSign()
     {
         s_signPost ??= new Material(Color.FromHex("#5B6770"), "Sign post");
         s_signBoard ??= new Material(Color.FromHex("#F5F1E6"), "Sign board");
         s_signStripe ??= new Material(Color.FromHex("#E63946"), "Sign stripe");
         var root = new SceneObject("StartSign");
-        Box(root.Transform, "Post", new Vector3(2.2f, 2.5f, -0.6f), new Vector3(0.18f, 5f, 0.18f), s_signPost);
-        Box(root.Transform, "Arm", new Vector3(0.9f, 4.95f, -0.6f), new Vector3(2.8f, 0.14f, 0.14f), s_signPost);
-        Box(root.Transform, "Board", new Vector3(0f, 4.1f, -0.62f), new Vector3(1.9f, 1.1f, 0.08f), s_signBoard);
-        Box(root.Transform, "Stripe", new Vector3(0f, 3.7f, -0.57f), new Vector3(1.9f, 0.2f, 0.02f), s_signStripe);
+        const float Z = 0.6f;
+        Box(root.Transform, "Post", new Vector3(2.2f, 2.5f, Z), new Vector3(0.18f, 5f, 0.18f), s_signPost);
+        Box(root.Transform, "Arm", new Vector3(0.9f, 4.95f, Z), new Vector3(2.8f, 0.14f, 0.14f), s_signPost);
+        Box(root.Transform, "Board", new Vector3(0f, 4.1f, Z), new Vector3(1.9f, 1.1f, 0.08f), s_signBoard);
+        Box(root.Transform, "StripeTop", new Vector3(0f, 4.45f, Z - 0.05f), new Vector3(1.9f, 0.16f, 0.02f), s_signStripe);
+        Box(root.Transform, "StripeBottom", new Vector3(0f, 3.75f, Z - 0.05f), new Vector3(1.9f, 0.16f, 0.02f), s_signStripe);
         return root;
     }
 
@@ -93,7 +98,7 @@ internal static class RunPropTemplates
         return root;
     }
 
-    /// <summary>The rig moves with the run; the camera under it keeps its downward look and the sun its direction.</summary>
+    /// <summary>The rig moves with the run; the camera under it keeps its downward look. The level's sun lights the scene.</summary>
     static SceneObject BuildCamera()
     {
         var root = new SceneObject("Camera Rig");
@@ -101,15 +106,7 @@ internal static class RunPropTemplates
         var view = new SceneObject("Main Camera") { Tag = GameLayers.TAG_MAIN_CAMERA };
         view.Transform.SetParent(root.Transform, false);
         view.Transform.LocalEulerAngles = new Vector3(CAMERA_PITCH, 0f, 0f);
-        var camera = view.AddComponent<Camera>();
-        camera.FieldOfView = CAMERA_FIELD_OF_VIEW;
-
-        var light = new SceneObject("Directional Light");
-        light.Transform.SetParent(root.Transform, false);
-        light.Transform.LocalEulerAngles = new Vector3(50f, -30f, 0f);
-        var sun = light.AddComponent<Light>();
-        sun.Color = Color.FromHex("#FFF4E0");
-        sun.Intensity = 1f;
+        view.AddComponent<Camera>().FieldOfView = CAMERA_FIELD_OF_VIEW;
         return root;
     }
 

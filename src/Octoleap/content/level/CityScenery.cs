@@ -73,6 +73,8 @@ internal static class CityScenery
             }
         }
 
+        PackageScenery.DecorateCity(t);
+
         return root;
     }
 

@@ -63,6 +63,8 @@ internal static class DesertScenery
 
         AddMesa(t, -34f, -12f, 14f, 9f);
         AddMesa(t, 38f, 14f, 18f, 13f);
+        PackageScenery.DecorateDesert(t);
+
         return root;
     }
 

@@ -1,0 +1,217 @@
+using System.Globalization;
+using System.Numerics;
+using Octoleap.Engine.Audio;
+using Octoleap.Engine.Scene;
+using Octoleap.Engine.Timing;
+using VNCore;
+using VNCore.SaveData;
+
+namespace VNAudio;
+
+/// <summary>
+/// Plays sounds on numbered channels, one per group of the project's mixer in the mixer's order, and mutes music
+/// and effects by choosing one of four snapshots from the player's two persisted switches. One per process; game
+/// code reaches it through <see cref="AudioAccess"/>.
+/// </summary>
+public sealed partial class AudioManager
+{
+    public const int CHANNEL_ONESHOT = -1;
+    public const int CHANNEL_MASTER = 0;
+    public const int CHANNEL_MUSIC = 1;
+    public const int CHANNEL_SFX = 2;
+
+    /// <summary>Name of a channel's object: the mixer group's name and the channel number.</summary>
+    public const string CHANNEL_OBJECT_NAME = "{0} Channel ({1})";
+
+    const float RAMP_EPSILON = 1e-5f;
+
+    IDelegate? m_delegate;
+    readonly List<AudioChannel> m_channels = [];
+    bool m_sfxEnabled = true;
+    bool m_musicEnabled = true;
+    bool m_mutedForAdvert;
+
+    public int ChannelCount => m_channels.Count;
+
+    public AudioSoundList? AudioSoundList => m_delegate?.GetAudioSoundList();
+
+    public bool MusicEnabled
+    {
+        get => m_musicEnabled;
+        set
+        {
+            m_musicEnabled = value;
+            SwitchesChanged();
+        }
+    }
+
+    public bool SFXEnabled
+    {
+        get => m_sfxEnabled;
+        set
+        {
+            m_sfxEnabled = value;
+            SwitchesChanged();
+        }
+    }
+
+    /// <summary>Builds a channel per mixer group, reads the switches from the save store and applies their snapshot.</summary>
+    public void Initialise(IDelegate? del)
+    {
+        m_delegate = del;
+        if (del is null)
+        {
+            return;
+        }
+
+        if (del.GetAudioMixer() is { } mixer)
+        {
+            var groups = mixer.FindMatchingGroups("");
+            for (int i = 0; i < groups.Length; i++)
+            {
+                var obj = new SceneObject(string.Format(CultureInfo.InvariantCulture, CHANNEL_OBJECT_NAME, groups[i].Name, i));
+                Component.DontDestroyOnLoad(obj);
+                var channel = obj.AddComponent<AudioChannel>();
+                channel.Init(groups[i]);
+                m_channels.Add(channel);
+            }
+        }
+
+        var core = Umbrella.Instance.Core;
+        m_musicEnabled = core?.GetBool(BucketAudio.MUSIC_ENABLED, true) ?? true;
+        m_sfxEnabled = core?.GetBool(BucketAudio.SFX_ENABLED, true) ?? true;
+        ApplySnapshot();
+    }
+
+    public void SetMusicEnable(bool enable) => MusicEnabled = enable;
+
+    /// <summary>Silences everything while an advert plays, then returns to the switches' snapshot.</summary>
+    public void SetMutedForAdvert(bool muted)
+    {
+        m_mutedForAdvert = muted;
+        ApplySnapshot();
+    }
+
+    /// <summary>
+    /// Plays the reference's clip on a channel. The channel's callback is called once the clip's length has passed
+    /// in game time, whatever callback the channel holds by then. A channel number out of range plays the clip once
+    /// at the world origin instead.
+    /// </summary>
+    public void Play(AudioClipReference? clipRef, int channel = CHANNEL_MASTER, ulong delay = 0, bool force = true, bool looping = false, Action? callback = null, float pitch = 1f)
+    {
+        if (!IsChannel(channel))
+        {
+            PlayAtOrigin(clipRef);
+            return;
+        }
+
+        m_channels[channel].Play(clipRef, delay, force, looping, callback, pitch);
+    }
+
+    /// <summary>Mixes the clip in over what the channel plays, then sets the channel's pitch (which the running clip shares).</summary>
+    public void PlayOneShot(AudioClipReference? clip, int channel = CHANNEL_ONESHOT, float volume = 1f, float pitch = 1f)
+    {
+        if (!IsChannel(channel))
+        {
+            PlayAtOrigin(clip);
+            return;
+        }
+
+        m_channels[channel].PlayOneShot(clip, volume, pitch);
+    }
+
+    /// <summary>Plays the clip once through a temporary source. It always sounds at the world origin.</summary>
+    public void PlayClipAtPoint(AudioClipReference? clip, Vector3 position)
+    {
+        _ = position;
+        PlayAtOrigin(clip);
+    }
+
+    public void Stop(int channel = CHANNEL_MASTER)
+    {
+        if (IsChannel(channel))
+        {
+            m_channels[channel].Stop();
+        }
+    }
+
+    public void SetLooping(int channel, bool looping) => GetChannel(channel).SetLooping(looping);
+
+    public AudioChannel GetChannel(int channel = CHANNEL_MASTER) => m_channels[channel];
+
+    public AudioSource GetAudioSourceForChannel(int channel) => GetChannel(channel).GetAudioSource();
+
+    /// <summary>Ramps the channel's volume linearly over <paramref name="time"/> seconds of game time (at once for 0 or less).</summary>
+    public void SetChannelVolumeInTime(int channel, float volume, float time)
+    {
+        var target = GetChannel(channel);
+        if (time <= 0f)
+        {
+            target.GetAudioSource().Volume = volume;
+            return;
+        }
+
+        // The channel's object lives for the whole process, so it runs the ramp.
+        target.StartRoutine(RampVolume(target.GetAudioSource(), volume, time));
+    }
+
+    public void PauseChannel(int channel = CHANNEL_MASTER, float time = 0f) => GetChannel(channel).Pause(time);
+
+    public void UnpauseChannel(int channel = CHANNEL_MASTER, float time = 0f) => GetChannel(channel).Unpause(time);
+
+    bool IsChannel(int channel) => channel >= 0 && channel < m_channels.Count;
+
+    static void PlayAtOrigin(AudioClipReference? clipRef)
+    {
+        if (clipRef?.audioClip is { } clip)
+        {
+            AudioSource.PlayClipAtPoint(clip, Vector3.Zero, 1f);
+        }
+    }
+
+    static IEnumerator<Wait> RampVolume(AudioSource source, float volume, float time)
+    {
+        float start = source.Volume;
+        float timer = 0f;
+        while (true)
+        {
+            // Summed frame times fall a hair short of round totals; that hair is not worth another frame.
+            timer += Time.DeltaTime;
+            if (timer >= time - RAMP_EPSILON)
+            {
+                source.Volume = volume;
+                yield break;
+            }
+
+            source.Volume = start + ((volume - start) * Math.Clamp(timer / time, 0f, 1f));
+            yield return Wait.Frame;
+        }
+    }
+
+    void SwitchesChanged()
+    {
+        ApplySnapshot();
+        var core = Umbrella.Instance.Core;
+        core?.SetBool(BucketAudio.MUSIC_ENABLED, m_musicEnabled);
+        core?.SetBool(BucketAudio.SFX_ENABLED, m_sfxEnabled);
+    }
+
+    void ApplySnapshot()
+    {
+        if (m_delegate is not { } del)
+        {
+            return;
+        }
+
+        var snapshot = m_mutedForAdvert
+            ? del.GetNoneSnapshot()
+            : (m_musicEnabled, m_sfxEnabled) switch
+            {
+                (true, true) => del.GetAllSnapshot(),
+                (true, false) => del.GetMusicSnapshot(),
+                (false, true) => del.GetSFXSnapshot(),
+                _ => del.GetNoneSnapshot(),
+            };
+        snapshot?.TransitionTo(0f);
+    }
+}

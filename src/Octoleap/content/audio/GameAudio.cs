@@ -1,0 +1,68 @@
+using Octoleap.Engine.Scene;
+using VNAudio;
+using VNAudio.Interface;
+
+/// <summary>
+/// The scene's audio: the audio set-up that the start-up hands to the audio manager (the game's mixer, its
+/// snapshots and the sound list on the synthesized clips), with the click sound and the sound key beside it.
+/// </summary>
+internal static class GameAudio
+{
+    // The clips are immutable, so one synthesis serves every scene the process builds.
+    static readonly Lazy<SoundBank> s_bank = new(() => SoundBank.Build());
+
+    public static SoundBank Bank => s_bank.Value;
+
+    /// <summary>An inactive "Audio" object carrying the set-up; the start-up switches it on with the game's objects.</summary>
+    public static AudioInterface Build()
+    {
+        var obj = new SceneObject("Audio");
+        obj.SetActive(false);
+        var mixer = GameMixer.Build();
+        var audioInterface = obj.AddComponent<AudioInterface>();
+        audioInterface.m_audioMixer = mixer.Mixer;
+        audioInterface.m_allSnapshot = mixer.All;
+        audioInterface.m_noneSnapshot = mixer.None;
+        audioInterface.m_musicSnapshot = mixer.MusicOnly;
+        audioInterface.m_sfxSnapshot = mixer.SfxOnly;
+        audioInterface.m_audioSoundList = CreateSoundList(Bank);
+        obj.AddComponent<AudioAutoButton>();
+        obj.AddComponent<SoundKey>();
+        return audioInterface;
+    }
+
+    /// <summary>The sound list with every entry on the bank's entry of the same name, at that entry's volume.</summary>
+    public static AudioSoundList CreateSoundList(SoundBank bank) => new()
+    {
+        FallWhistle = Single(bank, nameof(AudioSoundList.FallWhistle)),
+        PlayerSplat = Single(bank, nameof(AudioSoundList.PlayerSplat)),
+        PlayerScream = List(bank, nameof(AudioSoundList.PlayerScream)),
+        PlayerStruggle = List(bank, nameof(AudioSoundList.PlayerStruggle)),
+        OctoLeaveHead = Single(bank, nameof(AudioSoundList.OctoLeaveHead)),
+        Celebrate = List(bank, nameof(AudioSoundList.Celebrate)),
+        OctoInAir = Single(bank, nameof(AudioSoundList.OctoInAir)),
+        OctoOnFloor = Single(bank, nameof(AudioSoundList.OctoOnFloor)),
+        PlayerRunning = List(bank, nameof(AudioSoundList.PlayerRunning)),
+        Splash = Single(bank, nameof(AudioSoundList.Splash)),
+        Win = Single(bank, nameof(AudioSoundList.Win)),
+        ButtonPositive = Single(bank, nameof(AudioSoundList.ButtonPositive)),
+        ButtonNegative = Single(bank, nameof(AudioSoundList.ButtonNegative)),
+        AutoButton = Single(bank, nameof(AudioSoundList.AutoButton)),
+        Talk = Single(bank, nameof(AudioSoundList.Talk)),
+        NewRecord = Single(bank, nameof(AudioSoundList.NewRecord)),
+        MusicMain = Single(bank, nameof(AudioSoundList.MusicMain)),
+        MusicMenu = Single(bank, nameof(AudioSoundList.MusicMenu)),
+    };
+
+    static AudioClipReference Single(SoundBank bank, string name)
+    {
+        var entry = bank[name];
+        return new AudioClipReference(entry.Clip, entry.Volume);
+    }
+
+    static AudioClipReference[] List(SoundBank bank, string name)
+    {
+        var entry = bank[name];
+        return [.. entry.Clips.Select(clip => new AudioClipReference(clip, entry.Volume))];
+    }
+}

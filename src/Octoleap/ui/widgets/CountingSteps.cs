@@ -1,0 +1,18 @@
+using System.Globalization;
+
+namespace VNGameplay;
+
+/// <summary>The counting labels' arithmetic: a fraction of the remaining gap per step, at least one unit.</summary>
+internal static class CountingSteps
+{
+    /// <summary>The gap divided by the divisor (toward zero), or ±1 when that is 0; a divisor of 0 counts by ones.</summary>
+    public static long Step(long gap, long divisor)
+    {
+        long step = divisor == 0 ? 0 : gap / divisor;
+        return step != 0 ? step : Math.Sign(gap);
+    }
+
+    /// <summary>Prefix, the number with the device's group separators and no decimals, suffix.</summary>
+    public static string Format(string prefix, long value, string suffix) =>
+        string.Concat(prefix, string.Format(CultureInfo.CurrentCulture, "{0:n0}", value), suffix);
+}
