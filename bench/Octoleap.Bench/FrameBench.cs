@@ -87,6 +87,11 @@ internal static class FrameBench
     {
         using var game = new HeadlessGame(seed, level);
         using var runners = new RunnerMultiplier(game.World, runnerScale);
+
+        // The same level over and over: later levels are longer and busier, and how far the warm-up gets would
+        // otherwise decide what is measured.
+        void GameplayEvents_LevelComplete() => Octoleap.Engine.Storage.Settings.SetInt(LevelManager.PREFS_LEVEL, level - 1);
+        GameplayEvents.LevelComplete += GameplayEvents_LevelComplete;
         var warmUpClock = Stopwatch.StartNew();
         for (int i = 0; i < warmUp || warmUpClock.Elapsed.TotalSeconds < warmUpSeconds; i++)
         {
