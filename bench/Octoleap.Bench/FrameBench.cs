@@ -15,7 +15,8 @@ internal static class FrameBench
     public static int Run(string[] args)
     {
         int frames = 10_000;
-        int warmUp = 1_200;
+        int warmUp = 20_000;
+        double warmUpSeconds = 0;
         int level = 1;
         int seed = 1;
         int[] runnerScales = [];
@@ -29,6 +30,9 @@ internal static class FrameBench
                     break;
                 case "--warm-up" when i + 1 < args.Length:
                     warmUp = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                case "--warm-up-s" when i + 1 < args.Length:
+                    warmUpSeconds = double.Parse(args[++i], CultureInfo.InvariantCulture);
                     break;
                 case "--level" when i + 1 < args.Length:
                     level = int.Parse(args[++i], CultureInfo.InvariantCulture);
@@ -50,13 +54,13 @@ internal static class FrameBench
 
         foreach (int scale in runnerScales)
         {
-            var scaled = Measure(frames, warmUp, level, seed, scale);
+            var scaled = Measure(frames, warmUp, warmUpSeconds, level, seed, scale);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"scaling: runners_x={scale} runners={scaled.Runners:F1} mean_us={scaled.MeanUs:F1} median_us={scaled.MedianUs:F1} p99_us={scaled.P99Us:F1} physics_share={scaled.PhysicsShare:F2}"));
         }
 
         using var sampler = allocationTypes ? new AllocationSampler() : null;
-        var result = Measure(frames, warmUp, level, seed, 1, sampler);
+        var result = Measure(frames, warmUp, warmUpSeconds, level, seed, 1, sampler);
         foreach (var (type, bytes) in sampler?.Top(15) ?? [])
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"alloc: {type} ~{bytes / Math.Max(1, result.Frames)} B/frame"));
@@ -73,11 +77,23 @@ internal static class FrameBench
         int Frames, double MedianUs, double P99Us, double MeanUs, double AllocBytesPerFrame, int Gen0, double PhysicsShare,
         int OtherFrames, double OtherMedianUs, double OtherMaxUs, long OtherAllocBytes, int Runs, double Runners, int AllocatingFrames, double InputShare);
 
-    internal static Result Measure(int frames, int warmUp, int level, int seed, int runnerScale, AllocationSampler? sampler = null)
+    /// <summary>
+    /// Warms up for at least <paramref name="warmUp"/> frames and <paramref name="warmUpSeconds"/> of wall time: the
+    /// runtime recompiles hot code in the background (tiered, profile-guided) for a second or two after start, and
+    /// frames measured before that run up to twice as slow as the game's steady state. A count of frames (20,000 by
+    /// default, some seconds) measures the same stretch of play on every run.
+    /// </summary>
+    internal static Result Measure(int frames, int warmUp, double warmUpSeconds, int level, int seed, int runnerScale, AllocationSampler? sampler = null)
     {
         using var game = new HeadlessGame(seed, level);
         using var runners = new RunnerMultiplier(game.World, runnerScale);
-        for (int i = 0; i < warmUp; i++)
+
+        // The same level over and over: later levels are longer and busier, and how far the warm-up gets would
+        // otherwise decide what is measured.
+        void GameplayEvents_LevelComplete() => Octoleap.Engine.Storage.Settings.SetInt(LevelManager.PREFS_LEVEL, level - 1);
+        GameplayEvents.LevelComplete += GameplayEvents_LevelComplete;
+        var warmUpClock = Stopwatch.StartNew();
+        for (int i = 0; i < warmUp || warmUpClock.Elapsed.TotalSeconds < warmUpSeconds; i++)
         {
             game.Step();
             runners.Update();

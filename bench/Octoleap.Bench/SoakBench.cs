@@ -32,9 +32,8 @@ internal static class SoakBench
             Console.WriteLine("soak: " + fault);
         }
 
-        var objects = report.Snapshots.Select(s => s.Objects).DefaultIfEmpty().ToArray();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"soak: runs={report.Runs} complete={report.Completed} failed={report.Failed} frames={report.Frames} restarts={report.Snapshots.Count} exceptions={report.Exceptions} error_lines={report.ErrorLines} objects_min={objects.Min()} objects_max={objects.Max()} baseline_bytes={report.BaselineBytes} peak_bytes={report.PeakBytes} faults={report.Faults.Count} wall_s={clock.Elapsed.TotalSeconds:F1}"));
+            $"soak: runs={report.Runs} complete={report.Completed} failed={report.Failed} frames={report.Frames} restarts={report.Restarts} exceptions={report.Exceptions} error_lines={report.ErrorLines} objects_min={report.ObjectsMin} objects_max={report.ObjectsMax} baseline_bytes={report.BaselineBytes} peak_bytes={report.PeakBytes} bytes_per_run_trend={report.BytesPerRunTrend:F0} faults={report.Faults.Count} wall_s={clock.Elapsed.TotalSeconds:F1}"));
         return report.Faults.Count == 0 && report.Exceptions == 0 && report.Runs == runs ? 0 : 1;
     }
 }

@@ -4,18 +4,22 @@ using Octoleap.Engine.Scene;
 namespace Octoleap.Bench;
 
 /// <summary>
-/// For the scaling figure: each runner marker of the level gets (scale − 1) more beside it, across the street, so a
-/// level has scale times the runners. Works between frames, outside what the benchmark times.
+/// For the scaling figure: each runner marker of the level gets (scale − 1) more in rows behind it, so a level has
+/// scale times the runners. Works between frames, outside what the benchmark times.
 /// </summary>
 internal sealed class RunnerMultiplier : IDisposable
 {
-    const float SPACING = 1.6f;
+    const float SIDE_SPACING = 1.5f;
+    const float ROW_SPACING = 3f;
+    const int COUNT_EVERY_FRAMES = 30;
 
     readonly World m_world;
     readonly int m_scale;
     readonly HashSet<EnemySpawner> m_seen = [];
     readonly List<EnemySpawner> m_found = [];
+    readonly List<EnemyController> m_runners = [];
     bool m_levelChanged = true;
+    int m_frames;
 
     public RunnerMultiplier(World world, int scale)
     {
@@ -24,13 +28,20 @@ internal sealed class RunnerMultiplier : IDisposable
         GameplayEvents.RestartedGame += GameplayEvents_RestartedGame;
     }
 
-    /// <summary>Runners alive after the last update.</summary>
+    /// <summary>Runners alive when last counted (every half second).</summary>
     public int LiveRunners { get; private set; }
 
     public void Dispose() => GameplayEvents.RestartedGame -= GameplayEvents_RestartedGame;
 
     public void Update()
     {
+        if (m_frames++ % COUNT_EVERY_FRAMES == 0)
+        {
+            m_runners.Clear();
+            m_world.FindObjectsOfType(m_runners);
+            LiveRunners = m_runners.Count;
+        }
+
         if (!m_levelChanged)
         {
             return;
@@ -39,21 +50,14 @@ internal sealed class RunnerMultiplier : IDisposable
         m_levelChanged = false;
         m_found.Clear();
         var objects = m_world.Objects;
-        int runners = 0;
         for (int i = 0; i < objects.Count; i++)
         {
             if (objects[i].GetComponent<EnemySpawner>() is { } spawner && m_seen.Add(spawner))
             {
                 m_found.Add(spawner);
             }
-
-            if (objects[i].GetComponent<EnemyController>() is not null)
-            {
-                runners++;
-            }
         }
 
-        LiveRunners = runners;
         if (m_scale <= 1)
         {
             return;
@@ -63,10 +67,11 @@ internal sealed class RunnerMultiplier : IDisposable
         {
             for (int k = 1; k < m_scale; k++)
             {
-                float side = (k % 2 == 1 ? 1f : -1f) * ((k + 1) / 2) * SPACING;
+                // Rows of three behind the marker: in the same lane, then one either side.
+                var offset = new Vector3(((k % 3) - 1) * SIDE_SPACING, 0f, -((k + 2) / 3) * ROW_SPACING);
                 var copy = new SceneObject(spawner.SceneObject.Name) { Tag = spawner.SceneObject.Tag, Layer = spawner.SceneObject.Layer };
                 copy.Transform.SetParent(spawner.Transform.Parent, worldPositionStays: false);
-                copy.Transform.Position = spawner.Transform.Position + new Vector3(side, 0f, 0f);
+                copy.Transform.Position = spawner.Transform.Position + offset;
                 copy.SetActive(false);
                 var added = copy.AddComponent<EnemySpawner>();
                 added.m_enemyPrefab = spawner.m_enemyPrefab;

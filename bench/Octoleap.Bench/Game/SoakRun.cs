@@ -9,24 +9,34 @@ internal readonly record struct SoakSnapshot(int Run, int Level, bool Tutorial, 
 
 /// <summary>The outcome of a soak: the runs played and every way a restart failed to come back to its baseline.</summary>
 internal sealed record SoakReport(
-    int Runs, int Completed, int Failed, long Frames, int Exceptions, int ErrorLines, long BaselineBytes, long PeakBytes,
-    IReadOnlyList<string> Faults, IReadOnlyList<SoakSnapshot> Snapshots);
+    int Runs, int Completed, int Failed, long Frames, int Restarts, int Exceptions, int ErrorLines, int ObjectsMin, int ObjectsMax,
+    long BaselineBytes, long PeakBytes, double BytesPerRunTrend, IReadOnlyList<string> Faults);
 
 /// <summary>
 /// Plays run after run headless and checks the scene after every restart: the live objects and each event's
 /// subscribers must be what they were after the first restart into the same level, and managed memory must stay
-/// within a margin of what the first rounds settled at. Levels are played in a short rotation so that every level's
-/// baseline is met again.
+/// within a margin of what the first rounds settled at, without a steady climb over many runs. Levels are played in
+/// a short rotation so that every level's baseline is met again.
 /// </summary>
 internal static class SoakRun
 {
     /// <summary>Managed memory may lie this far above the settled baseline (the collector keeps some slack).</summary>
     public const long MEMORY_MARGIN_BYTES = 2L * 1024 * 1024;
 
+    /// <summary>Over enough restarts to tell, managed memory may climb at most this much per run.</summary>
+    public const double MAX_TREND_BYTES_PER_RUN = 256;
+
+    const int TREND_MIN_RESTARTS = 200;
+
     public static SoakReport Run(int runs, int seed, int levelRotation = 3, int maxFramesPerRun = 30_000, Action<string>? progress = null, Action? afterRestart = null)
     {
         var faults = new List<string>();
-        var snapshots = new List<SoakSnapshot>();
+
+        // Kept in arrays sized up front: a record that grew with the runs would be a climb of our own making.
+        var managed = new long[runs + 1];
+        int restartCount = 0;
+        int objectsMin = int.MaxValue;
+        int objectsMax = 0;
         // The tutorial lays its own street at level 1, so each layout has its own baseline.
         var firstByLevel = new Dictionary<(int Level, bool Tutorial), SoakSnapshot>();
         int errorLines = 0;
@@ -82,7 +92,10 @@ internal static class SoakRun
 
                 afterRestart?.Invoke();
                 var snapshot = Take(game);
-                snapshots.Add(snapshot);
+                managed[Math.Min(restartCount, runs)] = snapshot.ManagedBytes;
+                restartCount++;
+                objectsMin = Math.Min(objectsMin, snapshot.Objects);
+                objectsMax = Math.Max(objectsMax, snapshot.Objects);
                 if (!firstByLevel.TryGetValue((snapshot.Level, snapshot.Tutorial), out var first))
                 {
                     firstByLevel[(snapshot.Level, snapshot.Tutorial)] = snapshot;
@@ -100,7 +113,7 @@ internal static class SoakRun
                     }
                 }
 
-                if (snapshots.Count <= settleSnapshots)
+                if (restartCount <= settleSnapshots)
                 {
                     baseline = Math.Max(baseline, snapshot.ManagedBytes);
                 }
@@ -110,7 +123,7 @@ internal static class SoakRun
                 }
 
                 peak = Math.Max(peak, snapshot.ManagedBytes);
-                if (progress is not null && snapshots.Count % 100 == 0)
+                if (progress is not null && restartCount % 100 == 0)
                 {
                     progress(string.Create(CultureInfo.InvariantCulture, $"soak: {game.Ended} runs, {frames} frames, {snapshot.ManagedBytes} managed bytes"));
                 }
@@ -127,7 +140,42 @@ internal static class SoakRun
             Log.Sink = previousSink;
         }
 
-        return new SoakReport(game.Ended, game.Completed, game.Failed, frames, game.World.ExceptionCount, errorLines, baseline, peak, faults, snapshots);
+        double trend = Trend(managed.AsSpan(0, Math.Min(restartCount, runs + 1)));
+        if (restartCount >= TREND_MIN_RESTARTS && trend > MAX_TREND_BYTES_PER_RUN)
+        {
+            faults.Add($"managed memory climbs {trend:F0} bytes per run over {restartCount} restarts");
+        }
+
+        return new SoakReport(
+            game.Ended, game.Completed, game.Failed, frames, restartCount, game.World.ExceptionCount, errorLines,
+            restartCount == 0 ? 0 : objectsMin, objectsMax, baseline, peak, trend, faults);
+    }
+
+    /// <summary>Least-squares slope of managed bytes per restart: a leak shows as a steady climb.</summary>
+    static double Trend(ReadOnlySpan<long> bytes)
+    {
+        double n = bytes.Length;
+        if (n < 2)
+        {
+            return 0;
+        }
+
+        double meanX = (n - 1) / 2;
+        double meanY = 0;
+        foreach (long b in bytes)
+        {
+            meanY += b / n;
+        }
+
+        double sxy = 0;
+        double sxx = 0;
+        for (int i = 0; i < bytes.Length; i++)
+        {
+            sxy += (i - meanX) * (bytes[i] - meanY);
+            sxx += (i - meanX) * (i - meanX);
+        }
+
+        return sxy / sxx;
     }
 
     static SoakSnapshot Take(HeadlessGame game)

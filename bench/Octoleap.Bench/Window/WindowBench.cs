@@ -20,7 +20,7 @@ internal static class WindowBench
     public static int Run(string[] args)
     {
         int frames = 1200;
-        int warmUp = 240;
+        int warmUp = 400;
         int level = 1;
         for (int i = 0; i < args.Length; i++)
         {

@@ -19,7 +19,7 @@ public sealed class SoakTests
         Assert.Empty(report.Faults);
         Assert.Equal(RUNS, report.Runs);
         Assert.Equal(0, report.Exceptions);
-        Assert.True(report.Snapshots.Count >= RUNS - 1, $"only {report.Snapshots.Count} restarts in {RUNS} runs");
+        Assert.True(report.Restarts >= RUNS - 1, $"only {report.Restarts} restarts in {RUNS} runs");
     }
 
     public static TheoryData<string> Leaks => ["object", "subscriber"];

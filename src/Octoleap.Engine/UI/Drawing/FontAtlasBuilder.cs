@@ -12,9 +12,46 @@ internal static unsafe class FontAtlasBuilder
     const int PADDING = 2;
     const int MAX_WIDTH = 8192;
 
-    /// <summary>A raylib font (its texture id 0 when rasterising failed), freed with UnloadFont as usual.</summary>
-    public static Font Build(byte[] data, int pixelSize, int[] codepoints)
+    /// <summary>An atlas rasterised and packed in memory, not yet a texture.</summary>
+    public readonly struct Pixels
     {
+        public Pixels(GlyphInfo* glyphs, Rectangle* recs, byte* data, int width, int height, int count, int pixelSize)
+        {
+            Glyphs = glyphs;
+            Recs = recs;
+            Data = data;
+            Width = width;
+            Height = height;
+            Count = count;
+            PixelSize = pixelSize;
+        }
+
+        public GlyphInfo* Glyphs { get; }
+
+        public Rectangle* Recs { get; }
+
+        public byte* Data { get; }
+
+        public int Width { get; }
+
+        public int Height { get; }
+
+        public int Count { get; }
+
+        public int PixelSize { get; }
+    }
+
+    /// <summary>A raylib font (its texture id 0 when rasterising failed), freed with UnloadFont as usual.</summary>
+    public static Font Build(byte[] data, int pixelSize, int[] codepoints) => Upload(Rasterise(data, pixelSize, codepoints));
+
+    /// <summary>
+    /// Rasterises and packs the characters: work for the processor alone, no graphics call, so the sizes of a face
+    /// can be made side by side on other threads. <see cref="Upload"/> turns the result into a font.
+    /// </summary>
+    public static Pixels Rasterise(byte[] data, int pixelSize, int[] codepoints)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        ArgumentNullException.ThrowIfNull(codepoints);
         GlyphInfo* glyphs;
         fixed (byte* bytes = data)
         fixed (int* cps = codepoints)
@@ -65,6 +102,24 @@ internal static unsafe class FontAtlasBuilder
             }
         }
 
+        return new Pixels(glyphs, recs, pixels, width, atlasHeight, count, pixelSize);
+    }
+
+    /// <summary>Makes the texture of a rasterised atlas (on the window's thread) and hands its memory to the font.</summary>
+    public static Font Upload(in Pixels rasterised)
+    {
+        if (rasterised.Glyphs == null)
+        {
+            return default;
+        }
+
+        var pixels = rasterised.Data;
+        int width = rasterised.Width;
+        int atlasHeight = rasterised.Height;
+        int pixelSize = rasterised.PixelSize;
+        int count = rasterised.Count;
+        var recs = rasterised.Recs;
+        var glyphs = rasterised.Glyphs;
         var atlas = new Raylib_cs.Image { Data = pixels, Width = width, Height = atlasHeight, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
         var texture = Raylib.LoadTextureFromImage(atlas);
         Raylib.UnloadImage(atlas);

@@ -95,9 +95,14 @@ internal sealed class RaylibFontFace
 
         int[] codepoints = [.. m_loaded];
         Array.Sort(codepoints);
+
+        // Rasterising is most of a rebuild (and of the game's start-up): the sizes are made side by side, and only
+        // the textures on this, the window's, thread.
+        var rasterised = new FontAtlasBuilder.Pixels[s_atlasSizes.Length];
+        Parallel.For(0, s_atlasSizes.Length, i => rasterised[i] = FontAtlasBuilder.Rasterise(m_data, s_atlasSizes[i], codepoints));
         for (int i = 0; i < s_atlasSizes.Length; i++)
         {
-            m_atlases[i] = FontAtlasBuilder.Build(m_data, s_atlasSizes[i], codepoints);
+            m_atlases[i] = FontAtlasBuilder.Upload(rasterised[i]);
         }
 
         m_hasAtlases = true;

@@ -77,11 +77,14 @@ internal sealed class RaylibFontSet : ITextMetrics
 
     public static RaylibFontSet LoadSystemFonts()
     {
-        var regular = LoadFace(FontLocator.FindFirst(FontLocator.TEXT_FAMILIES, bold: false), "regular");
-        var bold = LoadFace(FontLocator.FindFirst(FontLocator.TEXT_FAMILIES, bold: true), "bold");
-        var cjkRegular = LoadFace(FontLocator.FindFirst(FontLocator.CJK_FAMILIES, bold: false), "regular");
-        var cjkBold = LoadFace(FontLocator.FindFirst(FontLocator.CJK_FAMILIES, bold: true), "bold");
-        var set = new RaylibFontSet(regular, bold, cjkRegular, cjkBold);
+        // Each face is a few fontconfig processes and a file of up to tens of megabytes: the four are found and read
+        // side by side, which the start-up waits for.
+        var regular = Task.Run(() => LoadFace(FontLocator.FindFirst(FontLocator.TEXT_FAMILIES, bold: false), "regular"));
+        var bold = Task.Run(() => LoadFace(FontLocator.FindFirst(FontLocator.TEXT_FAMILIES, bold: true), "bold"));
+        var cjkRegular = Task.Run(() => LoadFace(FontLocator.FindFirst(FontLocator.CJK_FAMILIES, bold: false), "regular"));
+        var cjkBold = Task.Run(() => LoadFace(FontLocator.FindFirst(FontLocator.CJK_FAMILIES, bold: true), "bold"));
+        var set = new RaylibFontSet(
+            regular.GetAwaiter().GetResult(), bold.GetAwaiter().GetResult(), cjkRegular.GetAwaiter().GetResult(), cjkBold.GetAwaiter().GetResult());
 
         // The Latin repertoire is there from the first frame; everything else is added as text asks for it.
         var latin = new List<int>();
