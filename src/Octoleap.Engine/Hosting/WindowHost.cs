@@ -39,6 +39,21 @@ public sealed class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(m_options.Width, m_options.Height, m_options.Title);
+
+        // A busy X server now and then refuses a connection; a moment later it takes it.
+        for (int attempt = 1; attempt < 5 && !Raylib.IsWindowReady(); attempt++)
+        {
+            Raylib.CloseWindow();
+            Thread.Sleep(200 * attempt);
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(m_options.Width, m_options.Height, m_options.Title);
+        }
+
+        if (!Raylib.IsWindowReady())
+        {
+            Raylib.CloseWindow();
+            throw new WindowUnavailableException("the window could not be opened on this display");
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(m_options.TargetFps);
         World.MakeCurrent();

@@ -196,6 +196,9 @@ public sealed class Octopus : Behaviour
 
     void GameplayEvents_RestartedGame()
     {
+        // After a game over the free octopus can still wrap a runner's head; every runner destroys itself on
+        // restart, and the octopus must not go with it.
+        Transform.SetParent(m_startParentTransform, true);
         m_gameOver = false;
         m_octopusAttached = false;
         m_levelOver = false;

@@ -16,11 +16,13 @@ internal sealed class Autopilot : IInputSource
     // A throw sends the octopus forward at 8 units/s and up at 8, so it is above the ground's runners from about
     // 0.3 s to 1.6 s later: a runner is in range when the octopus would catch up with it inside that window.
     const float THROW_SPEED = 8f;
+    const float EXPECTED_SPEED = 3.5f;
     const float CATCH_EARLIEST = 0.35f;
     const float CATCH_LATEST = 1.45f;
     const float THROW_MIN_AHEAD = 2f;
     const float THROW_ALIGN = 1.1f;
-    const float REACH = 0.45f;
+    const float POINTER_MIN = 0.02f;
+    const float POINTER_MAX = 0.98f;
 
     // The carry timeout throws 2.55 s after a landing: shortly before, any runner near the window is worth a try.
     const float LATE_IN_CARRY = 2.2f;
@@ -28,6 +30,9 @@ internal sealed class Autopilot : IInputSource
     const float OBSTACLE_LOOK_AHEAD = 4.5f;
     const float CARRIER_HALF_WIDTH = 0.55f;
     const float KNEE_HEIGHT = 0.4f;
+    const float BEHIND = 1.2f;
+    const float DROP_FROM = 5f;
+    const int SNAP_RETRY_FRAMES = 8;
     const float STREET_HALF_WIDTH = 5.5f;
 
     // Runners appear 100 units ahead and are looked for within 30, so a list a few frames old misses none in reach;
@@ -44,6 +49,7 @@ internal sealed class Autopilot : IInputSource
     int m_clickPhase;
     bool m_wasRiding;
     bool m_snapRequested;
+    int m_snapFrame;
     float m_carryTime;
     Vector3 m_anchorViewport;
     float m_anchorX;
@@ -73,12 +79,14 @@ internal sealed class Autopilot : IInputSource
         }
 
         state.SetPointer(m_held, m_position);
-        if (s_trace && (m_frame % 10 == 0 || (m_frame > 5245 && m_frame < 5275)))
+        if (s_trace && m_frame % 10 == 0)
         {
             Trace(screen);
         }
     }
 
+    // OCTOLEAP_TRACE=1 prints what the autopilot sees every tenth frame, and each throw it makes, on stderr: the way
+    // to find out why a level fails or at which frame a state is reached.
     static readonly bool s_trace = Environment.GetEnvironmentVariable("OCTOLEAP_TRACE") == "1";
 
     void Trace(Screen? screen)
@@ -86,14 +94,13 @@ internal sealed class Autopilot : IInputSource
         var player = Component.FindObjectOfType<PlayerCharacter>();
         var octo = Component.FindObjectOfType<Octopus>();
         var ring = Component.FindObjectOfType<JumpRing>();
-        m_runners.Clear();
-        Component.FindObjectsOfType(m_runners);
-        var near = string.Join(" ", m_runners.Where(r => player is not null && MathF.Abs(r.Transform.Position.Z - player.Transform.Position.Z) < 30).Select(r => $"({r.Transform.Position.X:0.0},{r.Transform.Position.Z:0.0}{(r.CanRun ? "r" : "")})"));
-        var finish = Component.FindObjectOfType<Finish>(includeInactive: true);
-        Console.Error.Write($"fin={finish?.Transform.Position.Z:0}/{finish?.SceneObject.ActiveInHierarchy} ");
+        var runners = new List<EnemyController>();
+        Component.FindObjectsOfType(runners);
+        var near = string.Join(" ", runners.Where(r => player is not null && MathF.Abs(r.Transform.Position.Z - player.Transform.Position.Z) < 30).Select(r => $"({r.Transform.Position.X:0.0},{r.Transform.Position.Z:0.0}{(r.CanRun ? "r" : "")})"));
         Console.Error.WriteLine($"f{m_frame} ts={Octoleap.Engine.Timing.Time.TimeScale:0.00} scr={screen?.GetType().Name} held={m_held} px={m_position.X:0} " +
             $"pl={player?.Transform.Position} ride={player?.IsRiding} fly={player?.IsFlying} oct={octo?.Transform.Position} att={octo?.IsAttached} " +
-            $"tgt={ring?.m_EnemyInRange is not null} tut={TutorialManager.Instance.TutorialProgress} runners={near}");
+            $"tgt={ring?.m_EnemyInRange is not null} tut={TutorialManager.Instance.TutorialProgress} " +
+            $"carrier={player?.Carrier?.GetComponent<Octoleap.Engine.Physics.Collider>()?.Enabled}/{player?.Carrier?.IsKnockedOver}/{player?.Carrier?.IsCarryingOctopus()} finish={Component.FindObjectOfType<Finish>()?.Transform.Position.Z} runners={near}");
     }
 
     void Hold(Vector2 at)
@@ -206,7 +213,18 @@ internal sealed class Autopilot : IInputSource
         if (m_snapRequested)
         {
             // Keep the finger down through the snap and the head-wrap: a release on the landing frame would throw.
-            m_held = true;
+            // A press that caught no target (the ring changed its mind that frame) is let go and tried again.
+            bool missed = !player.IsSnapping && m_frame - m_snapFrame > SNAP_RETRY_FRAMES && ring.m_EnemyInRange is not null
+                && !(octopus.Exists() && octopus.body.IsKinematic);
+            m_snapRequested = !missed;
+            m_held = !missed;
+            return;
+        }
+
+        if (ring.m_EnemyInRange is { } caught && !DropIsClear(caught))
+        {
+            // The snap would drop the octopus onto whatever the runner is passing through: wait for it to clear.
+            m_held = false;
             return;
         }
 
@@ -215,6 +233,7 @@ internal sealed class Autopilot : IInputSource
             // The press is what snaps; a finger still down from the throw must come up for a frame first.
             m_snapRequested = !m_held;
             m_held = !m_held;
+            m_snapFrame = m_frame;
             return;
         }
 
@@ -224,17 +243,19 @@ internal sealed class Autopilot : IInputSource
     void Ride(PlayerCharacter player, Camera? camera, InputState state)
     {
         var position = player.Transform.Position;
-        var carrier = player.Carrier;
-        var next = NextRunner(position, carrier, player.PreviousCarrier, player.m_inputSpeed * REACH);
-        float wantedX = next is not null ? next.Transform.Position.X : 0f;
-        float targetX = AvoidObstacles(position, wantedX);
+        float gain = player.m_inputSpeed <= 0f ? 1f : player.m_inputSpeed;
+
+        // The drag reaches only so far from where it was anchored: pointer at the screen's edges.
+        float reachMin = Math.Max(-STREET_HALF_WIDTH, m_anchorX + ((POINTER_MIN - m_anchorViewport.X) * gain));
+        float reachMax = Math.Min(STREET_HALF_WIDTH, m_anchorX + ((POINTER_MAX - m_anchorViewport.X) * gain));
+        var next = NextRunner(position, player.Carrier, player.PreviousCarrier, reachMin, reachMax);
+        float wantedX = Math.Clamp(next is not null ? next.Transform.Position.X : 0f, reachMin, reachMax);
+        float targetX = AvoidObstacles(position, wantedX, reachMin, reachMax);
 
         // An obstacle is about to push the carrier off the runner's line: a throw now beats a throw from the wrong lane.
         bool dodging = MathF.Abs(targetX - wantedX) > THROW_ALIGN;
-        targetX = Math.Clamp(targetX, -STREET_HALF_WIDTH, STREET_HALF_WIDTH);
 
-        float gain = player.m_inputSpeed <= 0f ? 1f : player.m_inputSpeed;
-        float viewportX = Math.Clamp(m_anchorViewport.X + ((targetX - m_anchorX) / gain), 0.02f, 0.98f);
+        float viewportX = Math.Clamp(m_anchorViewport.X + ((targetX - m_anchorX) / gain), POINTER_MIN, POINTER_MAX);
         var screenPoint = camera?.ViewportToScreenPoint(new Vector3(viewportX, m_anchorViewport.Y, 0f)) ?? new Vector3(viewportX * state.ScreenWidth, state.ScreenHeight * 0.6f, 0f);
         m_position = new Vector2(screenPoint.X, screenPoint.Y);
 
@@ -248,20 +269,19 @@ internal sealed class Autopilot : IInputSource
 
         m_carryTime += Octoleap.Engine.Timing.Time.DeltaTime;
         m_held = !(next is not null && InThrowingRange(position, next, m_carryTime > LATE_IN_CARRY || dodging));
-        if (s_trace)
+        if (s_trace && !m_held)
         {
-            if (!m_held || m_carryTime > 2.5f || (m_frame % 15 == 0))
-            {
-                Console.Error.WriteLine($"THROW? f{m_frame} tx={targetX:0.0} held={m_held} carry={m_carryTime:0.00} next={(next is null ? "none" : $"dz={next.Transform.Position.Z - position.Z:0.0} dx={next.Transform.Position.X - position.X:0.0} v={(next.CanRun ? next.Speed : 0):0.0}")}");
-            }
+            Console.Error.WriteLine($"THROW f{m_frame} carry={m_carryTime:0.00} dodging={dodging} tx={targetX:0.0} want={wantedX:0.0} reach=[{reachMin:0.0},{reachMax:0.0}] next={next!.Transform.Position} v={(next.CanRun ? next.Speed : -1):0.0} me={position}");
         }
     }
+
 
     static bool InThrowingRange(Vector3 player, EnemyController runner, bool late)
     {
         var at = runner.Transform.Position;
         float ahead = at.Z - player.Z;
-        float closing = THROW_SPEED - (runner.CanRun ? runner.Speed : 0f);
+        // A runner still standing starts as soon as the player comes near, which a throw's flight brings about.
+        float closing = THROW_SPEED - (runner.CanRun ? runner.Speed : EXPECTED_SPEED);
         if (ahead < THROW_MIN_AHEAD || closing <= 0.5f || MathF.Abs(at.X - player.X) > THROW_ALIGN * (late ? 1.5f : 1f))
         {
             return false;
@@ -272,7 +292,7 @@ internal sealed class Autopilot : IInputSource
     }
 
     // The nearest runner ahead that the drag can still reach from where it was anchored.
-    EnemyController? NextRunner(Vector3 position, EnemyController? carrier, EnemyController? previous, float reach)
+    EnemyController? NextRunner(Vector3 position, EnemyController? carrier, EnemyController? previous, float reachMin, float reachMax)
     {
         if (m_frame - m_runnersFoundAt >= RUNNER_LIST_FRAMES || m_runners.Count == 0)
         {
@@ -292,7 +312,7 @@ internal sealed class Autopilot : IInputSource
 
             var at = runner.Transform.Position;
             float ahead = at.Z - position.Z;
-            if (ahead > THROW_MIN_AHEAD && ahead < LOOK_AHEAD && ahead < bestAhead && MathF.Abs(at.X - m_anchorX - ((0.5f - m_anchorViewport.X) * reach / REACH)) <= reach)
+            if (ahead > THROW_MIN_AHEAD && ahead < LOOK_AHEAD && ahead < bestAhead && at.X >= reachMin - THROW_ALIGN && at.X <= reachMax + THROW_ALIGN)
             {
                 best = runner;
                 bestAhead = ahead;
@@ -310,10 +330,10 @@ internal sealed class Autopilot : IInputSource
 
     // The clear lane nearest the wanted one: rays down the street at knee height (cones are low) across the
     // carrier's width must see no obstacle.
-    float AvoidObstacles(Vector3 position, float targetX)
+    float AvoidObstacles(Vector3 position, float targetX, float reachMin, float reachMax)
     {
         var physics = World.Current.GetModule<PhysicsWorld>();
-        if (physics is null || IsClear(physics, position, targetX))
+        if (physics is null || (IsClear(physics, position, targetX) && PathIsClear(physics, position, targetX)))
         {
             return targetX;
         }
@@ -323,7 +343,7 @@ internal sealed class Autopilot : IInputSource
         foreach (float lane in s_lanes)
         {
             float distance = MathF.Abs(lane - targetX);
-            if (distance < bestDistance && IsClear(physics, position, lane))
+            if (lane >= reachMin && lane <= reachMax && distance < bestDistance && IsClear(physics, position, lane) && PathIsClear(physics, position, lane))
             {
                 best = lane;
                 bestDistance = distance;
@@ -333,12 +353,52 @@ internal sealed class Autopilot : IInputSource
         return best;
     }
 
+    // After a snap the octopus falls from above the runner's head onto it: nothing solid may be on the way down.
+    bool DropIsClear(EnemyController runner)
+    {
+        var physics = World.Current.GetModule<PhysicsWorld>();
+        if (physics is null)
+        {
+            return true;
+        }
+
+        var head = runner.Transform.Position;
+        for (int i = -1; i <= 1; i++)
+        {
+            var origin = new Vector3(head.X + (i * CARRIER_HALF_WIDTH), DROP_FROM, head.Z + (i * CARRIER_HALF_WIDTH));
+            if (physics.Raycast(origin, -Vector3.UnitY, DROP_FROM, m_obstacleMask))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    // Crossing to another lane must not run the carrier through an obstacle beside it.
+    bool PathIsClear(PhysicsWorld physics, Vector3 position, float x)
+    {
+        float from = MathF.Min(position.X, x);
+        float to = MathF.Max(position.X, x);
+        for (float lane = from; lane <= to; lane += 0.75f)
+        {
+            var origin = new Vector3(lane, KNEE_HEIGHT, position.Z - BEHIND);
+            if (physics.Raycast(origin, Vector3.UnitZ, 2f * BEHIND, m_obstacleMask))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     bool IsClear(PhysicsWorld physics, Vector3 position, float x)
     {
         for (int i = -1; i <= 1; i++)
         {
-            var origin = new Vector3(x + (i * CARRIER_HALF_WIDTH), KNEE_HEIGHT, position.Z);
-            if (physics.Raycast(origin, Vector3.UnitZ, OBSTACLE_LOOK_AHEAD, m_obstacleMask))
+            // From a little behind: an obstacle the carrier would already overlap counts too.
+            var origin = new Vector3(x + (i * CARRIER_HALF_WIDTH), KNEE_HEIGHT, position.Z - BEHIND);
+            if (physics.Raycast(origin, Vector3.UnitZ, OBSTACLE_LOOK_AHEAD + BEHIND, m_obstacleMask))
             {
                 return false;
             }

@@ -114,7 +114,15 @@ internal static class GameLauncher
             {
                 ShouldStop = Done,
             };
-            frames = host.Run(GameRenderer.Create(options.DebugOverlay));
+            try
+            {
+                frames = host.Run(GameRenderer.Create(options.DebugOverlay));
+            }
+            catch (WindowUnavailableException e)
+            {
+                Console.Error.WriteLine($"octoleap: {e.Message}; try again, or run with --headless.");
+                return EXIT_NO_DISPLAY;
+            }
         }
 
         if (recorder is not null)

@@ -39,6 +39,16 @@ public sealed class WindowCapture
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(width, height, name);
+
+        // A busy X server now and then refuses a connection made right after the last window closed.
+        for (int attempt = 1; attempt < 6 && !Raylib.IsWindowReady(); attempt++)
+        {
+            Raylib.CloseWindow();
+            Thread.Sleep(200 * attempt);
+            Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+            Raylib.InitWindow(width, height, name);
+        }
+
         try
         {
             Raylib.SetTargetFPS(0);

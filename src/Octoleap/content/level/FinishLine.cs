@@ -12,6 +12,7 @@ internal static class FinishLine
     const string QUAY = "#B8B2A6";
 
     const float GATE_HEIGHT = 4.5f;
+    const float FINISH_WIDTH = 40f;
     const float WATER_LENGTH = 120f;
     const float WATER_WIDTH = 120f;
 
@@ -25,7 +26,9 @@ internal static class FinishLine
         var trigger = root.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Center = new Vector3(0f, 1.5f, 0f);
-        trigger.Size = new Vector3(2f * StreetLayout.ROAD_HALF_WIDTH, 3f, 1f);
+        // Across the pavements too: runners side-stepping obstacles reach past the road's edge, and one that slips by
+        // the finish would carry the octopus on forever.
+        trigger.Size = new Vector3(FINISH_WIDTH, 3f, 1f);
 
         var t = root.Transform;
         float postX = StreetLayout.ROAD_HALF_WIDTH + 0.3f;

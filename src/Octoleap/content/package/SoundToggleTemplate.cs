@@ -1,0 +1,39 @@
+using System.Numerics;
+using Octoleap.Engine;
+using Octoleap.Engine.Scene;
+using Octoleap.Engine.UI;
+using VNGameplay;
+
+/// <summary>
+/// A plain round sound button: a speaker while the game's sound is on, a struck-out speaker while it is off. It is
+/// ready for a screen to carry; a press toggles music and effects together.
+/// </summary>
+internal static class SoundToggleTemplate
+{
+    public const float SIZE = 150f;
+
+    static readonly Color s_face = Color.FromHex("#1B1440").WithAlpha(0.6f);
+
+    public static Template Create() => new("SoundToggle", Build);
+
+    static SceneObject Build()
+    {
+        var face = UiBuilder.CreateImage("SoundToggle", null, s_face, SIZE / 2f);
+        face.RectTransform.SizeDelta = new Vector2(SIZE, SIZE);
+        var button = face.SceneObject.AddComponent<Button>();
+        var widget = face.SceneObject.AddComponent<SoundToggleWidget>();
+        widget.m_on = Icon(face.Transform, "On", ImageIcon.Speaker);
+        widget.m_off = Icon(face.Transform, "Off", ImageIcon.SpeakerOff);
+        button.OnClick.AddListener(widget.OnMusicTooglePressed);
+        return face.SceneObject;
+    }
+
+    static SceneObject Icon(Transform parent, string name, ImageIcon icon)
+    {
+        var image = UiBuilder.CreateImage(name, parent, Color.White);
+        image.Icon = icon;
+        image.RaycastTarget = false;
+        image.RectTransform.FillParent(SIZE * 0.2f, SIZE * 0.2f, SIZE * 0.2f, SIZE * 0.2f);
+        return image.SceneObject;
+    }
+}

@@ -1,0 +1,38 @@
+using Octoleap.Engine.Scene;
+
+namespace VNGameplay;
+
+/// <summary>One button for all of the game's sound: music and effects switch on and off together.</summary>
+public class SoundToggleWidget : Behaviour
+{
+    internal SceneObject? m_on;
+    internal SceneObject? m_off;
+
+    /// <summary>The button's click: flips the music switch and sets the effects switch to match.</summary>
+    public void OnMusicTooglePressed()
+    {
+        if (VNCore.Umbrella.Instance.Audio is not { } audio)
+        {
+            return;
+        }
+
+        bool enabled = !audio.MusicEnabled;
+        audio.MusicEnabled = enabled;
+        audio.SFXEnabled = enabled;
+        UpdateLook();
+    }
+
+    protected override void Start() => UpdateLook();
+
+    void UpdateLook()
+    {
+        if (VNCore.Umbrella.Instance.Audio is not { } audio)
+        {
+            return;
+        }
+
+        bool enabled = audio.MusicEnabled;
+        m_on?.SetActive(enabled);
+        m_off?.SetActive(!enabled);
+    }
+}

@@ -1,0 +1,34 @@
+namespace Octoleap.Tests.EndToEnd;
+
+public sealed class AutoplayTests : IDisposable
+{
+    readonly string m_dir = Directory.CreateTempSubdirectory("octoleap-autoplay-").FullName;
+
+    public void Dispose() => Directory.Delete(m_dir, recursive: true);
+
+    string[] RunLines(string name, params string[] extra)
+    {
+        string data = Path.Combine(m_dir, name);
+        var run = GameProcess.Run(["--headless", "--autoplay", "--reset-progress", "--data-dir", data, .. extra]);
+        Assert.True(run.ExitCode == 0, run.Error);
+        return [.. run.Output.Split('\n').Where(l => l.StartsWith("run ", StringComparison.Ordinal))];
+    }
+
+    [Fact]
+    public void TheSameOptionsGiveTheSameRuns()
+    {
+        var first = RunLines("a", "--runs", "3", "--seed", "7");
+        var second = RunLines("b", "--runs", "3", "--seed", "7");
+        Assert.Equal(3, first.Length);
+        Assert.Equal(first, second);
+        Assert.Matches(@"^run 1: level 1 (complete frames=\d+|failed frames=\d+ cause=(ground|obstacle))$", first[0]);
+    }
+
+    [Fact]
+    public void TheAutopilotGetsThroughTheTutorialAndTheFirstLevels()
+    {
+        var lines = RunLines("c", "--runs", "5", "--seed", "2");
+        Assert.Equal(5, lines.Length);
+        Assert.True(lines.Count(l => l.Contains("complete", StringComparison.Ordinal)) >= 4, string.Join("\n", lines));
+    }
+}
