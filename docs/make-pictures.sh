@@ -17,19 +17,17 @@ fresh() { rm -rf "$work/data"; mkdir -p "$work/data"; echo '{"TutorialInt": {"in
 fresh
 "${game[@]}" --screenshot docs/start.png --frames 90 --data-dir "$work/data"
 
-# Level 1 and on into level 2, all caught; level 4 ends on the ground after the finish.
+# Level 1 and on into level 2.
 fresh
-"${game[@]}" --headless --autoplay --seed 5 --frames 2000 --data-dir "$work/data" --record "$work/won.replay" >/dev/null
-fresh
-"${game[@]}" --headless --autoplay --seed 5 --level 4 --frames 1400 --data-dir "$work/data" --record "$work/lost.replay" >/dev/null
+"${game[@]}" --headless --autoplay --seed 5 --frames 2400 --data-dir "$work/data" --record "$work/won.replay" >/dev/null
 
 shot() { "${game[@]}" --replay "$work/$2.replay" --frames "$3" --screenshot "docs/$1.png" --data-dir "$work/data" >/dev/null; }
 # Slow motion lasts only until the autopilot's tap; the same session without that tap keeps the octopus hanging
-# over its target.
-awk -v tap=1958 -v last=2000 'NR == 1 { sub(/"frames":[0-9]+/, "\"frames\":" last); print; next }
+# over its target, until it drops to the ground and the run is lost.
+awk -v tap=1958 -v last=2400 'NR == 1 { sub(/"frames":[0-9]+/, "\"frames\":" last); print; next }
   NR - 1 > last { exit } { if (NR - 1 > tap) $2 = 0; print }' "$work/won.replay" >"$work/untapped.replay"
 
 shot riding won 160
 shot slowmo untapped 1972
 shot complete won 1540
-shot gameover lost 1300
+shot gameover untapped 2370
