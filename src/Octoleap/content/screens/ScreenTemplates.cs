@@ -58,9 +58,10 @@ internal static class ScreenTemplates
         var panel = UiBuilder.CreateImage("PausePanel", root.Transform, ScreenStyle.DIM);
         panel.RectTransform.FillParent();
         panel.RaycastTarget = false;
-        ScreenStyle.Title(panel.Transform, "Paused", "HOLD TO RUN", 130f, TextAnchor.MiddleCenter, new Vector2(0f, 250f));
-        ScreenStyle.Title(panel.Transform, "Explain", "Keep your finger down and drag to steer", 60f, TextAnchor.MiddleCenter, new Vector2(0f, 110f), 900f).Wrap = true;
-        HoldHint(panel.Transform, "HoldHint", new Vector2(0f, 420f));
+        // The tutorial's own hand hint shows below; the panel only says why play has stopped.
+        ScreenStyle.Title(panel.Transform, "Paused", "HOLD TO RUN", 120f, TextAnchor.MiddleCenter, new Vector2(0f, 330f));
+        var explain = ScreenStyle.Title(panel.Transform, "Explain", "Keep your finger down\nand drag to steer", 64f, TextAnchor.MiddleCenter, new Vector2(0f, 170f), 960f);
+        explain.RectTransform.SizeDelta = new Vector2(960f, 190f);
         panel.SceneObject.SetActive(false);
         screen.m_pausePanel = panel.SceneObject;
         return root;
