@@ -113,6 +113,7 @@ internal static class GameLauncher
             var host = new WindowHost(world, new WindowOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath, Msaa = options.Msaa })
             {
                 ShouldStop = Done,
+                BeforeFrame = stateLog is null ? null : stateLog.NoteWindowFrame,
             };
             try
             {

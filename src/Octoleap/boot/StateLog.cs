@@ -16,6 +16,9 @@ internal sealed class StateLog : IDisposable
     long m_stopAtFrame = long.MaxValue;
     bool? m_tutorialPaused;
 
+    const int SHOWN_AFTER_FRAMES = 3;
+    bool m_shown;
+
     public StateLog(string path, string? stopAfter)
     {
         m_writer = new StreamWriter(path, append: false) { AutoFlush = true };
@@ -33,6 +36,16 @@ internal sealed class StateLog : IDisposable
     }
 
     /// <summary>True once the awaited line has been written and its few settling frames have run.</summary>
+    /// <summary>Called before every window frame: the first few frames in, the window is up and reads the pointer.</summary>
+    public void NoteWindowFrame()
+    {
+        if (!m_shown && World.Current.Clock.FrameCount >= SHOWN_AFTER_FRAMES)
+        {
+            m_shown = true;
+            Write("Shown");
+        }
+    }
+
     public bool StopRequested => World.Current.Clock.FrameCount >= m_stopAtFrame;
 
     public void Dispose()

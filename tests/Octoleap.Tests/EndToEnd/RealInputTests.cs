@@ -23,7 +23,7 @@ public sealed class RealInputTests : IDisposable
         using var game = LiveGame.Start(
             Path.Combine(m_dir, "state.log"),
             ["--data-dir", Path.Combine(m_dir, "data"), "--screenshot", shot, "--frames", "100000", "--stop-after", stopAfter]);
-        game.AwaitLine("Launched");
+        game.AwaitLine("Shown");
 
         game.Press(270, 600);
         long started = game.AwaitLine("GameStarted");
