@@ -91,55 +91,49 @@ public sealed partial class World
         if (!behaviour.m_awoken)
         {
             behaviour.m_awoken = true;
-            if (behaviour.m_callbacks.Awake)
-            {
-                try
-                {
-                    behaviour.InvokeAwake();
-                }
-                catch (Exception e)
-                {
-                    Report(e, behaviour, "Awake");
-                }
-            }
+            Call(behaviour, behaviour.m_callbacks.Awake, static b => b.InvokeAwake(), "Awake");
         }
 
         if (behaviour.Enabled && !behaviour.m_enabledCalled && !behaviour.m_destroyed && behaviour.SceneObject.ActiveInHierarchy)
         {
             behaviour.m_enabledCalled = true;
-            if (behaviour.m_callbacks.OnEnable)
-            {
-                try
-                {
-                    behaviour.InvokeOnEnable();
-                }
-                catch (Exception e)
-                {
-                    Report(e, behaviour, "OnEnable");
-                }
-            }
+            Call(behaviour, behaviour.m_callbacks.OnEnable, static b => b.InvokeOnEnable(), "OnEnable");
         }
     }
 
+    // Deactivation ends the behaviour's routines as well as disabling it.
     void Sleep(Behaviour behaviour)
     {
         behaviour.StopAllRoutines();
+        Disable(behaviour);
+    }
+
+    void Disable(Behaviour behaviour)
+    {
         if (!behaviour.m_enabledCalled)
         {
             return;
         }
 
         behaviour.m_enabledCalled = false;
-        if (behaviour.m_callbacks.OnDisable)
+        Call(behaviour, behaviour.m_callbacks.OnDisable, static b => b.InvokeOnDisable(), "OnDisable");
+    }
+
+    /// <summary>Runs one lifecycle callback the type overrides; an exception is reported and the frame goes on.</summary>
+    void Call(Behaviour behaviour, bool overridden, Action<Behaviour> callback, string phase)
+    {
+        if (!overridden)
         {
-            try
-            {
-                behaviour.InvokeOnDisable();
-            }
-            catch (Exception e)
-            {
-                Report(e, behaviour, "OnDisable");
-            }
+            return;
+        }
+
+        try
+        {
+            callback(behaviour);
+        }
+        catch (Exception e)
+        {
+            Report(e, behaviour, phase);
         }
     }
 
@@ -215,20 +209,9 @@ public sealed partial class World
         {
             Wake(behaviour);
         }
-        else if (behaviour.m_enabledCalled)
+        else
         {
-            behaviour.m_enabledCalled = false;
-            if (behaviour.m_callbacks.OnDisable)
-            {
-                try
-                {
-                    behaviour.InvokeOnDisable();
-                }
-                catch (Exception e)
-                {
-                    Report(e, behaviour, "OnDisable");
-                }
-            }
+            Disable(behaviour);
         }
     }
 
@@ -385,16 +368,9 @@ public sealed partial class World
         var children = obj.Transform.ChildList.ToArray();
         foreach (var component in obj.Components.ToArray())
         {
-            if (component is Behaviour { m_awoken: true } behaviour && behaviour.m_callbacks.OnDestroy)
+            if (component is Behaviour { m_awoken: true } behaviour)
             {
-                try
-                {
-                    behaviour.InvokeOnDestroy();
-                }
-                catch (Exception e)
-                {
-                    Report(e, behaviour, "OnDestroy");
-                }
+                Call(behaviour, behaviour.m_callbacks.OnDestroy, static b => b.InvokeOnDestroy(), "OnDestroy");
             }
 
             for (int i = 0; i < m_modules.Count; i++)
@@ -423,17 +399,7 @@ public sealed partial class World
         if (component is Behaviour behaviour)
         {
             Sleep(behaviour);
-            if (behaviour.m_awoken && behaviour.m_callbacks.OnDestroy)
-            {
-                try
-                {
-                    behaviour.InvokeOnDestroy();
-                }
-                catch (Exception e)
-                {
-                    Report(e, behaviour, "OnDestroy");
-                }
-            }
+            Call(behaviour, behaviour.m_awoken && behaviour.m_callbacks.OnDestroy, static b => b.InvokeOnDestroy(), "OnDestroy");
         }
 
         for (int i = 0; i < m_modules.Count; i++)

@@ -58,7 +58,7 @@ public sealed class Image : Graphic
             painter.PushClip(LinearFillClip(rect, fill, outlineWidth + Math.Max(Math.Abs(shadowOffset.X), Math.Abs(shadowOffset.Y))));
         }
 
-        var shape = new ShapeSpec(Icon, rect, Math.Min(CornerRadius * ppu, Math.Min(rect.Width, rect.Height) * 0.5f), RingThickness * ppu, radial ? fill : 1f, FillClockwise);
+        var shape = new ImageShape(Icon, rect, Math.Min(CornerRadius * ppu, Math.Min(rect.Width, rect.Height) * 0.5f), RingThickness * ppu, radial ? fill : 1f, FillClockwise);
         if (shadowOffset != Vector2.Zero && shadow.A > 0f)
         {
             IconShapes.Draw(painter, shape, outlineWidth, shadowOffset, shadow);

@@ -33,6 +33,7 @@ internal sealed class Autopilot : IInputSource
     const float BEHIND = 1.2f;
     const float DROP_FROM = 5f;
     const int SNAP_RETRY_FRAMES = 8;
+    const float LANDING_CLEARANCE = 1.5f;
     const float STREET_HALF_WIDTH = 5.5f;
 
     // Runners appear 100 units ahead and are looked for within 30, so a list a few frames old misses none in reach;
@@ -372,7 +373,9 @@ internal sealed class Autopilot : IInputSource
             }
         }
 
-        return true;
+        // Nor may the runner be right at an obstacle: it would be knocked over as soon as it carries.
+        var knee = new Vector3(head.X, KNEE_HEIGHT, head.Z - BEHIND);
+        return !physics.Raycast(knee, Vector3.UnitZ, BEHIND + LANDING_CLEARANCE, m_obstacleMask);
     }
 
     // Crossing to another lane must not run the carrier through an obstacle beside it.

@@ -22,11 +22,13 @@ internal static class CommandLine
         var demoScene = new Option<bool>("--demo-scene") { Description = "Show the rendering demo scene instead of the game." };
         var debugOverlay = new Option<bool>("--debug-overlay") { Description = "Draw the level's chunk and pool debug view over the game." };
         var msaa = new Option<bool>("--msaa") { Description = "Smooth edges with 4x multisampling (slower)." };
+        var stateLog = new Option<string?>("--state-log") { Hidden = true };
+        var stopAfter = new Option<string?>("--stop-after") { Hidden = true };
 
         frames.Validators.Add(r => Positive(r, "--frames"));
         runs.Validators.Add(r => Positive(r, "--runs"));
         level.Validators.Add(r => Positive(r, "--level"));
-        foreach (var pathOption in new[] { screenshot, record, replay, dataDir })
+        foreach (var pathOption in new[] { screenshot, record, replay, dataDir, stateLog })
         {
             var name = pathOption.Name;
             pathOption.Validators.Add(r =>
@@ -40,7 +42,7 @@ internal static class CommandLine
 
         var root = new RootCommand("Octoleap: ride a runner's head, throw the octopus, catch the next runner.")
         {
-            headless, frames, dataDir, screenshot, autoplay, runs, resetProgress, level, seed, record, replay, demoScene, debugOverlay, msaa,
+            headless, frames, dataDir, screenshot, autoplay, runs, resetProgress, level, seed, record, replay, demoScene, debugOverlay, msaa, stateLog, stopAfter,
         };
 
         var parsed = root.Parse(args);
@@ -81,6 +83,8 @@ internal static class CommandLine
             DemoScene = parsed.GetValue(demoScene),
             DebugOverlay = parsed.GetValue(debugOverlay),
             Msaa = parsed.GetValue(msaa),
+            StateLogPath = FullPath(parsed.GetValue(stateLog)),
+            StopAfter = parsed.GetValue(stopAfter),
         }, 0);
     }
 

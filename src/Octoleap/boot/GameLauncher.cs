@@ -98,9 +98,11 @@ internal static class GameLauncher
         }
 
         world.InputSource = input;
+        using var stateLog = options.StateLogPath is { } stateLogPath ? new StateLog(stateLogPath, options.StopAfter) : null;
         using var report = new RunReport(Console.Out, () => Settings.GetInt(LevelManager.PREFS_LEVEL, 0) + 1, FailureCause);
         bool Done() =>
             (options.Runs is { } runs && report.Runs >= runs)
+            || stateLog?.StopRequested == true
             || (input is ReplayInput { Finished: true })
             || (recorder?.Inner is ReplayInput { Finished: true });
 

@@ -34,6 +34,12 @@ internal sealed record GameOptions
 
     public bool Msaa { get; init; }
 
+    /// <summary>Test hook: where to write one line per gameplay event (hidden from --help).</summary>
+    public string? StateLogPath { get; init; }
+
+    /// <summary>Test hook: stop a few frames after the state log writes this event line.</summary>
+    public string? StopAfter { get; init; }
+
     /// <summary>Set from a replay: the run was recorded after the tutorial was completed.</summary>
     public bool ReplayTutorialCompleted { get; init; }
 }

@@ -1,3 +1,4 @@
+using Octoleap.Engine.Physics;
 using Octoleap.Engine.Scene;
 
 /// <summary>The game's named layers and tags, set up once before any content is built.</summary>
@@ -9,6 +10,7 @@ internal static class GameLayers
     public const int OCTOPUS = 10;
     public const int ENVIRONMENT = 11;
     public const int TRIGGER = 12;
+    public const int CUE = 13;
 
     public const string TAG_ENEMY = "Enemy";
     public const string TAG_WATER = "Water";
@@ -26,5 +28,15 @@ internal static class GameLayers
         Layers.SetName(OCTOPUS, "Octopus");
         Layers.SetName(ENVIRONMENT, "Environment");
         Layers.SetName(TRIGGER, "Trigger");
+        Layers.SetName(CUE, "Cue");
+    }
+
+    /// <summary>Which layers meet: cue zones hear only the octopus.</summary>
+    public static void ConfigurePhysics(PhysicsWorld physics)
+    {
+        for (int layer = 0; layer < 32; layer++)
+        {
+            physics.IgnoreLayerCollision(CUE, layer, layer != OCTOPUS);
+        }
     }
 }

@@ -11,6 +11,7 @@ internal static class GameScene
     {
         _ = world;
         GameLayers.Register();
+        GameLayers.ConfigurePhysics(Octoleap.Engine.Physics.PhysicsWorld.Current);
         ScreenTemplates.Register();
         ActorTemplates.Register();
 

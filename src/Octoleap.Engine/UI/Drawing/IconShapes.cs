@@ -10,7 +10,7 @@ public static class IconShapes
 {
     const float START_AT_TOP = -90f;
 
-    public static void Draw(IUiPainter painter, in ShapeSpec shape, float grow, Vector2 offset, Color color)
+    public static void Draw(IUiPainter painter, in ImageShape shape, float grow, Vector2 offset, Color color)
     {
         ArgumentNullException.ThrowIfNull(painter);
         var box = shape.Box with { X = shape.Box.X + offset.X, Y = shape.Box.Y + offset.Y };
@@ -65,7 +65,7 @@ public static class IconShapes
         }
     }
 
-    static void DrawBox(IUiPainter painter, in ShapeSpec shape, UiRect box, float grow, Color color)
+    static void DrawBox(IUiPainter painter, in ImageShape shape, UiRect box, float grow, Color color)
     {
         if (shape.Sweep < 1f)
         {
@@ -80,7 +80,7 @@ public static class IconShapes
         painter.FillRect(Grow(box, grow), shape.CornerRadius > 0f ? shape.CornerRadius + grow : 0f, color);
     }
 
-    static void DrawCircle(IUiPainter painter, in ShapeSpec shape, UiRect box, float grow, Color color)
+    static void DrawCircle(IUiPainter painter, in ImageShape shape, UiRect box, float grow, Color color)
     {
         float radius = (Math.Min(box.Width, box.Height) * 0.5f) + grow;
         if (shape.Sweep < 1f)
@@ -93,7 +93,7 @@ public static class IconShapes
         }
     }
 
-    static void DrawRing(IUiPainter painter, in ShapeSpec shape, UiRect box, float grow, Color color)
+    static void DrawRing(IUiPainter painter, in ImageShape shape, UiRect box, float grow, Color color)
     {
         float outer = Math.Min(box.Width, box.Height) * 0.5f;
         float thickness = shape.RingThickness > 0f ? Math.Min(shape.RingThickness, outer) : outer / 3f;
@@ -101,7 +101,7 @@ public static class IconShapes
         painter.FillRing(box.Center, inner, outer + grow, START_AT_TOP, SweepEnd(shape), color);
     }
 
-    static float SweepEnd(in ShapeSpec shape) => START_AT_TOP + ((shape.Clockwise ? 360f : -360f) * Math.Clamp(shape.Sweep, 0f, 1f));
+    static float SweepEnd(in ImageShape shape) => START_AT_TOP + ((shape.Clockwise ? 360f : -360f) * Math.Clamp(shape.Sweep, 0f, 1f));
 
     static void DrawHand(IconPen icon)
     {

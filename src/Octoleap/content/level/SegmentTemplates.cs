@@ -60,7 +60,12 @@ internal sealed class SegmentTemplates
 
         foreach (var trigger in data.Triggers)
         {
-            var execute = Zone(root, "Call Zone", trigger.Z, trigger.Length).AddComponent<ExecuteOnTrigger>();
+            var callZone = Zone(root, "Call Zone", trigger.Z, trigger.Length);
+
+            // The zone does not look at what enters it, so its layer lets only the octopus in: a runner passing
+            // through must not give the tutorial's cue.
+            callZone.Layer = GameLayers.CUE;
+            var execute = callZone.AddComponent<ExecuteOnTrigger>();
             foreach (var call in trigger.Calls)
             {
                 execute.m_events.Add(SceneCalls.Resolve(call));

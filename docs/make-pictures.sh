@@ -1,0 +1,33 @@
+#!/usr/bin/env bash
+# Makes the README's pictures with the game's own --screenshot option, at the window's 540x960.
+# The autopilot's sessions are recorded headless and replayed in the window, so every picture shows the same frame
+# however fast the display draws. The frame numbers belong to the current autopilot and levels: when either changes,
+# look at the pictures again (OCTOLEAP_TRACE=1 prints the autopilot's state every 10 frames).
+# Usage: xvfb-run -a -s "-screen 0 1280x1024x24" docs/make-pictures.sh
+set -euo pipefail
+cd "$(dirname "$0")/.."
+dotnet build -c Release src/Octoleap >/dev/null
+game=(dotnet src/Octoleap/bin/Release/net10.0/Octoleap.dll)
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+
+# A player who has finished the tutorial.
+fresh() { rm -rf "$work/data"; mkdir -p "$work/data"; echo '{"TutorialInt": {"int": 1}}' >"$work/data/settings.json"; }
+
+fresh
+"${game[@]}" --screenshot docs/start.png --frames 90 --data-dir "$work/data"
+
+# Level 1 and on into level 2.
+fresh
+"${game[@]}" --headless --autoplay --seed 5 --frames 2400 --data-dir "$work/data" --record "$work/won.replay" >/dev/null
+
+shot() { "${game[@]}" --replay "$work/$2.replay" --frames "$3" --screenshot "docs/$1.png" --data-dir "$work/data" >/dev/null; }
+# Slow motion lasts only until the autopilot's tap; the same session without that tap keeps the octopus hanging
+# over its target, until it drops to the ground and the run is lost.
+awk -v tap=1958 -v last=2400 'NR == 1 { sub(/"frames":[0-9]+/, "\"frames\":" last); print; next }
+  NR - 1 > last { exit } { if (NR - 1 > tap) $2 = 0; print }' "$work/won.replay" >"$work/untapped.replay"
+
+shot riding won 160
+shot slowmo untapped 1972
+shot complete won 1540
+shot gameover untapped 2370

@@ -1,0 +1,89 @@
+using System.Globalization;
+using Octoleap.Engine.Scene;
+
+/// <summary>
+/// For tests that drive the window from outside: one line per gameplay event, "412 TutorialPause true" (frame,
+/// event, value), flushed at once so the driver can await it; optionally asks the host to stop a few frames after a
+/// given line, so a screenshot shows that state settled.
+/// </summary>
+internal sealed class StateLog : IDisposable
+{
+    // Long enough for a panel switched on by the event to be drawn; the state itself is already in place.
+    const int STOP_DELAY_FRAMES = 10;
+
+    readonly StreamWriter m_writer;
+    readonly string? m_stopAfter;
+    long m_stopAtFrame = long.MaxValue;
+    bool? m_tutorialPaused;
+
+    public StateLog(string path, string? stopAfter)
+    {
+        m_writer = new StreamWriter(path, append: false) { AutoFlush = true };
+        m_stopAfter = stopAfter;
+        GameplayEvents.GameStarted += GameplayEvents_GameStarted;
+        GameplayEvents.OctopusLand += GameplayEvents_OctopusLand;
+        GameplayEvents.ThrowOctopus += GameplayEvents_ThrowOctopus;
+        GameplayEvents.EnemyInRange += GameplayEvents_EnemyInRange;
+        GameplayEvents.EndReached += GameplayEvents_EndReached;
+        GameplayEvents.TutorialPause += GameplayEvents_TutorialPause;
+        GameplayEvents.LevelComplete += GameplayEvents_LevelComplete;
+        GameplayEvents.GameOver += GameplayEvents_GameOver;
+        GameplayEvents.RestartedGame += GameplayEvents_RestartedGame;
+        Write("Launched");
+    }
+
+    /// <summary>True once the awaited line has been written and its few settling frames have run.</summary>
+    public bool StopRequested => World.Current.Clock.FrameCount >= m_stopAtFrame;
+
+    public void Dispose()
+    {
+        GameplayEvents.GameStarted -= GameplayEvents_GameStarted;
+        GameplayEvents.OctopusLand -= GameplayEvents_OctopusLand;
+        GameplayEvents.ThrowOctopus -= GameplayEvents_ThrowOctopus;
+        GameplayEvents.EnemyInRange -= GameplayEvents_EnemyInRange;
+        GameplayEvents.EndReached -= GameplayEvents_EndReached;
+        GameplayEvents.TutorialPause -= GameplayEvents_TutorialPause;
+        GameplayEvents.LevelComplete -= GameplayEvents_LevelComplete;
+        GameplayEvents.GameOver -= GameplayEvents_GameOver;
+        GameplayEvents.RestartedGame -= GameplayEvents_RestartedGame;
+        m_writer.Dispose();
+    }
+
+    void GameplayEvents_GameStarted() => Write("GameStarted");
+
+    void GameplayEvents_OctopusLand(EnemyController enemy) => Write("OctopusLand");
+
+    void GameplayEvents_ThrowOctopus() => Write("ThrowOctopus");
+
+    void GameplayEvents_EnemyInRange() => Write("EnemyInRange");
+
+    void GameplayEvents_EndReached() => Write("EndReached");
+
+    // The tutorial repeats its pause state every frame; only a change is news.
+    void GameplayEvents_TutorialPause(bool pause)
+    {
+        if (m_tutorialPaused == pause)
+        {
+            return;
+        }
+
+        m_tutorialPaused = pause;
+        Write(pause ? "TutorialPause true" : "TutorialPause false");
+    }
+
+    void GameplayEvents_LevelComplete() => Write("LevelComplete");
+
+    void GameplayEvents_GameOver() => Write("GameOver");
+
+    void GameplayEvents_RestartedGame() => Write("RestartedGame");
+
+    void Write(string line)
+    {
+        long frame = World.HasCurrent ? World.Current.Clock.FrameCount : 0;
+        m_writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{frame} {line}"));
+        if (line == m_stopAfter && m_stopAtFrame == long.MaxValue)
+        {
+            m_stopAtFrame = frame + STOP_DELAY_FRAMES;
+        }
+    }
+}

@@ -1,0 +1,177 @@
+using System.Diagnostics;
+
+namespace Octoleap.Tests.EndToEnd;
+
+/// <summary>
+/// The game started in its window with a state log, driven from outside with xdotool's real pointer events
+/// (a press and a release in separate frames, as a hand does it) and awaited through the lines it logs.
+/// </summary>
+internal sealed class LiveGame : IDisposable
+{
+    const int TIMEOUT_SECONDS = 90;
+
+    readonly Process m_process;
+    readonly string m_stateLog;
+    readonly Task<string> m_error;
+    bool m_buttonDown;
+
+    LiveGame(Process process, string stateLog)
+    {
+        m_process = process;
+        m_stateLog = stateLog;
+        m_error = process.StandardError.ReadToEndAsync();
+        _ = process.StandardOutput.ReadToEndAsync();
+    }
+
+    public string Window { get; private set; } = "";
+
+    /// <summary>Starts the game with <paramref name="args"/> plus a state log, and waits until its window is mapped.</summary>
+    public static LiveGame Start(string stateLog, IEnumerable<string> args)
+    {
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(GameProcess.GameAssembly);
+        foreach (var arg in args.Concat(["--state-log", stateLog]))
+        {
+            info.ArgumentList.Add(arg);
+        }
+
+        var game = new LiveGame(Process.Start(info)!, stateLog);
+        // Our own window by process id, even when another test's window shares the display.
+        game.Window = Xdotool("search", "--sync", "--all", "--pid", game.m_process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "Octoleap")
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        return game;
+    }
+
+    /// <summary>Moves the real pointer into the window and presses the left button (held until <see cref="Release"/>).</summary>
+    public void Press(int x, int y)
+    {
+        string sx = x.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string sy = y.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Xdotool("windowraise", Window);
+        Xdotool("mousemove", "--window", Window, "--sync", sx, sy, "mousedown", "1");
+        m_buttonDown = true;
+    }
+
+    public void Release()
+    {
+        Xdotool("mouseup", "1");
+        m_buttonDown = false;
+    }
+
+    /// <summary>Waits until the game logs <paramref name="line"/> (frame number aside); returns the frame it logged.</summary>
+    public long AwaitLine(string line)
+    {
+        var deadline = Stopwatch.StartNew();
+        while (deadline.Elapsed < TimeSpan.FromSeconds(TIMEOUT_SECONDS))
+        {
+            if (FindLine(line) is { } frame)
+            {
+                return frame;
+            }
+
+            if (m_process.HasExited)
+            {
+                throw new InvalidOperationException($"the game exited (code {m_process.ExitCode}) before logging \"{line}\"; it logged:\n{Log()}\n{m_error.Result}");
+            }
+
+            Thread.Sleep(20);
+        }
+
+        throw new TimeoutException($"the game did not log \"{line}\" within {TIMEOUT_SECONDS} s; it logged:\n{Log()}");
+    }
+
+    /// <summary>Waits for the game to end by itself; returns its exit code.</summary>
+    public int AwaitExit()
+    {
+        if (!m_process.WaitForExit(TimeSpan.FromSeconds(TIMEOUT_SECONDS)))
+        {
+            throw new TimeoutException($"the game did not exit within {TIMEOUT_SECONDS} s; it logged:\n{Log()}");
+        }
+
+        return m_process.ExitCode;
+    }
+
+    public string Error => m_process.HasExited ? m_error.Result : "";
+
+    /// <summary>The log's lines without their frame numbers.</summary>
+    public IReadOnlyList<string> Events() =>
+        Log().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split(' ', 2)[1].TrimEnd('\r')).ToList();
+
+    public void Dispose()
+    {
+        if (m_buttonDown)
+        {
+            Release();
+        }
+
+        if (!m_process.HasExited)
+        {
+            m_process.Kill(entireProcessTree: true);
+            m_process.WaitForExit();
+        }
+
+        m_process.Dispose();
+    }
+
+    long? FindLine(string line)
+    {
+        foreach (var entry in Log().Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var parts = entry.TrimEnd('\r').Split(' ', 2);
+            if (parts.Length == 2 && parts[1] == line)
+            {
+                return long.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture);
+            }
+        }
+
+        return null;
+    }
+
+    // The game appends while we read; share the file rather than lock it.
+    string Log()
+    {
+        if (!File.Exists(m_stateLog))
+        {
+            return "";
+        }
+
+        using var stream = new FileStream(m_stateLog, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    static string Xdotool(params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in args)
+        {
+            info.ArgumentList.Add(arg);
+        }
+
+        using var process = Process.Start(info)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(TIMEOUT_SECONDS)))
+        {
+            process.Kill();
+            throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish within {TIMEOUT_SECONDS} s");
+        }
+
+        if (process.ExitCode != 0)
+        {
+            throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed ({process.ExitCode}): {error.Result}");
+        }
+
+        return output.Result;
+    }
+}

@@ -1,0 +1,45 @@
+namespace Octoleap.Tests.EndToEnd;
+
+/// <summary>A recorded autopilot session played back headless gives the same runs, and never touches saved progress.</summary>
+public sealed class ReplayTests : IDisposable
+{
+    readonly string m_dir = Directory.CreateTempSubdirectory("octoleap-replay-").FullName;
+
+    public void Dispose() => Directory.Delete(m_dir, recursive: true);
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(23)]
+    public void AReplayedAutopilotSessionEndsTheSameRunsOnTheSameFrames(int seed)
+    {
+        string file = Path.Combine(m_dir, "session.replay");
+        string data = Path.Combine(m_dir, "data");
+        string seedText = seed.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var recorded = GameProcess.Run(["--headless", "--autoplay", "--reset-progress", "--runs", "3", "--seed", seedText, "--record", file, "--data-dir", data]);
+        Assert.True(recorded.ExitCode == 0, recorded.Error);
+        var recordedRuns = RunLines(recorded.Output);
+        Assert.Equal(3, recordedRuns.Count);
+        byte[] progress = File.ReadAllBytes(Path.Combine(data, "settings.json"));
+
+        var replayed = GameProcess.Run(["--headless", "--replay", file, "--data-dir", data]);
+        Assert.True(replayed.ExitCode == 0, replayed.Error);
+        Assert.Equal(recordedRuns, RunLines(replayed.Output));
+        Assert.Equal(progress, File.ReadAllBytes(Path.Combine(data, "settings.json")));
+    }
+
+    [Theory]
+    [InlineData("not a replay at all\n")]
+    [InlineData("{\"format\":\"octoleap-replay\",\"version\":1,\"frames\":2,\"options\":{\"level\":\"1\"}}\n0.016666668 1 270 576 540 960\n")]
+    public void TheGameRefusesABadReplayInOneLineWithExitCodeTwo(string content)
+    {
+        string file = Path.Combine(m_dir, "bad.replay");
+        File.WriteAllText(file, content);
+        var run = GameProcess.Run(["--headless", "--replay", file, "--data-dir", m_dir]);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Single(run.Error.Trim().Split('\n'));
+        Assert.Empty(RunLines(run.Output));
+    }
+
+    static List<string> RunLines(string output) =>
+        output.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.StartsWith("run ", StringComparison.Ordinal)).ToList();
+}
