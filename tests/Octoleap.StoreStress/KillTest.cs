@@ -20,6 +20,7 @@ public sealed record KillReport(int Kills, int Acknowledged, int AtLastAcknowled
 public static class KillTest
 {
     const int MAX_KILL_DELAY_MS = 20;
+    const int START_TIMEOUT_S = 60;
 
     public static string ChildAssembly => typeof(SaveLoop).Assembly.Location;
 
@@ -114,7 +115,15 @@ public static class KillTest
         info.ArgumentList.Add(directory);
         using var child = Process.Start(info) ?? throw new InvalidOperationException("could not start the save loop");
         var output = child.StandardOutput;
-        string? first = output.ReadLine();
+        var firstLine = output.ReadLineAsync();
+        if (!firstLine.Wait(TimeSpan.FromSeconds(START_TIMEOUT_S)))
+        {
+            child.Kill();
+            child.WaitForExit();
+            throw new TimeoutException($"the save loop did not get ready within {START_TIMEOUT_S} s");
+        }
+
+        string? first = firstLine.Result;
         if (first is null || !first.StartsWith(SaveLoop.READY + " ", StringComparison.Ordinal))
         {
             child.Kill();

@@ -17,6 +17,10 @@ internal static class GameLauncher
 
     public static int Run(GameOptions options)
     {
+        // The sounds are synthesised (a tenth of a second of work): begun now, they are ready by the time the scene
+        // asks for them, and the start-up does the rest meanwhile.
+        _ = Task.Run(static () => GameAudio.Bank);
+
         IReadOnlyList<InputFrame>? replayFrames = null;
         if (options.ReplayPath is { } replayPath)
         {
