@@ -28,6 +28,12 @@ internal static class GameScene
         // The tutorial's hints sit on a canvas of their own above the screens, which come and go.
         var hintCanvas = UiBuilder.CreateCanvas("TutorialCanvas", sortingOrder: 10);
         hintCanvas.SceneObject.SetActive(false);
+        // Under the hints: slowed time tints the view.
+        var tint = UiBuilder.CreateImage("SlowMotionTint", hintCanvas.Transform, Octoleap.Engine.Color.Clear);
+        tint.RectTransform.FillParent();
+        tint.RaycastTarget = false;
+        tint.Transform.SetAsFirstSibling();
+        hintCanvas.SceneObject.AddComponent<SlowMotionTint>().m_overlay = tint;
         TutorialOverlay.Build(hintCanvas.Transform);
 
         var actors = RunActors.Build(active: false);
