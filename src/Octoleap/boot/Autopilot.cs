@@ -31,6 +31,7 @@ internal sealed class Autopilot : IInputSource
     const float CARRIER_HALF_WIDTH = 0.55f;
     const float KNEE_HEIGHT = 0.4f;
     const float BEHIND = 1.2f;
+    const float WALL_DISTANCE = 2.5f;
     const float DROP_FROM = 5f;
     const int SNAP_RETRY_FRAMES = 8;
     const float LANDING_CLEARANCE = 1.5f;
@@ -270,6 +271,13 @@ internal sealed class Autopilot : IInputSource
 
         m_carryTime += Octoleap.Engine.Timing.Time.DeltaTime;
         m_held = !(next is not null && InThrowingRange(position, next, m_carryTime > LATE_IN_CARRY || dodging));
+
+        // A wall across every lane: throw over it now, while the ring can still catch someone beyond it. Running
+        // into it would knock the carrier over and throw the octopus off with no ring at all.
+        if (m_held && WallAhead(position, targetX))
+        {
+            m_held = false;
+        }
         if (s_trace && !m_held)
         {
             Console.Error.WriteLine($"THROW f{m_frame} carry={m_carryTime:0.00} dodging={dodging} tx={targetX:0.0} want={wantedX:0.0} reach=[{reachMin:0.0},{reachMax:0.0}] next={next!.Transform.Position} v={(next.CanRun ? next.Speed : -1):0.0} me={position}");
@@ -327,6 +335,8 @@ internal sealed class Autopilot : IInputSource
     static T? Live<T>(T? found)
         where T : Behaviour => found.Exists() && found.SceneObject.ActiveInHierarchy ? found : null;
 
+    static readonly float[] s_streetLanes = [-3f, 0f, 3f];
+
     static readonly float[] s_lanes = [-4.5f, -3f, -1.5f, 0f, 1.5f, 3f, 4.5f];
 
     // The clear lane nearest the wanted one: rays down the street at knee height (cones are low) across the
@@ -376,6 +386,27 @@ internal sealed class Autopilot : IInputSource
         // Nor may the runner be right at an obstacle: it would be knocked over as soon as it carries.
         var knee = new Vector3(head.X, KNEE_HEIGHT, head.Z - BEHIND);
         return !physics.Raycast(knee, Vector3.UnitZ, BEHIND + LANDING_CLEARANCE, m_obstacleMask);
+    }
+
+    bool WallAhead(Vector3 position, float x)
+    {
+        var physics = World.Current.GetModule<PhysicsWorld>();
+        if (physics is null)
+        {
+            return false;
+        }
+
+        _ = x;
+        foreach (float lane in s_streetLanes)
+        {
+            var origin = new Vector3(lane, KNEE_HEIGHT, position.Z);
+            if (!physics.Raycast(origin, Vector3.UnitZ, WALL_DISTANCE, m_obstacleMask))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     // Crossing to another lane must not run the carrier through an obstacle beside it.
