@@ -28,13 +28,15 @@ internal static class GameScene
         // The tutorial's hints sit on a canvas of their own above the screens, which come and go.
         var hintCanvas = UiBuilder.CreateCanvas("TutorialCanvas", sortingOrder: 10);
         hintCanvas.SceneObject.SetActive(false);
-        // Under the hints: slowed time tints the view.
-        var tint = UiBuilder.CreateImage("SlowMotionTint", hintCanvas.Transform, Octoleap.Engine.Color.Clear);
+        TutorialOverlay.Build(hintCanvas.Transform);
+
+        // Slowed time tints the scene, under every screen and hint so their text stays white.
+        var tintCanvas = UiBuilder.CreateCanvas("SlowMotionCanvas", sortingOrder: -10);
+        tintCanvas.SceneObject.SetActive(false);
+        var tint = UiBuilder.CreateImage("SlowMotionTint", tintCanvas.Transform, Octoleap.Engine.Color.Clear);
         tint.RectTransform.FillParent();
         tint.RaycastTarget = false;
-        tint.Transform.SetAsFirstSibling();
-        hintCanvas.SceneObject.AddComponent<SlowMotionTint>().m_overlay = tint;
-        TutorialOverlay.Build(hintCanvas.Transform);
+        tintCanvas.SceneObject.AddComponent<SlowMotionTint>().m_overlay = tint;
 
         var actors = RunActors.Build(active: false);
         var level = LevelScene.Build(content, ActorTemplates.Enemy);
@@ -44,7 +46,7 @@ internal static class GameScene
         var bootObject = Inactive("Bootstrap");
         var bootstrap = bootObject.AddComponent<VNCore.Bootstrap>();
         bootstrap.m_audioInterface = audioInterface;
-        bootstrap.m_sceneExecutionOrder = [.. level.ActivationOrder, canvasObject, managerObject, tutorialObject, hintCanvas.SceneObject, actors.Root.SceneObject, audioInterface.SceneObject];
+        bootstrap.m_sceneExecutionOrder = [.. level.ActivationOrder, canvasObject, managerObject, tutorialObject, hintCanvas.SceneObject, tintCanvas.SceneObject, actors.Root.SceneObject, audioInterface.SceneObject];
         bootObject.SetActive(true);
     }
 
