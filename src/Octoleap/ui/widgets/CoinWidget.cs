@@ -20,22 +20,7 @@ public class CoinWidget : Behaviour
     /// <summary>Sets the amount to count towards; a count in progress jumps to its old target first.</summary>
     public void SetValue(long newValue, bool animate = true)
     {
-        long shown;
-        if (!animate)
-        {
-            shown = newValue;
-            m_followValue = newValue;
-        }
-        else if (newValue == m_value)
-        {
-            shown = m_followValue;
-        }
-        else
-        {
-            shown = m_value;
-            m_followValue = m_value;
-        }
-
+        long shown = CountingSteps.Shown(newValue, animate, m_value, ref m_followValue);
         m_value = newValue;
         m_currentMoney.Text = CountingSteps.Format(m_currencyPrefix, shown, m_currencySuffix);
     }

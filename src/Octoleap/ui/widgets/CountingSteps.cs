@@ -12,6 +12,27 @@ internal static class CountingSteps
         return step != 0 ? step : Math.Sign(gap);
     }
 
+    /// <summary>
+    /// A new value for a counting label: the number to show now, with the counted-up value moved as the label needs.
+    /// Without animation it jumps; an unchanged value keeps counting where it was; a changed one counts on from the old.
+    /// </summary>
+    public static long Shown(long newValue, bool animate, long value, ref long followValue)
+    {
+        if (!animate)
+        {
+            followValue = newValue;
+            return newValue;
+        }
+
+        if (newValue == value)
+        {
+            return followValue;
+        }
+
+        followValue = value;
+        return value;
+    }
+
     /// <summary>Prefix, the number with the device's group separators and no decimals, suffix.</summary>
     public static string Format(string prefix, long value, string suffix) =>
         string.Concat(prefix, string.Format(CultureInfo.CurrentCulture, "{0:n0}", value), suffix);
