@@ -22,6 +22,14 @@ public sealed class AnimationSystem : WorldModule
         }
     }
 
+    protected internal override void ComponentPrepared(Component component)
+    {
+        if (component is Animator animator)
+        {
+            animator.PrepareBindings();
+        }
+    }
+
     protected internal override void ComponentRemoved(Component component)
     {
         if (component is Animator)

@@ -156,6 +156,15 @@ public sealed partial class Animator : Behaviour
     /// <summary>Binds the curves to the objects below again (after the hierarchy changed).</summary>
     public void Rebind() => m_pose = null;
 
+    /// <summary>Binds the curves now rather than at the first pose; the default values are still read then.</summary>
+    internal void PrepareBindings()
+    {
+        if (m_controller is not null)
+        {
+            m_pose ??= AnimatorPose.Build(SceneObject, m_controller);
+        }
+    }
+
     /// <summary>
     /// FNV-1a (32-bit) of the name's UTF-8 bytes: offset basis 2166136261, prime 16777619, read as a signed int.
     /// Stable across runs and platforms; states, parameters and saved data may rely on it.

@@ -6,7 +6,8 @@ namespace Octoleap.Engine.Animation;
 /// <summary>
 /// One animator's bindings of its controller's curves to the objects below it: every transform channel and
 /// registered property that any state animates, the value each had when bound, and per state which curve drives
-/// which channel. Built once, on the animator's first pose; writing a pose allocates nothing.
+/// which channel. Built once, on the animator's first pose (or ahead, for a prepared copy); the default values are read
+/// at the first pose either way. Writing a pose allocates nothing.
 /// </summary>
 internal sealed class AnimatorPose
 {
@@ -21,6 +22,7 @@ internal sealed class AnimatorPose
     // Per state index: curves[track * 9 + channel] for transforms and curves[track] for properties (null: not animated).
     readonly AnimationCurve?[]?[] m_transformCurves;
     readonly AnimationCurve?[]?[] m_propertyCurves;
+    bool m_defaultsRead;
 
     AnimatorPose(TransformTrack[] transforms, PropertyTrack[] properties, AnimationCurve?[]?[] transformCurves, AnimationCurve?[]?[] propertyCurves)
     {
@@ -118,6 +120,20 @@ internal sealed class AnimatorPose
     /// <summary>Writes the state's pose at <paramref name="clipTime"/> seconds into its clip.</summary>
     public void Write(AnimatorState state, float clipTime)
     {
+        if (!m_defaultsRead)
+        {
+            m_defaultsRead = true;
+            foreach (var track in m_transforms)
+            {
+                track.ReadDefaults();
+            }
+
+            foreach (var track in m_properties)
+            {
+                track.ReadDefaults();
+            }
+        }
+
         var transformCurves = m_transformCurves[state.Index];
         var propertyCurves = m_propertyCurves[state.Index];
         bool writeDefaults = state.WriteDefaults;
@@ -164,9 +180,9 @@ internal sealed class AnimatorPose
     sealed class TransformTrack
     {
         readonly Transform m_target;
-        readonly Vector3 m_defaultPosition;
-        readonly Vector3 m_defaultEuler;
-        readonly Vector3 m_defaultScale;
+        Vector3 m_defaultPosition;
+        Vector3 m_defaultEuler;
+        Vector3 m_defaultScale;
 
         // The last rotation written and the angles it came from, so partly animated angles keep their own values
         // instead of a fresh decomposition of the quaternion.
@@ -178,9 +194,16 @@ internal sealed class AnimatorPose
         public TransformTrack(Transform target)
         {
             m_target = target;
-            m_defaultPosition = target.LocalPosition;
-            m_defaultEuler = target.LocalEulerAngles;
-            m_defaultScale = target.LocalScale;
+        }
+
+        public void ReadDefaults()
+        {
+            if (m_target.Exists())
+            {
+                m_defaultPosition = m_target.LocalPosition;
+                m_defaultEuler = m_target.LocalEulerAngles;
+                m_defaultScale = m_target.LocalScale;
+            }
         }
 
         /// <summary>Bits of the channels that some state animates.</summary>
@@ -275,7 +298,15 @@ internal sealed class AnimatorPose
 
     sealed class PropertyTrack(Component target, PropertyAccessor accessor)
     {
-        readonly float m_default = accessor.CanRead ? accessor.Read(target) : 0f;
+        float m_default;
+
+        public void ReadDefaults()
+        {
+            if (accessor.CanRead && target.IsAlive)
+            {
+                m_default = accessor.Read(target);
+            }
+        }
 
         public void Write(AnimationCurve? curve, float time, bool writeDefaults)
         {

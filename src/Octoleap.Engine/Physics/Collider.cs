@@ -19,6 +19,9 @@ public abstract class Collider : Component
     Vector3 m_center;
     internal PhysicsWorld? m_physics;
     internal ColliderShape? m_shape;
+
+    /// <summary>The body made ready for this collider's plain object while it waited in a prepared copy.</summary>
+    internal PhysicsBody? m_spareBody;
     internal bool m_geometryDirty = true;
     internal int m_syncedVersion;
 

@@ -17,7 +17,7 @@ internal sealed class ColliderShape : TransformedShape
         Primitive = primitive;
     }
 
-    public Collider Owner { get; }
+    public Collider Owner { get; private set; }
 
     public RigidBodyShape Primitive { get; }
 
@@ -30,6 +30,18 @@ internal sealed class ColliderShape : TransformedShape
     public Vector3 AppliedTranslation { get; private set; }
 
     public Quaternion AppliedRotation { get; private set; } = Quaternion.Identity;
+
+    /// <summary>Back to how a new shape starts, for another collider of the same kind (the caller resizes the primitive).</summary>
+    public void Reuse(Collider owner)
+    {
+        Owner = owner;
+        Body = null;
+        IsTrigger = false;
+        AppliedRotation = Quaternion.Identity;
+        Transformation = JMatrix.Identity;
+        AppliedTranslation = Vector3.Zero;
+        Translation = JVector.Zero;
+    }
 
     /// <summary>Places the shape in its body's frame; true when anything changed.</summary>
     public bool Place(Vector3 translation, Quaternion rotation, bool primitiveChanged)

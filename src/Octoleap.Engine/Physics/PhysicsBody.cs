@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using Octoleap.Engine.Scene;
 using Octoleap.Engine.Timing;
 
@@ -7,17 +8,52 @@ namespace Octoleap.Engine.Physics;
 
 /// <summary>
 /// One body of the simulation: the body of a <see cref="Rigidbody"/>, or the kinematic body that carries the colliders
-/// of a plain object. It follows its owner's transform (kinematic) or writes it (dynamic).
+/// of a plain object. It follows its owner's transform (kinematic) or writes it (dynamic). A removed body is kept, inert
+/// and without shapes, for the next object that needs one: the engine's bodies are not made anew while the game runs.
 /// </summary>
 internal sealed class PhysicsBody
 {
-    public PhysicsBody(Jitter2.World world, int id, SceneObject owner, Rigidbody? rigidbody)
+    /// <summary>What a body the engine has just made looks like, taken from the first one; a reused body goes back to it.</summary>
+    static BodyDefaults? s_defaults;
+
+    readonly record struct BodyDefaults(bool AffectedByGravity, bool EnableCcd, (float Linear, float Angular) Damping, MotionAxes AllowedMotion, JSymmetricMatrix InverseInertia, float InverseMass);
+
+    public PhysicsBody(Jitter2.World world, Action<PhysicsBody, Arbiter> beginCollide)
+    {
+        Body = world.CreateRigidBody();
+        s_defaults ??= new BodyDefaults(Body.AffectedByGravity, Body.EnableCcd, Body.Damping, Body.AllowedMotion, Body.InverseInertia, 1f / Body.Mass);
+        Body.Tag = this;
+        Body.BeginCollide += arbiter => beginCollide(this, arbiter);
+        Owner = null!;
+    }
+
+    /// <summary>Gives the body to <paramref name="owner"/> as if the engine had just made it.</summary>
+    public void Init(int id, SceneObject owner, Rigidbody? rigidbody)
     {
         Id = id;
         Owner = owner;
         Rigidbody = rigidbody;
-        Body = world.CreateRigidBody();
-        Body.Tag = this;
+        if (Removed)
+        {
+            var defaults = s_defaults!.Value;
+            Body.AffectedByGravity = defaults.AffectedByGravity;
+            Body.EnableCcd = defaults.EnableCcd;
+            Body.Damping = defaults.Damping;
+            Body.AllowedMotion = defaults.AllowedMotion;
+            var inertia = defaults.InverseInertia;
+            Body.SetMassInertia(in inertia, defaults.InverseMass, setAsInverse: true);
+            Body.MotionType = MotionType.Dynamic;
+            Body.SetActivationState(true);
+        }
+
+        Removed = false;
+        WasDynamic = false;
+        SnapToTransform = false;
+        DrivenVersion = 0;
+        AtRest = false;
+        MassDirty = false;
+        Depth = 0;
+        MovedByGame = false;
         var transform = owner.Transform;
         var position = transform.Position;
         var rotation = transform.Rotation;
@@ -44,13 +80,28 @@ internal sealed class PhysicsBody
         }
     }
 
+    /// <summary>Out of the simulation, waiting for reuse: still, static and asleep (its shapes are already off).</summary>
+    public void Retire()
+    {
+        Removed = true;
+        if (Body.MotionType != MotionType.Static)
+        {
+            Body.Velocity = Vector3.Zero;
+            Body.AngularVelocity = Vector3.Zero;
+            Body.MotionType = MotionType.Static;
+        }
+
+        Owner = null!;
+        Rigidbody = null;
+    }
+
     /// <summary>Creation order within the physics world; pairs of bodies are keyed and sorted by it.</summary>
-    public int Id { get; }
+    public int Id { get; private set; }
 
     /// <summary>The object whose transform is the body's frame.</summary>
-    public SceneObject Owner { get; }
+    public SceneObject Owner { get; private set; }
 
-    public Rigidbody? Rigidbody { get; }
+    public Rigidbody? Rigidbody { get; private set; }
 
     public RigidBody Body { get; }
 

@@ -4,11 +4,15 @@ using Octoleap.Engine.Scene;
 
 namespace Octoleap.Engine.Physics;
 
-// Keeping the simulation's bodies and shapes in step with the scene's rigidbodies and colliders.
+// Keeping the simulation's bodies and shapes in step with the scene's rigidbodies and colliders. Bodies and shapes
+// that leave are kept for the next ones, and a prepared copy gets its own ahead of time, so that objects coming and
+// going while the game runs make none.
 public sealed partial class PhysicsWorld
 {
     bool m_structureDirty = true;
     bool m_ownersDirty;
+    readonly Stack<PhysicsBody> m_spareBodies = new();
+    readonly Dictionary<Type, Stack<ColliderShape>> m_spareShapes = [];
 
     internal void MarkStructureDirty() => m_structureDirty = true;
 
@@ -25,7 +29,8 @@ public sealed partial class PhysicsWorld
             bool live = rigidbody.SceneObject.ActiveInHierarchy;
             if (live && rigidbody.m_body is null)
             {
-                rigidbody.m_body = AddBody(rigidbody.SceneObject, rigidbody);
+                rigidbody.m_body = AddBody(rigidbody.SceneObject, rigidbody, rigidbody.m_spareBody);
+                rigidbody.m_spareBody = null;
                 m_ownersDirty = true;
             }
             else if (!live && rigidbody.m_body is { } body)
@@ -101,7 +106,7 @@ public sealed partial class PhysicsWorld
         bool primitiveChanged;
         if (shape is null)
         {
-            shape = new ColliderShape(collider, collider.CreatePrimitive(scale));
+            shape = TakeShape(collider, scale);
             collider.m_shape = shape;
             primitiveChanged = true;
         }
@@ -140,7 +145,8 @@ public sealed partial class PhysicsWorld
         var obj = collider.SceneObject;
         if (!m_plainBodies.TryGetValue(obj, out var body))
         {
-            body = AddBody(obj, null);
+            body = AddBody(obj, null, collider.m_spareBody);
+            collider.m_spareBody = null;
             m_plainBodies.Add(obj, body);
         }
 
@@ -171,19 +177,70 @@ public sealed partial class PhysicsWorld
         rotation = turn;
     }
 
-    PhysicsBody AddBody(SceneObject owner, Rigidbody? rigidbody)
+    PhysicsBody AddBody(SceneObject owner, Rigidbody? rigidbody, PhysicsBody? spare)
     {
-        var body = new PhysicsBody(m_engine, m_nextBodyId++, owner, rigidbody);
-        body.Body.BeginCollide += arbiter =>
-        {
-            // Both bodies of a pair raise the event; one report is enough.
-            if (arbiter.Body1 == body.Body)
-            {
-                OnBeginCollide(arbiter);
-            }
-        };
+        var body = spare ?? TakeBody();
+        body.Init(m_nextBodyId++, owner, rigidbody);
         m_bodies.Add(body);
         return body;
+    }
+
+    PhysicsBody TakeBody() => m_spareBodies.Count > 0 ? m_spareBodies.Pop() : new PhysicsBody(m_engine, m_beginCollide);
+
+    void BodyBeganCollision(PhysicsBody body, Arbiter arbiter)
+    {
+        // Both bodies of a pair raise the event; one report is enough.
+        if (arbiter.Body1 == body.Body)
+        {
+            OnBeginCollide(arbiter);
+        }
+    }
+
+    /// <summary>A shape for the collider: a kept one of its kind, resized, or a new one.</summary>
+    ColliderShape TakeShape(Collider collider, Vector3 scale)
+    {
+        if (m_spareShapes.TryGetValue(collider.GetType(), out var spares) && spares.Count > 0)
+        {
+            var shape = spares.Pop();
+            shape.Reuse(collider);
+            collider.UpdatePrimitive(shape.Primitive, scale);
+            return shape;
+        }
+
+        return new ColliderShape(collider, collider.CreatePrimitive(scale));
+    }
+
+    void KeepShape(Collider collider, ColliderShape shape)
+    {
+        if (!m_spareShapes.TryGetValue(collider.GetType(), out var spares))
+        {
+            spares = new Stack<ColliderShape>();
+            m_spareShapes.Add(collider.GetType(), spares);
+        }
+
+        spares.Push(shape);
+    }
+
+    /// <summary>
+    /// A collider of a prepared copy gets its shape now, and its body if it will carry one (the first collider of a
+    /// plain object); a rigidbody gets its body.
+    /// </summary>
+    protected internal override void ComponentPrepared(Component component)
+    {
+        switch (component)
+        {
+            case Collider collider:
+                collider.m_shape ??= TakeShape(collider, Vector3.Abs(collider.Transform.LossyScale));
+                if (collider.SceneObject.GetComponentInParent<Rigidbody>() is null && collider.SceneObject.GetComponent<Collider>() == collider)
+                {
+                    collider.m_spareBody ??= TakeBody();
+                }
+
+                break;
+            case Rigidbody rigidbody:
+                rigidbody.m_spareBody ??= TakeBody();
+                break;
+        }
     }
 
     void RemoveBody(PhysicsBody body)
@@ -198,13 +255,14 @@ public sealed partial class PhysicsWorld
             DetachShape(body.Shapes[i]);
         }
 
-        body.Removed = true;
-        m_engine.Remove(body.Body);
         m_bodies.Remove(body);
         if (body.Rigidbody is null)
         {
             m_plainBodies.Remove(body.Owner);
         }
+
+        body.Retire();
+        m_spareBodies.Push(body);
     }
 
     void AttachShape(ColliderShape shape, PhysicsBody body)
@@ -259,6 +317,17 @@ public sealed partial class PhysicsWorld
         }
 
         m_colliders.Remove(collider);
+        if (collider.m_shape is { } kept)
+        {
+            collider.m_shape = null;
+            KeepShape(collider, kept);
+        }
+
+        if (collider.m_spareBody is { } spare)
+        {
+            collider.m_spareBody = null;
+            m_spareBodies.Push(spare);
+        }
     }
 
     void RemoveRigidbody(Rigidbody rigidbody)
@@ -267,6 +336,12 @@ public sealed partial class PhysicsWorld
         {
             RemoveBody(body);
             rigidbody.m_body = null;
+        }
+
+        if (rigidbody.m_spareBody is { } spare)
+        {
+            rigidbody.m_spareBody = null;
+            m_spareBodies.Push(spare);
         }
 
         m_rigidbodies.Remove(rigidbody);

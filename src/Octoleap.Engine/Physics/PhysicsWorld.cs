@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld : WorldModule
     long m_stepCount;
     long m_stepTicks;
     int m_nextBodyId;
+    readonly Action<PhysicsBody, Jitter2.Dynamics.Arbiter> m_beginCollide;
 
     public PhysicsWorld()
     {
@@ -31,6 +32,7 @@ public sealed partial class PhysicsWorld : WorldModule
         m_engine = m_simulation.World;
         m_engine.BroadPhaseFilter = m_filter;
         m_rayFilter = RayFilter;
+        m_beginCollide = BodyBeganCollision;
     }
 
     /// <summary>The physics of the current world, created on first use.</summary>

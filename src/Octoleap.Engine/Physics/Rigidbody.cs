@@ -21,6 +21,9 @@ public sealed class Rigidbody : Component
     bool m_continuousCollision;
     internal PhysicsWorld? m_physics;
     internal PhysicsBody? m_body;
+
+    /// <summary>The body made ready while the rigidbody waited in a prepared copy.</summary>
+    internal PhysicsBody? m_spareBody;
     internal Vector3 m_velocity;
     internal Vector3 m_angularVelocity;
 

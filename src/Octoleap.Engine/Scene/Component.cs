@@ -32,7 +32,12 @@ public abstract class Component : EngineObject
     internal virtual void Attach(SceneObject owner)
     {
         SceneObject = owner;
-        m_order = owner.World.NextId();
+
+        // A prepared copy takes its place in the creation order when it joins the world.
+        if (!owner.m_prepared)
+        {
+            m_order = owner.World.NextId();
+        }
     }
 
     /// <summary>Destroys the object at the end of the frame.</summary>

@@ -10,7 +10,10 @@ public sealed class SceneObject : EngineObject
     int m_layer;
     internal bool m_pendingDestroy;
     internal Scene m_scene;
-    internal readonly long m_id;
+    internal long m_id;
+
+    /// <summary>Built ahead of time as part of a prepared copy that the world does not know of yet.</summary>
+    internal bool m_prepared;
 
     /// <summary>Creates an active object at the root of the world's active scene.</summary>
     public SceneObject(string name = "SceneObject")
@@ -28,7 +31,12 @@ public sealed class SceneObject : EngineObject
     {
         Name = name;
         World = world;
-        m_id = world.NextId();
+        m_prepared = world.IsPreparing;
+        if (!m_prepared)
+        {
+            m_id = world.NextId();
+        }
+
         m_scene = world.ActiveScene;
         Transform = transform ?? new Transform();
         Transform.Attach(this);

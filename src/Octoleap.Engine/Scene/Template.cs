@@ -4,7 +4,8 @@ namespace Octoleap.Engine.Scene;
 
 /// <summary>
 /// A named builder of an object tree: the authored form of an object that the game copies into the scene.
-/// Instantiating builds the tree, places it, and only then runs the behaviours' Awake, before returning.
+/// Instantiating builds the tree (or takes a copy prepared ahead, see <see cref="Prepare"/>), places it, and only
+/// then runs the behaviours' Awake, before returning.
 /// </summary>
 public sealed class Template
 {
@@ -18,6 +19,18 @@ public sealed class Template
     }
 
     public string Name { get; }
+
+    /// <summary>
+    /// Builds copies in the current world until <paramref name="count"/> wait for the next instantiations, so that
+    /// those build nothing (see <see cref="World.Prepare"/>). Only for templates that build the same tree whenever
+    /// they run.
+    /// </summary>
+    public void Prepare(int count) => World.Current.Prepare(this, count);
+
+    /// <summary>Copies waiting in the current world.</summary>
+    public int PreparedCount => World.Current.PreparedCount(this);
+
+    internal SceneObject BuildTree() => m_build();
 
     public SceneObject Instantiate(Transform? parent = null) => Build(parent, null);
 
@@ -37,7 +50,7 @@ public sealed class Template
         SceneObject root;
         try
         {
-            root = m_build();
+            root = world.TakePrepared(this) ?? m_build();
             if (parent is not null)
             {
                 // Keeps the template's local layout under the parent.

@@ -6,8 +6,23 @@ public sealed partial class World
 
     internal void ObjectCreated(SceneObject obj)
     {
+        if (obj.m_prepared)
+        {
+            NotePrepared(obj);
+            return;
+        }
+
+        JoinObject(obj);
+    }
+
+    void JoinObject(SceneObject obj)
+    {
         m_objects.Add(obj);
-        obj.m_scene.m_roots.Add(obj.Transform);
+        if (obj.Transform.Parent is null)
+        {
+            obj.m_scene.m_roots.Add(obj.Transform);
+        }
+
         if (m_constructionDepth > 0)
         {
             m_constructed.Add(obj);
@@ -16,6 +31,12 @@ public sealed partial class World
 
     internal void ComponentAdded(Component component)
     {
+        if (component.SceneObject.m_prepared)
+        {
+            NotePrepared(component);
+            return;
+        }
+
         for (int i = 0; i < m_modules.Count; i++)
         {
             m_modules[i].ComponentAdded(component);
@@ -58,14 +79,24 @@ public sealed partial class World
             return;
         }
 
-        var built = m_constructed.ToArray();
-        m_constructed.Clear();
-        foreach (var obj in built)
+        // Awake may build more objects: wake from a list of our own, and keep the lists for the next time.
+        var built = m_constructed;
+        m_constructed = m_spareConstructed.Count > 0 ? m_spareConstructed.Pop() : [];
+        try
         {
-            if (!obj.m_destroyed && obj.ActiveInHierarchy)
+            for (int i = 0; i < built.Count; i++)
             {
-                WakeObject(obj);
+                var obj = built[i];
+                if (!obj.m_destroyed && obj.ActiveInHierarchy)
+                {
+                    WakeObject(obj);
+                }
             }
+        }
+        finally
+        {
+            built.Clear();
+            m_spareConstructed.Push(built);
         }
     }
 
@@ -217,13 +248,23 @@ public sealed partial class World
 
     // ---- roots ----
 
+    // A prepared copy is in no scene until it joins the world.
     internal void AddRoot(Transform transform)
     {
         var obj = transform.SceneObject;
-        obj.m_scene.m_roots.Add(transform);
+        if (!obj.m_prepared)
+        {
+            obj.m_scene.m_roots.Add(transform);
+        }
     }
 
-    internal void RemoveRoot(Transform transform) => transform.SceneObject.m_scene.m_roots.Remove(transform);
+    internal void RemoveRoot(Transform transform)
+    {
+        if (!transform.SceneObject.m_prepared)
+        {
+            transform.SceneObject.m_scene.m_roots.Remove(transform);
+        }
+    }
 
     internal List<Transform> RootsOf(Transform transform) => transform.SceneObject.m_scene.m_roots;
 

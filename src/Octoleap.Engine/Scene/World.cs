@@ -19,7 +19,8 @@ public sealed partial class World
     readonly List<Behaviour> m_lateUpdaters = [];
     readonly List<Behaviour> m_lifecycleReceivers = [];
     readonly List<EngineObject> m_destroyQueue = [];
-    readonly List<SceneObject> m_constructed = [];
+    List<SceneObject> m_constructed = [];
+    readonly Stack<List<SceneObject>> m_spareConstructed = new();
     readonly List<Scene> m_scenes = [];
     readonly Dictionary<string, Action<World>> m_sceneBuilders = new(StringComparer.Ordinal);
     (string Name, SceneLoadMode Mode)? m_pendingSceneLoad;

@@ -38,6 +38,15 @@ public abstract class WorldModule
     {
     }
 
+    /// <summary>
+    /// A component of a copy built ahead of time (<see cref="World.Prepare"/>): not in the world yet, its Awake not
+    /// run. The module may make now what the component's first use would make; <see cref="ComponentAdded"/> follows
+    /// when the copy is instantiated.
+    /// </summary>
+    protected internal virtual void ComponentPrepared(Component component)
+    {
+    }
+
     /// <summary>A component is being destroyed (with its object or alone).</summary>
     protected internal virtual void ComponentRemoved(Component component)
     {

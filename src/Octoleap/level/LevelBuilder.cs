@@ -6,7 +6,8 @@ using Octoleap.Engine.Scene;
 /// Lays out the level as segments of street along +z from the origin: a scenery copy and a gameplay copy per
 /// segment, the finish at the far end and the start runner at the origin. Generated levels take their segments
 /// from the level table by a generator seeded from the level number; until the tutorial is completed the fixed
-/// tutorial segments are laid instead. The level is torn down and rebuilt on every restart.
+/// tutorial segments are laid instead. The level is torn down and rebuilt on every restart. What the run makes while
+/// it is played (a runner per spawner, a ragdoll per runner, the splash) is prepared when the level is built.
 /// </summary>
 public sealed class LevelBuilder : Behaviour
 {
@@ -17,12 +18,16 @@ public sealed class LevelBuilder : Behaviour
     internal Template[] m_environmentChunks = [];
     internal Finish m_finish = null!;
     internal Template m_enemy = null!;
+    internal Template? m_ragdoll;
+    internal Template? m_splash;
     internal int m_seed;
 
     readonly List<EnvironmentChunk> m_activeEnvironmentChunks = [];
     readonly List<DataChunk> m_activeDataChunks = [];
     readonly List<DataChunkTemplate>[] m_sortedDataChunks = new List<DataChunkTemplate>[(int)LevelManager.Difficulty.NUM_OF];
     EnemyController? m_firstEnemy;
+    readonly List<EnemySpawner> m_spawners = [];
+    readonly Dictionary<Template, int> m_runnersByTemplate = [];
 
     /// <summary>The scenery copies of the current level, the one before the start first.</summary>
     public IReadOnlyList<EnvironmentChunk> ActiveEnvironmentChunks => m_activeEnvironmentChunks;
@@ -61,6 +66,33 @@ public sealed class LevelBuilder : Behaviour
         {
             SpawnTutorial();
         }
+
+        PrepareRun();
+    }
+
+    /// <summary>Makes ahead of the run the copies it will instantiate, so that playing it builds nothing.</summary>
+    void PrepareRun()
+    {
+        m_spawners.Clear();
+        foreach (var chunk in m_activeDataChunks)
+        {
+            chunk.SceneObject.GetComponentsInChildren(m_spawners, includeInactive: true);
+        }
+
+        m_runnersByTemplate.Clear();
+        foreach (var spawner in m_spawners)
+        {
+            m_runnersByTemplate[spawner.m_enemyPrefab] = m_runnersByTemplate.GetValueOrDefault(spawner.m_enemyPrefab) + 1;
+        }
+
+        foreach (var (template, count) in m_runnersByTemplate)
+        {
+            template.Prepare(count);
+        }
+
+        // Every runner, the start runner too, can be knocked over once; the octopus splashes down once.
+        m_ragdoll?.Prepare(m_spawners.Count + 1);
+        m_splash?.Prepare(1);
     }
 
     void GenerateChunks()

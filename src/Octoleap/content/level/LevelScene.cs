@@ -28,6 +28,8 @@ internal static class LevelScene
         builder.m_environmentChunks = [CityScenery.Create(), DesertScenery.Create()];
         builder.m_finish = finish;
         builder.m_enemy = runner;
+        builder.m_ragdoll = Resources.TryLoad(ActorTemplates.ENEMY_RAGDOLL, out var ragdoll) ? ragdoll : null;
+        builder.m_splash = Resources.TryLoad(ActorTemplates.SPLASH, out var splash) ? splash : null;
         builder.m_seed = content.Seed;
 
         var sun = Inactive("Sun");
