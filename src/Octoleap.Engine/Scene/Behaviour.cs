@@ -14,6 +14,7 @@ public abstract class Behaviour : Component
     internal bool m_enabledCalled;
     internal readonly BehaviourCallbacks m_callbacks;
     internal List<Routine>? m_routines;
+    List<DelayedCall>? m_delayedCalls;
 
     protected Behaviour()
     {
@@ -85,16 +86,20 @@ public abstract class Behaviour : Component
     {
     }
 
-    /// <summary>Runs the routine until its first wait now, then resumes it in the routine phase of later frames.</summary>
+    /// <summary>
+    /// Runs the routine until its first wait now, then resumes it in the routine phase of later frames. A
+    /// <see cref="ReusableRoutine"/> that ran before runs again on its own handle.
+    /// </summary>
     public Routine StartRoutine(IEnumerator<Wait> routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
         var world = SceneObject.World;
-        var handle = new Routine(this, routine);
         if (!IsActiveAndEnabled && !SceneObject.ActiveInHierarchy)
         {
             throw new InvalidOperationException($"Cannot start a routine on the inactive object \"{SceneObject.Name}\".");
         }
+
+        var handle = routine is ReusableRoutine reusable ? reusable.Begin(this) : new Routine(this, routine);
 
         (m_routines ??= []).Add(handle);
         try
@@ -108,6 +113,34 @@ public abstract class Behaviour : Component
         }
 
         return handle;
+    }
+
+    /// <summary>
+    /// Calls <paramref name="action"/> after <paramref name="seconds"/> of game time, as a routine of this behaviour
+    /// that waits and then calls it would (it resumes in the routine phase, in start order, and ends with the
+    /// behaviour's routines). The routine's state is kept for the next call, so a cached action allocates nothing.
+    /// </summary>
+    public void CallAfter(float seconds, Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        var calls = m_delayedCalls ??= [];
+        DelayedCall? idle = null;
+        foreach (var call in calls)
+        {
+            if (!call.IsRunning)
+            {
+                idle = call;
+                break;
+            }
+        }
+
+        if (idle is null)
+        {
+            idle = new DelayedCall();
+            calls.Add(idle);
+        }
+
+        StartRoutine(idle.Set(seconds, action));
     }
 
     public void StopRoutine(Routine? routine)

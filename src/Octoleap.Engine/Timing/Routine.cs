@@ -2,19 +2,36 @@ using Octoleap.Engine.Scene;
 
 namespace Octoleap.Engine.Timing;
 
-/// <summary>A running routine: an iterator of waits owned by a behaviour, with its nested routines on a stack.</summary>
+/// <summary>
+/// A running routine: an iterator of waits owned by a behaviour, with its nested routines on a stack. A
+/// <see cref="ReusableRoutine"/> keeps its handle from one run to the next.
+/// </summary>
 public sealed class Routine
 {
-    readonly Stack<IEnumerator<Wait>> m_stack = new();
+    // The routine's own body; nested ones go on a stack made at the first nesting.
+    IEnumerator<Wait>? m_body;
+    Stack<IEnumerator<Wait>>? m_nested;
     internal Wait.WaitKind m_waitKind;
     internal double m_resumeAt;
     internal Routine? m_waitingOn;
     internal int m_startFrame;
 
+    /// <summary>Where the scheduler lists the routine (until its list is compacted after it ended); -1 when not listed.</summary>
+    internal int m_slot = -1;
+
     internal Routine(Behaviour owner, IEnumerator<Wait> body)
     {
         Owner = owner;
-        m_stack.Push(body);
+        m_body = body;
+    }
+
+    /// <summary>The scheduler's stand-in for a slot whose routine has moved on to a new run.</summary>
+    internal static Routine Ended() => new();
+
+    Routine()
+    {
+        Owner = null!;
+        IsRunning = false;
     }
 
     public Behaviour Owner { get; }
@@ -29,20 +46,44 @@ public sealed class Routine
         }
 
         IsRunning = false;
-        while (m_stack.Count > 0)
+        while (Pop() is { } body)
         {
-            m_stack.Pop().Dispose();
+            body.Dispose();
         }
 
         Owner.RoutineEnded(this);
     }
 
+    /// <summary>Runs the same handle again with a new body (the last run has ended).</summary>
+    internal void Restart(IEnumerator<Wait> body)
+    {
+        m_body = body;
+        m_waitKind = default;
+        m_resumeAt = 0;
+        m_waitingOn = null;
+        m_startFrame = 0;
+        IsRunning = true;
+    }
+
+    IEnumerator<Wait>? Top => m_nested is { Count: > 0 } nested ? nested.Peek() : m_body;
+
+    IEnumerator<Wait>? Pop()
+    {
+        if (m_nested is { Count: > 0 } nested)
+        {
+            return nested.Pop();
+        }
+
+        var body = m_body;
+        m_body = null;
+        return body;
+    }
+
     /// <summary>Advances until the next wait; false once the routine has finished.</summary>
     internal bool Advance(Clock clock)
     {
-        while (IsRunning && m_stack.Count > 0)
+        while (IsRunning && Top is { } top)
         {
-            var top = m_stack.Peek();
             bool more = top.MoveNext();
 
             // The routine's own step may have stopped it (the carry timeout stops itself when it throws).
@@ -53,7 +94,7 @@ public sealed class Routine
 
             if (!more)
             {
-                m_stack.Pop().Dispose();
+                Pop()!.Dispose();
                 continue;
             }
 
@@ -63,7 +104,7 @@ public sealed class Routine
                 case Wait.WaitKind.Nested:
                     if (wait.Nested is not null)
                     {
-                        m_stack.Push(wait.Nested);
+                        (m_nested ??= new Stack<IEnumerator<Wait>>()).Push(wait.Nested);
                     }
 
                     continue;

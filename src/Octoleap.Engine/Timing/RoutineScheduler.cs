@@ -4,6 +4,7 @@ namespace Octoleap.Engine.Timing;
 public sealed class RoutineScheduler
 {
     readonly List<Routine> m_routines = [];
+    readonly Routine m_ended = Routine.Ended();
     readonly Clock m_clock;
 
     internal RoutineScheduler(Clock clock)
@@ -15,8 +16,17 @@ public sealed class RoutineScheduler
 
     internal void Start(Routine routine)
     {
+        // A handle run again while its last run is still listed: that slot is left to a stand-in, and the new run
+        // joins at the end like any routine started now.
+        if (routine.m_slot >= 0)
+        {
+            m_routines[routine.m_slot] = m_ended;
+            routine.m_slot = -1;
+        }
+
         if (routine.Advance(m_clock))
         {
+            routine.m_slot = m_routines.Count;
             m_routines.Add(routine);
         }
     }
@@ -54,7 +64,27 @@ public sealed class RoutineScheduler
             }
         }
 
-        m_routines.RemoveAll(static r => !r.IsRunning);
+        Compact();
+    }
+
+    void Compact()
+    {
+        int kept = 0;
+        for (int i = 0; i < m_routines.Count; i++)
+        {
+            var routine = m_routines[i];
+            if (routine.IsRunning)
+            {
+                routine.m_slot = kept;
+                m_routines[kept++] = routine;
+            }
+            else if (routine != m_ended)
+            {
+                routine.m_slot = -1;
+            }
+        }
+
+        m_routines.RemoveRange(kept, m_routines.Count - kept);
     }
 
     internal void Clear()
@@ -62,6 +92,7 @@ public sealed class RoutineScheduler
         foreach (var routine in m_routines)
         {
             routine.Stop();
+            routine.m_slot = -1;
         }
 
         m_routines.Clear();

@@ -37,6 +37,23 @@ public sealed class Octopus : Behaviour
     bool m_stopWalk;
     Collider m_collider = null!;
 
+    // Callbacks made once, so that sounds, waits and the head-wrap's end allocate nothing while the run is played.
+    readonly Action m_onSplatFinished;
+    readonly Action m_onWalkFinished;
+    readonly Action m_onHeadwrapFinished;
+    readonly Action m_reEnableCollision;
+    readonly Action m_callLevelComplete;
+    EnemyController? m_wrappedRunner;
+
+    public Octopus()
+    {
+        m_onSplatFinished = OnSplatFinished;
+        m_onWalkFinished = OnWalkFinished;
+        m_onHeadwrapFinished = OnHeadwrapFinished;
+        m_reEnableCollision = ReEnableCollision;
+        m_callLevelComplete = CallLevelComplete;
+    }
+
     public Rigidbody body => m_body;
 
     internal bool IsAttached => m_octopusAttached;
@@ -86,7 +103,7 @@ public sealed class Octopus : Behaviour
         m_body.AddForce(new Vector3(0f, -SLIDE_IMPULSE, 0f), ForceMode.Impulse);
         m_animator.PlayAnimation(ANIM_OCTOPUS_SIGN_JUMP);
         ActorAudio.PlaySFX(ActorSound.FallWhistle, ActorAudio.CHANNEL_SFX);
-        ActorAudio.PlaySFX(ActorSound.PlayerSplat, ActorAudio.CHANNEL_SFX_4, delay: 7000, callback: OnSplatFinished);
+        ActorAudio.PlaySFX(ActorSound.PlayerSplat, ActorAudio.CHANNEL_SFX_4, delay: 7000, callback: m_onSplatFinished);
     }
 
     /// <summary>Leaves the head it sits on; the player applies the throw's force.</summary>
@@ -96,7 +113,7 @@ public sealed class Octopus : Behaviour
         m_jumpRing.PlayerJumped();
         m_octopusAttached = false;
         m_animator.PlayAnimation(ANIM_FLYING);
-        StartRoutine(ReEnableCollision());
+        CallAfter(COLLISION_OFF_TIME, m_reEnableCollision);
         Transform.SetParent(m_startParentTransform, true);
         ActorAudio.PlaySFX(ActorSound.Celebrate, ActorAudio.CHANNEL_SFX_3, delay: 1000);
         ActorAudio.PlaySFX(ActorSound.OctoLeaveHead, ActorAudio.CHANNEL_SFX_2);
@@ -126,7 +143,16 @@ public sealed class Octopus : Behaviour
         Time.TimeScale = 1f;
         Transform.SetParent(runner.headTransform, true);
         SetHeadwrapPose(Transform);
-        m_animator.PlayAnimation(ANIM_HEADWRAP, () => OnEnemy(runner));
+        m_wrappedRunner = runner;
+        m_animator.PlayAnimation(ANIM_HEADWRAP, m_onHeadwrapFinished);
+    }
+
+    // The animator keeps one finish callback, that of the latest head-wrap, so the runner it is for is kept here.
+    void OnHeadwrapFinished()
+    {
+        var runner = m_wrappedRunner;
+        m_wrappedRunner = null;
+        OnEnemy(runner!);
     }
 
     internal static void SetHeadwrapPose(Transform octopus)
@@ -175,24 +201,19 @@ public sealed class Octopus : Behaviour
             Transform.SetParent(m_startParentTransform, true);
             Transform.Position = contact;
             m_jumpRing.SceneObject.SetActive(false);
-            StartRoutine(CallLevelComplete());
+            CallAfter(LEVEL_COMPLETE_DELAY, m_callLevelComplete);
             m_levelOver = true;
         }
     }
 
-    IEnumerator<Wait> CallLevelComplete()
+    void CallLevelComplete()
     {
-        yield return Wait.Seconds(LEVEL_COMPLETE_DELAY);
         GameplayEvents.SendLevelCompleteEvent();
         GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.LEVEL_COMPLETE, false);
         ActorAudio.PlaySFX(ActorSound.Win, ActorAudio.CHANNEL_SFX);
     }
 
-    IEnumerator<Wait> ReEnableCollision()
-    {
-        yield return Wait.Seconds(COLLISION_OFF_TIME);
-        m_collider.Enabled = true;
-    }
+    void ReEnableCollision() => m_collider.Enabled = true;
 
     void GameplayEvents_RestartedGame()
     {
@@ -236,6 +257,6 @@ public sealed class Octopus : Behaviour
             return;
         }
 
-        ActorAudio.PlaySFX(ActorSound.PlayerRunning, ActorAudio.CHANNEL_SFX_2, callback: OnWalkFinished);
+        ActorAudio.PlaySFX(ActorSound.PlayerRunning, ActorAudio.CHANNEL_SFX_2, callback: m_onWalkFinished);
     }
 }

@@ -11,7 +11,7 @@ using Octoleap.Engine.Timing;
 /// sideways and carries the carrier along; it throws the octopus on release, on the carry timeout or on request, and
 /// snaps it onto the ring's target when the screen is pressed in flight.
 /// </summary>
-public sealed class PlayerCharacter : Behaviour
+public sealed partial class PlayerCharacter : Behaviour
 {
     public const float JUMP_FORCE = 400.0f;
     public const float OCTO_LERP_TIME = 0.01f;
@@ -39,6 +39,18 @@ public sealed class PlayerCharacter : Behaviour
     Routine? m_lerp;
     bool m_isLerping;
     EnemyController? m_previousEnemy;
+    readonly CarryTimeout m_carryTimeout;
+    readonly Snap m_snap;
+    readonly Action m_onSplatFinished;
+    readonly Action m_onWalkFinished;
+
+    public PlayerCharacter()
+    {
+        m_carryTimeout = new CarryTimeout(this);
+        m_snap = new Snap(this);
+        m_onSplatFinished = OnSplatFinished;
+        m_onWalkFinished = OnWalkFinished;
+    }
 
     internal bool IsRiding => m_started;
 
@@ -118,7 +130,7 @@ public sealed class PlayerCharacter : Behaviour
         StopLerp();
         if (!m_dontTimeout)
         {
-            m_timeout = StartRoutine(OctopusTimeOut());
+            m_timeout = StartRoutine(m_carryTimeout);
         }
 
         m_startPress = PointerViewportPoint();
@@ -174,7 +186,8 @@ public sealed class PlayerCharacter : Behaviour
             }
             else if (m_jumpRing.m_EnemyInRange is { } target && !m_isLerping)
             {
-                m_lerp = StartRoutine(MoveToNewTarget(target));
+                // A snap still running has its own state; a second one at once gets a state of its own.
+                m_lerp = StartRoutine((m_snap.IsRunning ? new Snap(this) : m_snap).To(target));
                 m_isLerping = true;
             }
         }
@@ -232,41 +245,10 @@ public sealed class PlayerCharacter : Behaviour
         }
     }
 
-    IEnumerator<Wait> OctopusTimeOut()
-    {
-        yield return Wait.Seconds(m_timoutTime);
-        var skin = m_enemy.Exists() ? m_enemy.GetComponentInChildren<SkinnedMeshRenderer>() : null;
-        float timer = 0f;
-        bool flash = false;
-        float step = 0.2f;
-        while (true)
-        {
-            if (timer >= FLASH_TOTAL)
-            {
-                SetColour(skin, Color.White);
-                ThrowOctopus();
-                yield break;
-            }
-
-            if (timer > 1.0f)
-            {
-                step = 0.05f;
-            }
-            else if (timer > 0.5f)
-            {
-                step = 0.1f;
-            }
-
-            timer += step;
-            flash = !flash;
-            SetColour(skin, flash ? Color.Red : Color.White);
-            yield return Wait.Seconds(step);
-        }
-    }
-
     static void SetColour(SkinnedMeshRenderer? skin, Color colour)
     {
-        if (skin.Exists())
+        // A renderer's own material is made at the first change of colour, not when the colour stays as it is.
+        if (skin.Exists() && skin.MaterialColor != colour)
         {
             skin.Material.Color = colour;
         }
@@ -283,28 +265,6 @@ public sealed class PlayerCharacter : Behaviour
         if (m_enemy.Exists())
         {
             SetColour(m_enemy.GetComponentInChildren<SkinnedMeshRenderer>(), Color.White);
-        }
-    }
-
-    IEnumerator<Wait> MoveToNewTarget(EnemyController newTarget)
-    {
-        ActorAudio.PlaySFX(ActorSound.PlayerSplat, ActorAudio.CHANNEL_SFX_4, callback: OnSplatFinished);
-        ActorAudio.Stop(ActorAudio.CHANNEL_SFX);
-        float timer = 0f;
-        Vector3 start = m_octopus.Transform.Position;
-        Vector3 end = newTarget.headTransform.Position + new Vector3(0f, SNAP_HEIGHT, 0f);
-        m_jumpRing.SetCanSlowMo(false);
-        while (true)
-        {
-            if (timer >= OCTO_LERP_TIME)
-            {
-                m_isLerping = false;
-                yield break;
-            }
-
-            timer += Time.DeltaTime;
-            m_octopus.Transform.Position = start + ((end - start) * MathF.Min(timer / OCTO_LERP_TIME, 1f));
-            yield return Wait.Frame;
         }
     }
 
@@ -328,5 +288,5 @@ public sealed class PlayerCharacter : Behaviour
     }
 
     void OnWalkFinished() =>
-        ActorAudio.PlaySFX(ActorSound.PlayerRunning, ActorAudio.CHANNEL_SFX_2, callback: OnWalkFinished);
+        ActorAudio.PlaySFX(ActorSound.PlayerRunning, ActorAudio.CHANNEL_SFX_2, callback: m_onWalkFinished);
 }

@@ -18,6 +18,12 @@ public sealed class AudioChannel : BaseBehaviour
     AudioMixerGroup? m_audioMixerGroup;
     bool m_channelPaused;
     Routine? m_pauseFn;
+    readonly Action m_callPlayCallback;
+
+    public AudioChannel()
+    {
+        m_callPlayCallback = CallPlayCallback;
+    }
 
     /// <summary>Adds the channel's source to its object and routes it to <paramref name="mixerGroup"/>.</summary>
     public void Init(AudioMixerGroup? mixerGroup)
@@ -57,7 +63,7 @@ public sealed class AudioChannel : BaseBehaviour
         m_callback = callback;
         m_audioSource.Volume = m_baseVolume * clip.volume;
         m_audioSource.Loop = looping;
-        StartRoutine(CallBackAfter(audioClip.Length));
+        CallAfter(audioClip.Length, m_callPlayCallback);
         m_audioSource.Play(delay);
     }
 
@@ -89,11 +95,7 @@ public sealed class AudioChannel : BaseBehaviour
         StartFade(m_baseVolume, time);
     }
 
-    IEnumerator<Wait> CallBackAfter(float seconds)
-    {
-        yield return Wait.Seconds(seconds);
-        m_callback?.Invoke();
-    }
+    void CallPlayCallback() => m_callback?.Invoke();
 
     void StartFade(float target, float time)
     {
