@@ -5,9 +5,9 @@ namespace Octoleap.Engine.Physics;
 
 /// <summary>
 /// What a behaviour learns about a solid contact that has just begun: the other collider and the first contact point.
-/// One report per pair of bodies, however many of their shapes touch.
+/// One report per pair of bodies, however many of their shapes touch. A value: reporting it allocates nothing.
 /// </summary>
-public sealed class Collision
+public readonly struct Collision
 {
     internal Collision(Collider collider, Vector3 contactPoint, Vector3 normal, Vector3 relativeVelocity)
     {

@@ -272,22 +272,21 @@ public sealed partial class PhysicsWorld
 
     static void DeliverCollision(SceneObject obj, SceneObject bodyOwner, Collider other, Vector3 point, Vector3 normal, Vector3 velocity)
     {
-        Collision? collision = null;
-        DeliverCollisionTo(obj, other, point, normal, velocity, ref collision);
+        var collision = new Collision(other, point, normal, velocity);
+        DeliverCollisionTo(obj, collision);
         if (bodyOwner != obj)
         {
-            DeliverCollisionTo(bodyOwner, other, point, normal, velocity, ref collision);
+            DeliverCollisionTo(bodyOwner, collision);
         }
     }
 
-    static void DeliverCollisionTo(SceneObject obj, Collider other, Vector3 point, Vector3 normal, Vector3 velocity, ref Collision? collision)
+    static void DeliverCollisionTo(SceneObject obj, in Collision collision)
     {
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is Behaviour { ReceivesCollisions: true } behaviour)
             {
-                collision ??= new Collision(other, point, normal, velocity);
                 behaviour.DeliverCollisionEnter(collision);
             }
         }

@@ -81,6 +81,15 @@ public sealed class RenderRegistry : WorldModule
         }
     }
 
+    /// <summary>A renderer of a prepared copy gets the material copy its first tint would make.</summary>
+    protected internal override void ComponentPrepared(Component component)
+    {
+        if (component is Renderer renderer)
+        {
+            renderer.PrepareOwnMaterial();
+        }
+    }
+
     protected internal override void ComponentRemoved(Component component)
     {
         switch (component)

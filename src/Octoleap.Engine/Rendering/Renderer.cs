@@ -12,6 +12,11 @@ public abstract class Renderer : Component
 {
     Material? m_material;
     bool m_ownsMaterial;
+
+    // A copy made ahead while the renderer waited in a prepared copy, of this material under this name.
+    Material? m_spare;
+    Material? m_spareSource;
+    string? m_spareSourceName;
     internal int m_registryIndex = -1;
 
     static Renderer() => RegisterMaterialColor<Renderer>();
@@ -39,7 +44,7 @@ public abstract class Renderer : Component
         {
             if (!m_ownsMaterial || m_material is null)
             {
-                m_material = m_material is null ? new Material(DefaultMaterialName) : new Material(m_material);
+                m_material = m_material is null ? new Material(DefaultMaterialName) : TakeSpareCopyOf(m_material) ?? new Material(m_material);
                 m_ownsMaterial = true;
             }
 
@@ -69,6 +74,42 @@ public abstract class Renderer : Component
         AnimationProperties.Register<T>("color.g", static (r, v) => r.Material.Color = r.Material.Color with { G = v }, static r => r.MaterialColor.G);
         AnimationProperties.Register<T>("color.b", static (r, v) => r.Material.Color = r.Material.Color with { B = v }, static r => r.MaterialColor.B);
         AnimationProperties.Register<T>("color.a", static (r, v) => r.Material.Color = r.Material.Color with { A = v }, static r => r.MaterialColor.A);
+    }
+
+    internal override void Attach(SceneObject owner)
+    {
+        base.Attach(owner);
+
+        // The registry comes with the first renderer, so a world without a window keeps its renderers too.
+        owner.World.GetOrAddModule<RenderRegistry>();
+    }
+
+    /// <summary>Makes now the copy that the first read of <see cref="Material"/> would make.</summary>
+    internal void PrepareOwnMaterial()
+    {
+        if (!m_ownsMaterial && m_material is not null)
+        {
+            m_spare = new Material(m_material);
+            m_spareSource = m_material;
+            m_spareSourceName = m_material.Name;
+        }
+    }
+
+    /// <summary>The copy made ahead, brought up to date, if it was made of this material as it is named now.</summary>
+    Material? TakeSpareCopyOf(Material source)
+    {
+        var spare = m_spare;
+        if (spare is null || m_spareSource != source || !ReferenceEquals(m_spareSourceName, source.Name))
+        {
+            return null;
+        }
+
+        m_spare = null;
+        m_spareSource = null;
+        m_spareSourceName = null;
+        spare.Color = source.Color;
+        spare.Unlit = source.Unlit;
+        return spare;
     }
 
     /// <summary>Adds this renderer's draws to the frame's queue; only called while visible.</summary>

@@ -40,6 +40,12 @@ public class Transform : Component
 
     public Transform GetChild(int index) => m_children[index];
 
+    /// <summary>
+    /// Keeps room for <paramref name="capacity"/> children, so that parenting objects here while the game runs (a
+    /// socket that things ride on, a segment that takes its runners) allocates nothing.
+    /// </summary>
+    public void EnsureChildCapacity(int capacity) => m_children.EnsureCapacity(capacity);
+
     public Vector3 LocalPosition
     {
         get => m_localPosition;

@@ -41,6 +41,7 @@ public partial class EnemyController : Behaviour, IEnemyInterface
     Animator? m_enemyAnimator;
     SceneObject? m_activeSkin;
     Octopus? m_octopus;
+    LevelLeftovers.Group? m_level;
 
     public Transform headTransform => m_headTransform;
 
@@ -60,15 +61,12 @@ public partial class EnemyController : Behaviour, IEnemyInterface
     protected override void Awake()
     {
         m_enemyAnimator = GetComponent<Animator>();
-        GameplayEvents.LevelComplete += DestroyEnemy;
-        GameplayEvents.RestartedGame += DestroyEnemy;
+
+        // Goes when the level ends or the game restarts.
+        m_level = LevelLeftovers.Add(SceneObject);
     }
 
-    protected override void OnDestroy()
-    {
-        GameplayEvents.LevelComplete -= DestroyEnemy;
-        GameplayEvents.RestartedGame -= DestroyEnemy;
-    }
+    protected override void OnDestroy() => LevelLeftovers.Remove(SceneObject, m_level);
 
     public virtual void Init()
     {

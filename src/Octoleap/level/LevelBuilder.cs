@@ -58,6 +58,7 @@ public sealed class LevelBuilder : Behaviour
 
     void Build()
     {
+        LevelLeftovers.BeginLevel();
         if (TutorialManager.Instance.tutorialCompleted)
         {
             GenerateChunks();
@@ -76,7 +77,11 @@ public sealed class LevelBuilder : Behaviour
         m_spawners.Clear();
         foreach (var chunk in m_activeDataChunks)
         {
+            int before = m_spawners.Count;
             chunk.SceneObject.GetComponentsInChildren(m_spawners, includeInactive: true);
+
+            // The segment takes its spawners' runners as children.
+            chunk.Transform.EnsureChildCapacity(chunk.Transform.ChildCount + (m_spawners.Count - before));
         }
 
         m_runnersByTemplate.Clear();

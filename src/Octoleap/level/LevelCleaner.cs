@@ -3,17 +3,11 @@ using Octoleap.Engine.Scene;
 /// <summary>Removes its object (with its children) when a level ends or the game restarts.</summary>
 public sealed class LevelCleaner : Behaviour
 {
-    protected override void Awake()
-    {
-        GameplayEvents.LevelComplete += CleanUp;
-        GameplayEvents.RestartedGame += CleanUp;
-    }
+    LevelLeftovers.Group? m_level;
 
-    protected override void OnDestroy()
-    {
-        GameplayEvents.LevelComplete -= CleanUp;
-        GameplayEvents.RestartedGame -= CleanUp;
-    }
+    protected override void Awake() => m_level = LevelLeftovers.Add(SceneObject);
+
+    protected override void OnDestroy() => LevelLeftovers.Remove(SceneObject, m_level);
 
     public void CleanUp() => Destroy(SceneObject);
 }

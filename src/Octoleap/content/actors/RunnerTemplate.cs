@@ -38,6 +38,7 @@ internal static class RunnerTemplate
         var socket = new SceneObject("HeadSocket");
         socket.Transform.SetParent(bones[RunnerLook.HEAD], false);
         socket.Transform.LocalEulerAngles = HEAD_SOCKET_EULER;
+        socket.Transform.EnsureChildCapacity(1);
 
         var skins = new SceneObject[RunnerLook.OutfitCount];
         for (int i = 0; i < skins.Length; i++)
