@@ -187,6 +187,11 @@ public class Transform : Component
             return;
         }
 
+        if (parent is not null && parent.SceneObject.m_prepared != SceneObject.m_prepared)
+        {
+            throw new InvalidOperationException($"Cannot parent \"{SceneObject.Name}\" under \"{parent.SceneObject.Name}\": a copy being prepared ahead and the world do not mix.");
+        }
+
         for (var p = parent; p is not null; p = p.m_parent)
         {
             if (p == this)

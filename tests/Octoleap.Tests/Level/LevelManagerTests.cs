@@ -79,7 +79,6 @@ public sealed class LevelManagerTests : IDisposable
         child.Transform.SetParent(onComplete.Transform);
         var onRestart = new SceneObject("more litter");
         onRestart.AddComponent<LevelCleaner>();
-        int before = GameplayEvents.SubscriberCounts().Single(c => c.Event == nameof(GameplayEvents.RestartedGame)).Subscribers;
 
         GameplayEvents.SendLevelCompleteEvent();
         m_host.Step();
@@ -87,7 +86,7 @@ public sealed class LevelManagerTests : IDisposable
         Assert.False(onComplete.IsAlive);
         Assert.False(child.IsAlive);
         Assert.False(onRestart.IsAlive);
-        Assert.Equal(before - 2, GameplayEvents.SubscriberCounts().Single(c => c.Event == nameof(GameplayEvents.RestartedGame)).Subscribers);
+        Assert.All(GameplayEvents.SubscriberCounts().Where(c => c.Event is nameof(GameplayEvents.RestartedGame) or nameof(GameplayEvents.LevelComplete)), c => Assert.Equal(0, c.Subscribers));
 
         var late = new SceneObject("late");
         late.AddComponent<LevelCleaner>();
