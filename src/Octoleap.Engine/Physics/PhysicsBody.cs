@@ -27,6 +27,9 @@ internal sealed class PhysicsBody
         Owner = null!;
     }
 
+    /// <summary>Whether the body can be given out after <paramref name="engineSteps"/> steps as if new (see <see cref="Retire"/>).</summary>
+    public bool CanServe(long engineSteps) => !Removed || engineSteps != m_retiredAfterStep + 1;
+
     /// <summary>Gives the body to <paramref name="owner"/> as if the engine had just made it.</summary>
     public void Init(int id, SceneObject owner, Rigidbody? rigidbody)
     {
@@ -80,16 +83,23 @@ internal sealed class PhysicsBody
         }
     }
 
-    /// <summary>Out of the simulation, waiting for reuse: still, static and asleep (its shapes are already off).</summary>
-    public void Retire()
+    /// <summary>The engine's steps taken when the body was retired.</summary>
+    long m_retiredAfterStep;
+
+    /// <summary>
+    /// Out of the simulation, waiting for reuse: still, kinematic and asleep (its shapes are already off), keeping its
+    /// place among the engine's islands. The engine puts it to sleep in its next step, and a body woken again right
+    /// after that step would miss a step of its own; measured on Jitter 2.13, that one gap is the only one in which a
+    /// kept body differs from a new one (in motion and in when it falls asleep).
+    /// </summary>
+    public void Retire(long engineSteps)
     {
+        m_retiredAfterStep = engineSteps;
         Removed = true;
-        if (Body.MotionType != MotionType.Static)
-        {
-            Body.Velocity = Vector3.Zero;
-            Body.AngularVelocity = Vector3.Zero;
-            Body.MotionType = MotionType.Static;
-        }
+        Body.Velocity = Vector3.Zero;
+        Body.AngularVelocity = Vector3.Zero;
+        Body.MotionType = MotionType.Kinematic;
+        Body.SetActivationState(false);
 
         Owner = null!;
         Rigidbody = null;

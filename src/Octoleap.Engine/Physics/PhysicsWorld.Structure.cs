@@ -11,7 +11,7 @@ public sealed partial class PhysicsWorld
 {
     bool m_structureDirty = true;
     bool m_ownersDirty;
-    readonly Stack<PhysicsBody> m_spareBodies = new();
+    readonly List<PhysicsBody> m_spareBodies = [];
     readonly Dictionary<Type, Stack<ColliderShape>> m_spareShapes = [];
 
     internal void MarkStructureDirty() => m_structureDirty = true;
@@ -179,13 +179,47 @@ public sealed partial class PhysicsWorld
 
     PhysicsBody AddBody(SceneObject owner, Rigidbody? rigidbody, PhysicsBody? spare)
     {
+        if (spare is not null && !spare.CanServe(m_engineSteps))
+        {
+            m_spareBodies.Add(spare);
+            spare = null;
+        }
+
         var body = spare ?? TakeBody();
         body.Init(m_nextBodyId++, owner, rigidbody);
         m_bodies.Add(body);
         return body;
     }
 
-    PhysicsBody TakeBody() => m_spareBodies.Count > 0 ? m_spareBodies.Pop() : new PhysicsBody(m_engine, m_beginCollide);
+    /// <summary>The last kept body that can serve now, or a new one.</summary>
+    PhysicsBody TakeBody()
+    {
+        for (int i = m_spareBodies.Count - 1; i >= 0; i--)
+        {
+            var spare = m_spareBodies[i];
+            if (spare.CanServe(m_engineSteps))
+            {
+                m_spareBodies.RemoveAt(i);
+                return spare;
+            }
+        }
+
+        return new PhysicsBody(m_engine, m_beginCollide);
+    }
+
+    /// <summary>A body set aside for a prepared copy: kept out of the simulation until its object joins.</summary>
+    PhysicsBody TakeSpare()
+    {
+        var body = TakeBody();
+        if (!body.Removed)
+        {
+            body.Retire(m_engineSteps);
+        }
+
+        return body;
+    }
+
+    void KeepBody(PhysicsBody body) => m_spareBodies.Add(body);
 
     void BodyBeganCollision(PhysicsBody body, Arbiter arbiter)
     {
@@ -233,12 +267,12 @@ public sealed partial class PhysicsWorld
                 collider.m_shape ??= TakeShape(collider, Vector3.Abs(collider.Transform.LossyScale));
                 if (collider.SceneObject.GetComponentInParent<Rigidbody>() is null && collider.SceneObject.GetComponent<Collider>() == collider)
                 {
-                    collider.m_spareBody ??= TakeBody();
+                    collider.m_spareBody ??= TakeSpare();
                 }
 
                 break;
             case Rigidbody rigidbody:
-                rigidbody.m_spareBody ??= TakeBody();
+                rigidbody.m_spareBody ??= TakeSpare();
                 break;
         }
     }
@@ -261,8 +295,8 @@ public sealed partial class PhysicsWorld
             m_plainBodies.Remove(body.Owner);
         }
 
-        body.Retire();
-        m_spareBodies.Push(body);
+        body.Retire(m_engineSteps);
+        KeepBody(body);
     }
 
     void AttachShape(ColliderShape shape, PhysicsBody body)
@@ -326,7 +360,7 @@ public sealed partial class PhysicsWorld
         if (collider.m_spareBody is { } spare)
         {
             collider.m_spareBody = null;
-            m_spareBodies.Push(spare);
+            KeepBody(spare);
         }
     }
 
@@ -341,7 +375,7 @@ public sealed partial class PhysicsWorld
         if (rigidbody.m_spareBody is { } spare)
         {
             rigidbody.m_spareBody = null;
-            m_spareBodies.Push(spare);
+            KeepBody(spare);
         }
 
         m_rigidbodies.Remove(rigidbody);

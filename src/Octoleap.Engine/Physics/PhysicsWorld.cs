@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld : WorldModule
     readonly List<ColliderShape> m_triggers = [];
     Vector3 m_gravity = new(0f, -9.81f, 0f);
     long m_stepCount;
+    long m_engineSteps;
     long m_stepTicks;
     int m_nextBodyId;
     readonly Action<PhysicsBody, Jitter2.Dynamics.Arbiter> m_beginCollide;
@@ -93,6 +94,7 @@ public sealed partial class PhysicsWorld : WorldModule
         SyncStructure();
         DriveBodies(fixedDeltaTime);
         m_engine.Step(fixedDeltaTime, multiThread: false);
+        m_engineSteps++;
         ReadBackPoses();
         FindTriggerEvents();
         FindCollisionEvents();
