@@ -11,7 +11,10 @@ public sealed partial class PhysicsWorld
 {
     bool m_structureDirty = true;
     bool m_ownersDirty;
-    readonly List<PhysicsBody> m_spareBodies = [];
+    // Kept bodies by the kind of owner they served, so that each goes on as the same kind: the engine's own
+    // bookkeeping of a body (its contacts, its island) has then already grown to what that kind needs.
+    readonly List<PhysicsBody> m_spareRigidBodies = [];
+    readonly List<PhysicsBody> m_sparePlainBodies = [];
     readonly Dictionary<Type, Stack<ColliderShape>> m_spareShapes = [];
 
     internal void MarkStructureDirty() => m_structureDirty = true;
@@ -179,38 +182,49 @@ public sealed partial class PhysicsWorld
 
     PhysicsBody AddBody(SceneObject owner, Rigidbody? rigidbody, PhysicsBody? spare)
     {
+        bool forRigidbody = rigidbody is not null;
         if (spare is not null && !spare.CanServe(m_engineSteps))
         {
-            m_spareBodies.Add(spare);
+            KeepBody(spare, forRigidbody);
             spare = null;
         }
 
-        var body = spare ?? TakeBody();
+        var body = spare ?? TakeBody(forRigidbody, now: true);
         body.Init(m_nextBodyId++, owner, rigidbody);
         m_bodies.Add(body);
         return body;
     }
 
-    /// <summary>The last kept body that can serve now, or a new one.</summary>
-    PhysicsBody TakeBody()
+    /// <summary>
+    /// The last kept body of that kind (else of the other kind), or a new one; <paramref name="now"/> when it is to
+    /// serve at once rather than wait in a prepared copy (which checks again when its object joins).
+    /// </summary>
+    PhysicsBody TakeBody(bool forRigidbody, bool now)
     {
-        for (int i = m_spareBodies.Count - 1; i >= 0; i--)
-        {
-            var spare = m_spareBodies[i];
-            if (spare.CanServe(m_engineSteps))
-            {
-                m_spareBodies.RemoveAt(i);
-                return spare;
-            }
-        }
+        return Take(forRigidbody ? m_spareRigidBodies : m_sparePlainBodies)
+            ?? Take(forRigidbody ? m_sparePlainBodies : m_spareRigidBodies)
+            ?? new PhysicsBody(m_engine, m_beginCollide);
 
-        return new PhysicsBody(m_engine, m_beginCollide);
+        PhysicsBody? Take(List<PhysicsBody> spares)
+        {
+            for (int i = spares.Count - 1; i >= 0; i--)
+            {
+                var spare = spares[i];
+                if (!now || spare.CanServe(m_engineSteps))
+                {
+                    spares.RemoveAt(i);
+                    return spare;
+                }
+            }
+
+            return null;
+        }
     }
 
     /// <summary>A body set aside for a prepared copy: kept out of the simulation until its object joins.</summary>
-    PhysicsBody TakeSpare()
+    PhysicsBody TakeSpare(bool forRigidbody)
     {
-        var body = TakeBody();
+        var body = TakeBody(forRigidbody, now: false);
         if (!body.Removed)
         {
             body.Retire(m_engineSteps);
@@ -219,7 +233,7 @@ public sealed partial class PhysicsWorld
         return body;
     }
 
-    void KeepBody(PhysicsBody body) => m_spareBodies.Add(body);
+    void KeepBody(PhysicsBody body, bool servedRigidbody) => (servedRigidbody ? m_spareRigidBodies : m_sparePlainBodies).Add(body);
 
     void BodyBeganCollision(PhysicsBody body, Arbiter arbiter)
     {
@@ -267,12 +281,12 @@ public sealed partial class PhysicsWorld
                 collider.m_shape ??= TakeShape(collider, Vector3.Abs(collider.Transform.LossyScale));
                 if (collider.SceneObject.GetComponentInParent<Rigidbody>() is null && collider.SceneObject.GetComponent<Collider>() == collider)
                 {
-                    collider.m_spareBody ??= TakeSpare();
+                    collider.m_spareBody ??= TakeSpare(forRigidbody: false);
                 }
 
                 break;
             case Rigidbody rigidbody:
-                rigidbody.m_spareBody ??= TakeSpare();
+                rigidbody.m_spareBody ??= TakeSpare(forRigidbody: true);
                 break;
         }
     }
@@ -295,13 +309,16 @@ public sealed partial class PhysicsWorld
             m_plainBodies.Remove(body.Owner);
         }
 
+        bool servedRigidbody = body.Rigidbody is not null;
         body.Retire(m_engineSteps);
-        KeepBody(body);
+        KeepBody(body, servedRigidbody);
     }
 
     void AttachShape(ColliderShape shape, PhysicsBody body)
     {
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        m_engineBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
         body.Shapes.Add(shape);
         shape.Body = body;
         if (shape.IsTrigger)
@@ -320,7 +337,9 @@ public sealed partial class PhysicsWorld
     void DetachShape(ColliderShape shape)
     {
         var body = shape.Body!;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         body.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        m_engineBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
         body.Shapes.Remove(shape);
         shape.Body = null;
         if (shape.IsTrigger)
@@ -360,7 +379,7 @@ public sealed partial class PhysicsWorld
         if (collider.m_spareBody is { } spare)
         {
             collider.m_spareBody = null;
-            KeepBody(spare);
+            KeepBody(spare, servedRigidbody: false);
         }
     }
 
@@ -375,7 +394,7 @@ public sealed partial class PhysicsWorld
         if (rigidbody.m_spareBody is { } spare)
         {
             rigidbody.m_spareBody = null;
-            KeepBody(spare);
+            KeepBody(spare, servedRigidbody: true);
         }
 
         m_rigidbodies.Remove(rigidbody);

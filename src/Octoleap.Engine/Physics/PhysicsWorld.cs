@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld : WorldModule
     Vector3 m_gravity = new(0f, -9.81f, 0f);
     long m_stepCount;
     long m_engineSteps;
+    long m_engineBytes;
     long m_stepTicks;
     int m_nextBodyId;
     readonly Action<PhysicsBody, Jitter2.Dynamics.Arbiter> m_beginCollide;
@@ -57,6 +58,13 @@ public sealed partial class PhysicsWorld : WorldModule
     /// benchmark's measure of what physics costs. Two timestamp reads per step, nothing allocated.
     /// </summary>
     public long StepTicks => m_stepTicks;
+
+    /// <summary>
+    /// Bytes the physics engine allocated inside its own steps and its adding and removing of shapes so far: its
+    /// bookkeeping of contacts, islands and shapes growing to new highs. The frame benchmark tells it apart from the
+    /// game's; two counter reads per fixed step.
+    /// </summary>
+    public long EngineBytes => m_engineBytes;
 
     /// <summary>Bodies in the simulation: one per active rigidbody, one per plain object with live colliders.</summary>
     public int BodyCount => m_bodies.Count;
@@ -93,7 +101,9 @@ public sealed partial class PhysicsWorld : WorldModule
         m_stepCount++;
         SyncStructure();
         DriveBodies(fixedDeltaTime);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         m_engine.Step(fixedDeltaTime, multiThread: false);
+        m_engineBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
         m_engineSteps++;
         ReadBackPoses();
         FindTriggerEvents();
