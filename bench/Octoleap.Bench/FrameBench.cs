@@ -67,7 +67,7 @@ internal static class FrameBench
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"frame: in_play_frames={result.Frames} other_frames={result.OtherFrames} other_median_us={result.OtherMedianUs:F1} other_max_us={result.OtherMaxUs:F1} other_alloc_bytes={result.OtherAllocBytes} runs={result.Runs} allocating_frames={result.AllocatingFrames} mean_us={result.MeanUs:F1} runners={result.Runners:F1} autopilot_share={result.InputShare:F2}"));
+            $"frame: in_play_frames={result.Frames} other_frames={result.OtherFrames} other_median_us={result.OtherMedianUs:F1} other_max_us={result.OtherMaxUs:F1} other_alloc_bytes={result.OtherAllocBytes} runs={result.Runs} allocating_frames={result.AllocatingFrames} alloc_bytes={result.AllocBytes} physics_engine_bytes={result.EngineAllocBytes} mean_us={result.MeanUs:F1} runners={result.Runners:F1} autopilot_share={result.InputShare:F2}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"frame: median_us={result.MedianUs:F1} p99_us={result.P99Us:F1} alloc_bytes_per_frame={result.AllocBytesPerFrame:0.#} gen0={result.Gen0} physics_share={result.PhysicsShare:F2} realtime_x={FRAME_US / result.MedianUs:F0}"));
         return result.Frames == frames ? 0 : 1;
@@ -75,7 +75,8 @@ internal static class FrameBench
 
     internal readonly record struct Result(
         int Frames, double MedianUs, double P99Us, double MeanUs, double AllocBytesPerFrame, int Gen0, double PhysicsShare,
-        int OtherFrames, double OtherMedianUs, double OtherMaxUs, long OtherAllocBytes, int Runs, double Runners, int AllocatingFrames, double InputShare);
+        int OtherFrames, double OtherMedianUs, double OtherMaxUs, long OtherAllocBytes, int Runs, double Runners, int AllocatingFrames, double InputShare,
+        long AllocBytes, long EngineAllocBytes);
 
     /// <summary>
     /// Warms up for at least <paramref name="warmUp"/> frames and <paramref name="warmUpSeconds"/> of wall time: the
@@ -105,6 +106,7 @@ internal static class FrameBench
         long allocated = 0;
         long otherAllocated = 0;
         long physicsTicks = 0;
+        long engineBytes = 0;
         long inputTicks = 0;
         long frameTicks = 0;
         long runnerSum = 0;
@@ -122,6 +124,7 @@ internal static class FrameBench
 
             int collections = GC.CollectionCount(0);
             long physics = game.Physics.StepTicks;
+            long engine = game.Physics.EngineBytes;
             long input = game.Input.Ticks;
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
@@ -133,6 +136,7 @@ internal static class FrameBench
                 times[count++] = elapsed;
                 frameTicks += elapsed;
                 physicsTicks += game.Physics.StepTicks - physics;
+                engineBytes += game.Physics.EngineBytes - engine;
                 inputTicks += game.Input.Ticks - input;
                 allocated += used;
                 allocatingFrames += used > 0 ? 1 : 0;
@@ -167,7 +171,9 @@ internal static class FrameBench
             game.Ended - startedBefore,
             count == 0 ? 0 : runnerSum / (double)count,
             allocatingFrames,
-            frameTicks == 0 ? 0 : inputTicks / (double)frameTicks);
+            frameTicks == 0 ? 0 : inputTicks / (double)frameTicks,
+            allocated,
+            engineBytes);
     }
 
     static double Us(long ticks) => ticks * 1_000_000.0 / Stopwatch.Frequency;

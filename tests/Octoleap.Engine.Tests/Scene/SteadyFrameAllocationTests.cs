@@ -11,9 +11,9 @@ namespace Octoleap.Engine.Tests.Scene;
 /// <summary>
 /// A street in miniature, played three times: walkers come out of prepared copies, swing a leg, cast rays ahead and
 /// walk through a gate, which drops a box in front of each a little later; the boxes land on the ground. Everything a
-/// run makes is prepared before it starts and every body and shape of a run serves the next, so after a first run
-/// the next ones allocate nothing in their frames; only the physics engine's own bookkeeping may still grow now and
-/// then (which of its pooled islands the ground ends up in after the boxes go alternates from run to run).
+/// run makes is prepared before it starts and every body and shape of a run serves the next as the same kind of
+/// body, so after a first run the next ones allocate nothing in their frames, the physics engine's own bookkeeping
+/// included.
 /// </summary>
 public sealed class SteadyFrameAllocationTests
 {
@@ -139,9 +139,9 @@ public sealed class SteadyFrameAllocationTests
             SceneObject.Destroy(landed);
         }
 
-        // Kept bodies fall asleep in the next step and serve as new ones from the step after (a level's end and the
-        // next one's start are further apart than that).
-        host.Step(2);
+        // Kept bodies fall asleep in the next fixed step and serve as new ones from the one after (a level's end and
+        // the next one's start are further apart than that).
+        host.Step(3);
         return result;
     }
 
@@ -162,12 +162,11 @@ public sealed class SteadyFrameAllocationTests
         gate.Box = box;
         var walker = WalkerTemplate();
 
-        var runs = Enumerable.Range(0, 8).Select(_ => Run(host, gate, walker, box)).ToArray();
-        foreach (var r in runs) Console.WriteLine($"BYTES {r.Bytes} engine {r.EngineBytes}");
+        var runs = new[] { Run(host, gate, walker, box), Run(host, gate, walker, box), Run(host, gate, walker, box) };
 
         Assert.All(runs, r => Assert.Equal((WALKERS, WALKERS, WALKERS), (r.Passed, r.Drops, r.Landings)));
         Assert.All(runs, r => Assert.True(r.LegSwing > 1f, $"the walker's leg should swing: {r.LegSwing}"));
-        Assert.True(runs[0].Bytes > runs[0].EngineBytes, "the first run makes what the later ones reuse");
-        Assert.All(runs.Skip(1), r => Assert.Equal(0, r.Bytes - r.EngineBytes));
+        Assert.True(runs[0].Bytes > 0, "the first run makes what the later ones reuse");
+        Assert.All(runs.Skip(1), r => Assert.Equal((0L, 0L), (r.Bytes, r.EngineBytes)));
     }
 }
