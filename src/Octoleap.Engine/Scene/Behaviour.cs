@@ -143,6 +143,24 @@ public abstract class Behaviour : Component
         StartRoutine(idle.Set(seconds, action));
     }
 
+    /// <summary>
+    /// Makes now the state of <paramref name="count"/> delayed calls (and room for as many routines), so that that many
+    /// waiting at once allocate nothing later.
+    /// </summary>
+    public void PrepareDelayedCalls(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        var calls = m_delayedCalls ??= new List<DelayedCall>(count);
+        while (calls.Count < count)
+        {
+            var call = new DelayedCall();
+            call.PrepareHandle(this);
+            calls.Add(call);
+        }
+
+        (m_routines ??= []).EnsureCapacity(count);
+    }
+
     public void StopRoutine(Routine? routine)
     {
         if (routine is not null && routine.Owner == this)

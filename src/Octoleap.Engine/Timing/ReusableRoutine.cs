@@ -38,6 +38,9 @@ public abstract class ReusableRoutine : IEnumerator<Wait>
     /// <summary>The run is over (finished or stopped).</summary>
     public void Dispose() => IsRunning = false;
 
+    /// <summary>Makes the handle of runs on <paramref name="owner"/> now rather than at the first start.</summary>
+    internal void PrepareHandle(Scene.Behaviour owner) => m_handle ??= Routine.Idle(owner);
+
     internal Routine Begin(Scene.Behaviour owner)
     {
         if (IsRunning)

@@ -26,11 +26,14 @@ public sealed class Routine
     }
 
     /// <summary>The scheduler's stand-in for a slot whose routine has moved on to a new run.</summary>
-    internal static Routine Ended() => new();
+    internal static Routine Ended() => new(null!);
 
-    Routine()
+    /// <summary>A handle made ahead for a reusable routine of <paramref name="owner"/>, not running yet.</summary>
+    internal static Routine Idle(Behaviour owner) => new(owner);
+
+    Routine(Behaviour owner)
     {
-        Owner = null!;
+        Owner = owner;
         IsRunning = false;
     }
 

@@ -11,6 +11,7 @@ namespace VNAudio;
 public sealed class AudioChannel : BaseBehaviour
 {
     const float EPSILON = 1e-5f;
+    const int END_CALLBACKS = 8;
 
     float m_baseVolume = 1f;
     AudioSource m_audioSource = null!;
@@ -31,6 +32,9 @@ public sealed class AudioChannel : BaseBehaviour
         m_audioMixerGroup = mixerGroup;
         m_audioSource = SceneObject.AddComponent<AudioSource>();
         m_audioSource.OutputAudioMixerGroup = mixerGroup;
+
+        // A channel played again before its last clip ended has several end callbacks waiting.
+        PrepareDelayedCalls(END_CALLBACKS);
     }
 
     /// <summary>The channel's volume, multiplied into each clip started with <see cref="Play"/> from then on.</summary>
