@@ -115,7 +115,8 @@ internal sealed class PhysicsBody
 
     public RigidBody Body { get; }
 
-    public List<ColliderShape> Shapes { get; } = [];
+    // Room for a shape or two from the start, so the first one attached while the game runs allocates nothing.
+    public List<ColliderShape> Shapes { get; } = new(2);
 
     public bool IsDynamic => Body.MotionType == MotionType.Dynamic;
 

@@ -25,6 +25,28 @@ public sealed partial class PhysicsWorld
     readonly List<BeginRecord> m_begins = [];
     readonly Dictionary<(int, int), long> m_lastTouch = [];
 
+    // The most each per-step list has held; making a copy ahead makes room for twice that (see KeepRoom).
+    int m_mostCandidates;
+    int m_mostOverlaps;
+    int m_mostEvents;
+    int m_mostBegins;
+    int m_mostTouches;
+
+    /// <summary>
+    /// Room in the per-step lists for twice the most they have held, made while a level is prepared, so that a run
+    /// that comes near an earlier one's highs does not grow them while it is played.
+    /// </summary>
+    void KeepRoom()
+    {
+        m_candidates.EnsureCapacity(2 * m_mostCandidates);
+        m_overlaps.EnsureCapacity(2 * m_mostOverlaps);
+        m_nextOverlaps.EnsureCapacity(2 * m_mostOverlaps);
+        m_events.EnsureCapacity(2 * m_mostEvents);
+        m_collisionEvents.EnsureCapacity(2 * m_mostBegins);
+        m_begins.EnsureCapacity(2 * m_mostBegins);
+        m_lastTouch.EnsureCapacity(2 * m_mostTouches);
+    }
+
     /// <summary>A contact the engine began during the step, noted as it happened (poses are those before solving).</summary>
     readonly record struct BeginRecord(RigidBody Body1, RigidBody Body2, ulong Shape1, ulong Shape2, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);
 
@@ -61,6 +83,7 @@ public sealed partial class PhysicsWorld
             var box = trigger.WorldBoundingBox;
             m_candidates.Clear();
             tree.Query(m_candidates, in box);
+            m_mostCandidates = Math.Max(m_mostCandidates, m_candidates.Count);
             JQuaternion orientationA = triggerBody.Body.Orientation;
             JVector positionA = triggerBody.Body.Position;
             int layer = trigger.Owner.SceneObject.Layer;
@@ -93,6 +116,7 @@ public sealed partial class PhysicsWorld
 
         // A comparison delegate, not the comparer: sorting through an IComparer allocates a delegate on every call.
         next.Sort(static (x, y) => ColliderPair.Compare(x, y));
+        m_mostOverlaps = Math.Max(m_mostOverlaps, next.Count);
 
         // Both lists are sorted: one merge finds the pairs that ended (exits first) and those that began.
         var previous = m_overlaps;
@@ -119,6 +143,7 @@ public sealed partial class PhysicsWorld
 
         m_overlaps = next;
         m_nextOverlaps = previous;
+        m_mostEvents = Math.Max(m_mostEvents, m_events.Count);
     }
 
     /// <summary>Turns the engine's new contacts into one collision per pair of bodies that were not touching.</summary>
@@ -157,6 +182,7 @@ public sealed partial class PhysicsWorld
             m_collisionEvents.Add(new ContactEvent(ContactEventKind.CollisionEnter, pair, begin.Point, normal, velocity));
         }
 
+        m_mostBegins = Math.Max(m_mostBegins, m_begins.Count);
         m_begins.Clear();
         if (m_collisionEvents.Count > 1)
         {
@@ -164,6 +190,7 @@ public sealed partial class PhysicsWorld
         }
 
         m_events.AddRange(m_collisionEvents);
+        m_mostEvents = Math.Max(m_mostEvents, m_events.Count);
 
         // Note which pairs are touching now; a lasting contact raises nothing new.
         for (int i = 0; i < m_bodies.Count; i++)
@@ -186,6 +213,7 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        m_mostTouches = Math.Max(m_mostTouches, m_lastTouch.Count);
         if (step % 64 == 0)
         {
             foreach (var entry in m_lastTouch)

@@ -275,6 +275,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     protected internal override void ComponentPrepared(Component component)
     {
+        KeepRoom();
         switch (component)
         {
             case Collider collider:
