@@ -17,6 +17,9 @@ public sealed partial class PhysicsWorld
 
     const uint VALID_CONTACTS = 0xF;
 
+    // Made with the type rather than at the first step that has two collisions, which may come while a run is played.
+    static readonly Comparison<ContactEvent> s_byPair = static (x, y) => ColliderPair.Compare(x.Pair, y.Pair);
+
     readonly List<IDynamicTreeProxy> m_candidates = [];
     List<ColliderPair> m_overlaps = [];
     List<ColliderPair> m_nextOverlaps = [];
@@ -186,7 +189,7 @@ public sealed partial class PhysicsWorld
         m_begins.Clear();
         if (m_collisionEvents.Count > 1)
         {
-            m_collisionEvents.Sort(static (x, y) => ColliderPair.Compare(x.Pair, y.Pair));
+            m_collisionEvents.Sort(s_byPair);
         }
 
         m_events.AddRange(m_collisionEvents);
