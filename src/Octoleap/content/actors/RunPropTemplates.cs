@@ -19,8 +19,11 @@ internal static class RunPropTemplates
     public const float PLAYER_SPEED = 7f;
     public const float PLAYER_INPUT_SPEED = 12f;
 
-    /// <summary>Camera position relative to the player: behind and above, looking down the street.</summary>
-    public static readonly Vector3 CAMERA_OFFSET = new(0f, 7.5f, -8.5f);
+    /// <summary>
+    /// Camera position relative to the player: behind and above, looking down the street, far enough back that the
+    /// whole road, with the octopus riding in an outer lane, stays in the portrait view.
+    /// </summary>
+    public static readonly Vector3 CAMERA_OFFSET = new(0f, 10.5f, -12.5f);
     public const float CAMERA_PITCH = 24f;
     public const float CAMERA_FIELD_OF_VIEW = 60f;
 
@@ -107,6 +110,7 @@ internal static class RunPropTemplates
         view.Transform.SetParent(root.Transform, false);
         view.Transform.LocalEulerAngles = new Vector3(CAMERA_PITCH, 0f, 0f);
         view.AddComponent<Camera>().FieldOfView = CAMERA_FIELD_OF_VIEW;
+        view.AddComponent<CameraWidthFit>().m_fieldOfView = CAMERA_FIELD_OF_VIEW;
         return root;
     }
 
