@@ -46,7 +46,7 @@ internal static class RunPropTemplates
 
     /// <summary>
     /// A gantry over the start runner. The board hangs just beyond the octopus as the camera sees it, so the octopus
-    /// shows against it and drops clear of it.
+    /// shows against it and drops clear of it; once the run starts the sign lifts away before the run passes under it.
     /// </summary>
     static SceneObject BuildSign()
     {
@@ -60,6 +60,7 @@ internal static class RunPropTemplates
         Box(root.Transform, "Board", new Vector3(0f, 4.1f, Z), new Vector3(1.9f, 1.1f, 0.08f), s_signBoard);
         Box(root.Transform, "StripeTop", new Vector3(0f, 4.45f, Z - 0.05f), new Vector3(1.9f, 0.16f, 0.02f), s_signStripe);
         Box(root.Transform, "StripeBottom", new Vector3(0f, 3.75f, Z - 0.05f), new Vector3(1.9f, 0.16f, 0.02f), s_signStripe);
+        root.AddComponent<StartSignFade>();
         return root;
     }
 
