@@ -29,9 +29,15 @@ internal static class RunPropTemplates
 
     const int SPLASH_DROPS = 10;
     const float SPLASH_LENGTH = 0.8f;
+    const int SPLASH_RIPPLES = 4;
+    const float RIPPLE_LENGTH = 2.6f;
+    const float RIPPLE_GAP = 0.45f;
+    const float RIPPLE_START = 0.6f;
+    const float RIPPLE_END = 6f;
+    const float SPLASH_TIME = ((SPLASH_RIPPLES - 1) * RIPPLE_GAP) + RIPPLE_LENGTH;
 
-    static Material? s_signPost, s_signBoard, s_signStripe, s_water;
-    static Mesh? s_drop;
+    static Material? s_signPost, s_signBoard, s_signStripe, s_water, s_ripple;
+    static Mesh? s_drop, s_rippleRing;
     static AnimatorController? s_splash;
 
     public static Template StartSign() => new("StartSign", BuildSign);
@@ -107,6 +113,8 @@ internal static class RunPropTemplates
     {
         var root = new SceneObject("Camera Rig");
         root.AddComponent<CameraController>();
+        // After the follow camera, so that at the end of a level it can take over from it.
+        root.AddComponent<CelebrationCamera>();
         var view = new SceneObject("Main Camera") { Tag = GameLayers.TAG_MAIN_CAMERA };
         view.Transform.SetParent(root.Transform, false);
         view.Transform.LocalEulerAngles = new Vector3(CAMERA_PITCH, 0f, 0f);
@@ -115,12 +123,29 @@ internal static class RunPropTemplates
         return root;
     }
 
-    /// <summary>A crown of droplets that bursts up and out; it goes with the level.</summary>
+    /// <summary>
+    /// A crown of droplets that bursts up and out, and rings that spread on the water after it, still there when the
+    /// level-complete screen comes up; it removes itself when they have faded.
+    /// </summary>
     static SceneObject BuildSplash()
     {
         s_water ??= new Material(Color.FromHex("#BFE9FF"), "Splash");
         s_drop ??= Mesh.Sphere(0.16f, 6, 4);
+        s_ripple ??= new Material(Color.White with { A = 0f }, "Ripple") { Unlit = true };
+        s_rippleRing ??= Mesh.Ring(0.86f, 1f, 40);
         var root = new SceneObject("Splash");
+        for (int i = 0; i < SPLASH_RIPPLES; i++)
+        {
+            var ripple = new SceneObject("Ripple" + i);
+            ripple.Transform.SetParent(root.Transform, false);
+            // The contact point can lie a little inside the water; the rings float clear of its surface.
+            ripple.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
+            ripple.Transform.LocalScale = new Vector3(0f, 1f, 0f);
+            var renderer = ripple.AddComponent<MeshRenderer>();
+            renderer.Mesh = s_rippleRing;
+            renderer.SharedMaterial = s_ripple;
+        }
+
         for (int i = 0; i < SPLASH_DROPS; i++)
         {
             var pivot = new SceneObject("Drop" + i);
@@ -134,13 +159,15 @@ internal static class RunPropTemplates
         }
 
         root.AddComponent<Animator>().Controller = s_splash ??= SplashController();
-        root.AddComponent<LevelCleaner>();
+
+        // It outlives the level's own clean-up, so its rings still spread under the level-complete screen.
+        root.AddComponent<VNGameplay.KillMePlease>().m_killTime = SPLASH_TIME;
         return root;
     }
 
     static AnimatorController SplashController()
     {
-        var clip = new AnimationClip("Splash", SPLASH_LENGTH);
+        var clip = new AnimationClip("Splash", SPLASH_TIME);
         var shrink = AnimationCurve.Linear(0f, 1f, SPLASH_LENGTH, 0.2f);
         for (int i = 0; i < SPLASH_DROPS; i++)
         {
@@ -149,10 +176,25 @@ internal static class RunPropTemplates
             clip.SetLocalScale(path, shrink, shrink, shrink);
         }
 
+        for (int i = 0; i < SPLASH_RIPPLES; i++)
+        {
+            // Each ring starts a little after the last, spreads, slowing, and fades out; before its start it is not there.
+            string path = "Ripple" + i;
+            float from = i * RIPPLE_GAP;
+            float to = from + RIPPLE_LENGTH;
+            var grow = Delayed(from, new Keyframe(from, RIPPLE_START, 0f, 2f * (RIPPLE_END - RIPPLE_START) / RIPPLE_LENGTH), new Keyframe(to, RIPPLE_END));
+            clip.SetLocalScale(path, grow, null, grow);
+            clip.SetCurve<MeshRenderer>(path, "color.a", Delayed(from, new Keyframe(from, 0.85f, 0f, -0.85f / RIPPLE_LENGTH), new Keyframe(to, 0f)));
+        }
+
         var controller = new AnimatorController("Splash");
         controller.AddState("Splash", clip);
         return controller;
     }
+
+    /// <summary>0 until <paramref name="from"/>, then the two keys.</summary>
+    static AnimationCurve Delayed(float from, Keyframe start, Keyframe end) =>
+        from > 0f ? new(new Keyframe(0f, 0f, 0f, float.PositiveInfinity), start, end) : new(start, end);
 
     /// <summary>Up to <paramref name="peak"/> at half time and back down.</summary>
     static AnimationCurve Arc(float length, float start, float peak, float end) =>

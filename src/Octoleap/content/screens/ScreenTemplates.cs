@@ -70,7 +70,8 @@ internal static class ScreenTemplates
     static SceneObject BuildLevelComplete()
     {
         var (root, screen) = ScreenStyle.Root<LevelCompleteScreen>("LevelCompleteScreen", ScreenID.RESULT_SCREEN);
-        var dim = UiBuilder.CreateImage("Dim", root.Transform, ScreenStyle.DIM with { A = 0.35f });
+        root.AddComponent<LevelCompleteCelebration>();
+        var dim = UiBuilder.CreateImage("Dim", root.Transform, ScreenStyle.DIM with { A = 0.25f });
         dim.RectTransform.FillParent();
         dim.RaycastTarget = false;
         ScreenStyle.Title(root.Transform, "Title", "LEVEL\nCOMPLETE!", 150f, TextAnchor.UpperCenter, new Vector2(0f, -330f)).RectTransform.SizeDelta = new Vector2(1000f, 420f);
