@@ -37,12 +37,17 @@ internal static class RunPropTemplates
     const float SPLASH_TIME = ((SPLASH_RIPPLES - 1) * RIPPLE_GAP) + RIPPLE_LENGTH;
 
     static Material? s_signPost, s_signBoard, s_signStripe, s_water, s_ripple;
-    static Mesh? s_drop, s_rippleRing;
+    static Mesh? s_drop, s_rippleRing, s_targetRing, s_targetCone;
+    static Material? s_target, s_targetArrow;
+
+    static readonly Color TARGET_GREEN = Color.FromHex("#22D45B");
     static AnimatorController? s_splash;
 
     public static Template StartSign() => new("StartSign", BuildSign);
 
     public static Template JumpRing() => new("JumpRing", BuildRing);
+
+    public static Template TargetMarker() => new("TargetMarker", BuildTargetMarker);
 
     public static Template Player() => new("Player", BuildPlayer);
 
@@ -82,7 +87,8 @@ internal static class RunPropTemplates
         trigger.Center = new Vector3(0f, RING_TRIGGER_HEIGHT / 2f, 0f);
         var ring = root.AddComponent<JumpRing>();
         ring.m_noTargetColour = Color.White;
-        ring.m_hasTargetColour = Color.FromHex("#22D45B");
+        // Pale: the strong green of a target is on the target marker.
+        ring.m_hasTargetColour = Color.FromHex("#B8F5CB");
         ring.m_yPos = RING_HEIGHT;
         ring.m_maxHeightScale = RING_MAX_SCALE;
         ring.m_attachedScale = RING_ATTACHED_SCALE;
@@ -90,6 +96,37 @@ internal static class RunPropTemplates
         // The octopus's own height while it rides, so the ring has its attached size at head height.
         ring.m_enemyHeadY = RunnerLook.HEAD_NODE_HEIGHT + PlayerCharacter.SNAP_HEIGHT;
         root.Transform.LocalScale = RING_ATTACHED_SCALE;
+        return root;
+    }
+
+    /// <summary>
+    /// The strong green that says "tap now, this one": a ring round the target's feet and an arrow over its head.
+    /// The jump ring under the octopus only turns a pale green then.
+    /// </summary>
+    static SceneObject BuildTargetMarker()
+    {
+        s_target ??= new Material(TARGET_GREEN, "Target") { Unlit = true };
+        s_targetArrow ??= new Material(TARGET_GREEN, "Target arrow");
+        var root = new SceneObject("TargetMarker");
+        var feet = new SceneObject("Feet");
+        feet.Transform.SetParent(root.Transform, false);
+        var ring = feet.AddComponent<MeshRenderer>();
+        ring.Mesh = s_targetRing ??= Mesh.Ring(0.68f, 0.95f, 40);
+        ring.SharedMaterial = s_target;
+        var arrow = new SceneObject("Arrow");
+        arrow.Transform.SetParent(root.Transform, false);
+        var point = new SceneObject("Point");
+        point.Transform.SetParent(arrow.Transform, false);
+
+        // Upside down, with its point at the arrow's origin.
+        point.Transform.LocalEulerAngles = new Vector3(180f, 0f, 0f);
+        point.Transform.LocalPosition = new Vector3(0f, 0.275f, 0f);
+        var cone = point.AddComponent<MeshRenderer>();
+        cone.Mesh = s_targetCone ??= Mesh.Cone(0.32f, 0.55f, 12);
+        cone.SharedMaterial = s_targetArrow;
+        var marker = root.AddComponent<TargetMarker>();
+        marker.m_groundHeight = RING_HEIGHT + 0.02f;
+        marker.m_headHeight = RunnerLook.HEAD_NODE_HEIGHT;
         return root;
     }
 
