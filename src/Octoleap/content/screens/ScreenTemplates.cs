@@ -46,7 +46,8 @@ internal static class ScreenTemplates
     {
         var (root, screen) = ScreenStyle.Root<StartScreen>("StartScreen", ScreenID.START_SCREEN);
         screen.m_levelNumber = ScreenStyle.Title(root.Transform, "LevelNumber", "Level 1", 150f, TextAnchor.UpperCenter, new Vector2(0f, -250f));
-        HoldHint(root.Transform, "HoldHint", new Vector2(0f, 300f));
+        // Low, under the start runner's feet, so the hand covers neither the octopus nor its runner.
+        HoldHint(root.Transform, "HoldHint", new Vector2(0f, 60f));
         return root;
     }
 
