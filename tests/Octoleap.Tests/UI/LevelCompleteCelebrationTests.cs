@@ -49,7 +49,7 @@ public sealed class LevelCompleteCelebrationTests
     }
 
     [Fact]
-    public void TheLevelCompleteScreenFiresTwoVolleysOfConfettiThatLeaveWithTheScreen()
+    public void TheLevelCompleteScreenFiresTwoVolleysOfConfettiThatLeaveWithTheScreenAndComeBackWithTheNext()
     {
         using var run = FinishRun();
         run.StepUntil(() => RunFixture.CurrentScreen == "LevelCompleteScreen", 400);
@@ -75,8 +75,22 @@ public sealed class LevelCompleteCelebrationTests
 
         Assert.IsType<LevelCompleteScreen>(global::UI.ScreenManager.Instance.GetCurrentScreen()).ResetGame();
         run.Step(2);
-        Assert.False(confetti.Exists());
-        Assert.Null(Component.FindObjectOfType<Confetti>());
+        Assert.Equal(0, confetti.Flying);
+        Assert.All(Flakes(confetti), r => Assert.False(r.IsVisible));
+
+        // The next level's celebration fires the same flakes again.
+        GameplayEvents.SendLevelCompleteEvent();
+        GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.LEVEL_COMPLETE, false);
+        run.Step(2);
+        Assert.Same(confetti, Component.FindObjectOfType<Confetti>());
+        Assert.True(confetti.Flying > 0);
+    }
+
+    static List<MeshRenderer> Flakes(Confetti confetti)
+    {
+        var renderers = new List<MeshRenderer>();
+        confetti.SceneObject.GetComponentsInChildren(renderers, includeInactive: true);
+        return renderers;
     }
 
     [Fact]

@@ -41,6 +41,9 @@ internal static class RunPropTemplates
     static Material? s_target, s_targetArrow;
 
     static readonly Color TARGET_GREEN = Color.FromHex("#22D45B");
+
+    // Named once: a splash is made during play.
+    static readonly string[] s_rippleNames = [.. Enumerable.Range(0, SPLASH_RIPPLES).Select(i => "Ripple" + i)];
     static AnimatorController? s_splash;
 
     public static Template StartSign() => new("StartSign", BuildSign);
@@ -173,7 +176,7 @@ internal static class RunPropTemplates
         var root = new SceneObject("Splash");
         for (int i = 0; i < SPLASH_RIPPLES; i++)
         {
-            var ripple = new SceneObject("Ripple" + i);
+            var ripple = new SceneObject(s_rippleNames[i]);
             ripple.Transform.SetParent(root.Transform, false);
             // The contact point can lie a little inside the water; the rings float clear of its surface.
             ripple.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
@@ -216,7 +219,7 @@ internal static class RunPropTemplates
         for (int i = 0; i < SPLASH_RIPPLES; i++)
         {
             // Each ring starts a little after the last, spreads, slowing, and fades out; before its start it is not there.
-            string path = "Ripple" + i;
+            string path = s_rippleNames[i];
             float from = i * RIPPLE_GAP;
             float to = from + RIPPLE_LENGTH;
             var grow = Delayed(from, new Keyframe(from, RIPPLE_START, 0f, 2f * (RIPPLE_END - RIPPLE_START) / RIPPLE_LENGTH), new Keyframe(to, RIPPLE_END));

@@ -7,7 +7,8 @@ using Octoleap.Engine.Timing;
 /// <summary>
 /// A burst of coloured paper flakes: shot out, slowed by the air, tumbling and fluttering down onto a floor. A
 /// celebration for the eye only: no colliders, and draws from its own seeded generator, never the game's, so it
-/// cannot change a run. Its pieces are made once when it is created; a frame allocates nothing.
+/// cannot change a run. Its pieces are made once, when it is created, and kept for every later burst; a frame
+/// allocates nothing, and with nothing in the air it does no work.
 /// </summary>
 public sealed class Confetti : Behaviour
 {
@@ -40,28 +41,14 @@ public sealed class Confetti : Behaviour
     readonly float[] m_floor = new float[PIECES];
     readonly bool[] m_landed = new bool[PIECES];
     int m_next;
+    int m_flying;
     float m_time;
 
     /// <summary>Flakes shot so far (each burst takes the next ones, the oldest again once all are out).</summary>
     public int Launched { get; private set; }
 
     /// <summary>Flakes in the air.</summary>
-    public int Flying
-    {
-        get
-        {
-            int count = 0;
-            for (int i = 0; i < PIECES; i++)
-            {
-                if (m_renderers[i].Enabled && !m_landed[i])
-                {
-                    count++;
-                }
-            }
-
-            return count;
-        }
-    }
+    public int Flying => m_flying;
 
     internal Transform Piece(int index) => m_pieces[index];
 
@@ -104,6 +91,11 @@ public sealed class Confetti : Behaviour
             m_angle[i] = Range(0f, MathF.Tau);
             m_phase[i] = Range(0f, MathF.Tau);
             m_floor[i] = floor;
+            if (m_landed[i] || !m_renderers[i].Enabled)
+            {
+                m_flying++;
+            }
+
             m_landed[i] = false;
             m_pieces[i].Position = origin;
             m_renderers[i].Enabled = true;
@@ -111,11 +103,23 @@ public sealed class Confetti : Behaviour
         }
     }
 
+    /// <summary>Every flake gone from view, ready for the next burst.</summary>
+    public void Clear()
+    {
+        for (int i = 0; i < PIECES; i++)
+        {
+            m_renderers[i].Enabled = false;
+            m_landed[i] = false;
+        }
+
+        m_flying = 0;
+    }
+
     // Real time: the celebration plays the same whatever the game's time scale.
     protected override void Update()
     {
         float dt = Time.UnscaledDeltaTime;
-        if (!(dt > 0f))
+        if (m_flying == 0 || !(dt > 0f))
         {
             return;
         }
@@ -141,6 +145,7 @@ public sealed class Confetti : Behaviour
                 // Down: it lies flat where it fell.
                 p.Y = m_floor[i];
                 m_landed[i] = true;
+                m_flying--;
                 m_pieces[i].Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, m_angle[i]);
             }
             else

@@ -6,7 +6,7 @@ using Octoleap.Engine.Timing;
 /// <summary>
 /// The level-complete screen's party: two confetti cannons at the bottom corners of the view fire two volleys up
 /// and across it, and the flakes flutter down behind the screen's stars and button onto the water. The confetti
-/// goes when the screen goes.
+/// goes when the screen goes; its flakes, made at the first celebration, are kept for the later ones.
 /// </summary>
 public sealed class LevelCompleteCelebration : Behaviour
 {
@@ -30,8 +30,8 @@ public sealed class LevelCompleteCelebration : Behaviour
 
     protected override void Start()
     {
-        var holder = new SceneObject("Confetti");
-        m_confetti = holder.AddComponent<Confetti>();
+        m_confetti = FindObjectOfType<Confetti>() ?? new SceneObject("Confetti").AddComponent<Confetti>();
+        m_confetti.Clear();
         var camera = Camera.Main;
         if (camera is null)
         {
@@ -67,7 +67,7 @@ public sealed class LevelCompleteCelebration : Behaviour
     {
         if (m_confetti.Exists())
         {
-            Destroy(m_confetti.SceneObject);
+            m_confetti.Clear();
         }
     }
 
