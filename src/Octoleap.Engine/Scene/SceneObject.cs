@@ -72,6 +72,8 @@ public sealed class SceneObject : EngineObject
 
     public IReadOnlyList<Component> Components => m_components;
 
+    internal List<Component> ComponentList => m_components;
+
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 
     public void SetActive(bool active)

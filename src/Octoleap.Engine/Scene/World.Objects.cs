@@ -387,9 +387,28 @@ public sealed partial class World
         m_anyDestroyed = true;
     }
 
+    // Callbacks may add or remove components and children while a subtree goes: it is walked from copies, in lists
+    // kept for the next destruction.
+    readonly Stack<List<Component>> m_spareComponentLists = new();
+    readonly Stack<List<Transform>> m_spareChildLists = new();
+
+    List<Component> CopyOfComponents(SceneObject obj)
+    {
+        var copy = m_spareComponentLists.Count > 0 ? m_spareComponentLists.Pop() : [];
+        copy.AddRange(obj.ComponentList);
+        return copy;
+    }
+
+    void Release(List<Component> copy)
+    {
+        copy.Clear();
+        m_spareComponentLists.Push(copy);
+    }
+
     void DisableSubtree(SceneObject obj)
     {
-        foreach (var component in obj.Components.ToArray())
+        var components = CopyOfComponents(obj);
+        foreach (var component in components)
         {
             if (component is Behaviour behaviour)
             {
@@ -397,6 +416,7 @@ public sealed partial class World
             }
         }
 
+        Release(components);
         var children = obj.Transform.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
@@ -406,8 +426,10 @@ public sealed partial class World
 
     void DestroySubtree(SceneObject obj)
     {
-        var children = obj.Transform.ChildList.ToArray();
-        foreach (var component in obj.Components.ToArray())
+        var children = m_spareChildLists.Count > 0 ? m_spareChildLists.Pop() : [];
+        children.AddRange(obj.Transform.ChildList);
+        var components = CopyOfComponents(obj);
+        foreach (var component in components)
         {
             if (component is Behaviour { m_awoken: true } behaviour)
             {
@@ -422,6 +444,7 @@ public sealed partial class World
             component.m_destroyed = true;
         }
 
+        Release(components);
         obj.m_destroyed = true;
         ActiveInHierarchyOff(obj);
         foreach (var child in children)
@@ -431,6 +454,9 @@ public sealed partial class World
                 DestroySubtree(child.SceneObject);
             }
         }
+
+        children.Clear();
+        m_spareChildLists.Push(children);
     }
 
     static void ActiveInHierarchyOff(SceneObject obj) => obj.ActiveInHierarchy = false;
