@@ -89,8 +89,8 @@ internal sealed class PhysicsBody
     /// <summary>
     /// Out of the simulation, waiting for reuse: still, kinematic and asleep (its shapes are already off), keeping its
     /// place among the engine's islands. The engine puts it to sleep in its next step, and a body woken again right
-    /// after that step would miss a step of its own; measured on Jitter 2.13, that one gap is the only one in which a
-    /// kept body differs from a new one (in motion and in when it falls asleep).
+    /// after that step is held back; measured on Jitter2 2.13, that one gap is the only one in which a kept body
+    /// differs from a new one (in motion and in when it falls asleep).
     /// </summary>
     public void Retire(long engineSteps)
     {
