@@ -18,9 +18,12 @@ internal sealed class AnimatorPose
     readonly TransformTrack[] m_transforms;
     readonly PropertyTrack[] m_properties;
 
-    // Per state index: curves[track * 9 + channel] for transforms and curves[track] for properties (null: not animated).
+    // Per state index: curves[track * 9 + channel] for transforms and curves[track] for properties (null: not animated),
+    // and beside each curve the segment its last evaluation found (the next frame's time is nearly always in it).
     readonly AnimationCurve?[]?[] m_transformCurves;
     readonly AnimationCurve?[]?[] m_propertyCurves;
+    readonly int[]?[] m_transformSegments;
+    readonly int[]?[] m_propertySegments;
 
     AnimatorPose(TransformTrack[] transforms, PropertyTrack[] properties, AnimationCurve?[]?[] transformCurves, AnimationCurve?[]?[] propertyCurves)
     {
@@ -28,6 +31,8 @@ internal sealed class AnimatorPose
         m_properties = properties;
         m_transformCurves = transformCurves;
         m_propertyCurves = propertyCurves;
+        m_transformSegments = Array.ConvertAll(transformCurves, static curves => curves is null ? null : new int[curves.Length]);
+        m_propertySegments = Array.ConvertAll(propertyCurves, static curves => curves is null ? null : new int[curves.Length]);
     }
 
     public int TransformTrackCount => m_transforms.Length;
@@ -120,12 +125,14 @@ internal sealed class AnimatorPose
     {
         var transformCurves = m_transformCurves[state.Index];
         var propertyCurves = m_propertyCurves[state.Index];
+        var transformSegments = m_transformSegments[state.Index];
+        var propertySegments = m_propertySegments[state.Index];
         bool writeDefaults = state.WriteDefaults;
         if (transformCurves is not null || writeDefaults)
         {
             for (int i = 0; i < m_transforms.Length; i++)
             {
-                m_transforms[i].Write(transformCurves, i * CHANNELS, clipTime, writeDefaults);
+                m_transforms[i].Write(transformCurves, transformSegments, i * CHANNELS, clipTime, writeDefaults);
             }
         }
 
@@ -133,7 +140,14 @@ internal sealed class AnimatorPose
         {
             for (int i = 0; i < m_properties.Length; i++)
             {
-                m_properties[i].Write(propertyCurves?[i], clipTime, writeDefaults);
+                if (propertyCurves?[i] is { } curve)
+                {
+                    m_properties[i].Write(curve, ref propertySegments![i], clipTime);
+                }
+                else if (writeDefaults)
+                {
+                    m_properties[i].WriteDefault();
+                }
             }
         }
     }
@@ -186,7 +200,7 @@ internal sealed class AnimatorPose
         /// <summary>Bits of the channels that some state animates.</summary>
         public int Mask { get; set; }
 
-        public void Write(AnimationCurve?[]? curves, int offset, float time, bool writeDefaults)
+        public void Write(AnimationCurve?[]? curves, int[]? segments, int offset, float time, bool writeDefaults)
         {
             if (!m_target.Exists())
             {
@@ -194,24 +208,24 @@ internal sealed class AnimatorPose
             }
 
             var position = m_target.LocalPosition;
-            if (Fill(ref position, POSITION, curves, offset, time, writeDefaults, m_defaultPosition) && position != m_target.LocalPosition)
+            if (Fill(ref position, POSITION, curves, segments, offset, time, writeDefaults, m_defaultPosition) && position != m_target.LocalPosition)
             {
                 m_target.LocalPosition = position;
             }
 
             if ((Mask & (7 << EULER)) != 0)
             {
-                WriteRotation(curves, offset, time, writeDefaults);
+                WriteRotation(curves, segments, offset, time, writeDefaults);
             }
 
             var scale = m_target.LocalScale;
-            if (Fill(ref scale, SCALE, curves, offset, time, writeDefaults, m_defaultScale) && scale != m_target.LocalScale)
+            if (Fill(ref scale, SCALE, curves, segments, offset, time, writeDefaults, m_defaultScale) && scale != m_target.LocalScale)
             {
                 m_target.LocalScale = scale;
             }
         }
 
-        void WriteRotation(AnimationCurve?[]? curves, int offset, float time, bool writeDefaults)
+        void WriteRotation(AnimationCurve?[]? curves, int[]? segments, int offset, float time, bool writeDefaults)
         {
             bool needsBase = false;
             bool any = false;
@@ -233,7 +247,7 @@ internal sealed class AnimatorPose
                 euler = m_hasLast && m_target.LocalRotation == m_lastStored ? m_lastEuler : m_target.LocalEulerAngles;
             }
 
-            Fill(ref euler, EULER, curves, offset, time, writeDefaults, m_defaultEuler);
+            Fill(ref euler, EULER, curves, segments, offset, time, writeDefaults, m_defaultEuler);
             var rotation = MathUtil.Euler(euler);
             if (!m_hasLast || rotation != m_lastComputed || m_target.LocalRotation != m_lastStored)
             {
@@ -247,7 +261,7 @@ internal sealed class AnimatorPose
         }
 
         /// <summary>Puts the animated (or default) values of one vector's channels into it; false if none applies.</summary>
-        bool Fill(ref Vector3 value, int first, AnimationCurve?[]? curves, int offset, float time, bool writeDefaults, in Vector3 defaults)
+        bool Fill(ref Vector3 value, int first, AnimationCurve?[]? curves, int[]? segments, int offset, float time, bool writeDefaults, in Vector3 defaults)
         {
             bool any = false;
             for (int axis = 0; axis < 3; axis++)
@@ -259,7 +273,7 @@ internal sealed class AnimatorPose
 
                 if (curves?[offset + first + axis] is { } curve)
                 {
-                    Set(ref value, axis, curve.Evaluate(time));
+                    Set(ref value, axis, curve.Evaluate(time, ref segments![offset + first + axis]));
                     any = true;
                 }
                 else if (writeDefaults)
@@ -277,18 +291,17 @@ internal sealed class AnimatorPose
     {
         readonly float m_default = accessor.CanRead ? accessor.Read(target) : 0f;
 
-        public void Write(AnimationCurve? curve, float time, bool writeDefaults)
+        public void Write(AnimationCurve curve, ref int segment, float time)
         {
-            if (!target.IsAlive)
+            if (target.IsAlive)
             {
-                return;
+                accessor.Write(target, curve.Evaluate(time, ref segment));
             }
+        }
 
-            if (curve is not null)
-            {
-                accessor.Write(target, curve.Evaluate(time));
-            }
-            else if (writeDefaults && accessor.CanRead)
+        public void WriteDefault()
+        {
+            if (target.IsAlive && accessor.CanRead)
             {
                 accessor.Write(target, m_default);
             }

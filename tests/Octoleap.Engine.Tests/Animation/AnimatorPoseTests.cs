@@ -132,6 +132,79 @@ public class AnimatorPoseTests
         }
     }
 
+    // Straight lines between steep keys 0.25 s apart (each tangent the slope of its side): a pose taken from the
+    // wrong segment is off by far more than the tolerance.
+    static readonly float[] ZIGZAG = [0f, 8f, -8f, 8f, 0f];
+
+    static AnimationCurve Zigzag()
+    {
+        var curve = new AnimationCurve();
+        for (int i = 0; i < ZIGZAG.Length; i++)
+        {
+            float slopeIn = i == 0 ? 0f : (ZIGZAG[i] - ZIGZAG[i - 1]) / 0.25f;
+            float slopeOut = i == ZIGZAG.Length - 1 ? 0f : (ZIGZAG[i + 1] - ZIGZAG[i]) / 0.25f;
+            curve.AddKey(new Keyframe(i * 0.25f, ZIGZAG[i], slopeIn, slopeOut));
+        }
+
+        return curve;
+    }
+
+    static float ZigzagAt(float time)
+    {
+        int i = Math.Min((int)(time / 0.25f), ZIGZAG.Length - 2);
+        return float.Lerp(ZIGZAG[i], ZIGZAG[i + 1], (time / 0.25f) - i);
+    }
+
+    public static TheoryData<string> Moves => ["frames", "jump back", "jump ahead", "round the loop", "other state and back", "the same curve in another state"];
+
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void ThePoseOfAKeyedCurve_FollowsTheClipTime_WhereverPlaybackGoes(string move)
+    {
+        var zigzag = Zigzag();
+        var wave = new AnimationClip("Wave", 1f, looping: true).SetLocalPosition("Arm", zigzag, null, null);
+        var again = new AnimationClip("Again", 1f, looping: true).SetLocalPosition("Arm", zigzag, null, null);
+        using var f = new AnimatorFixture(c =>
+        {
+            c.AddState("Wave", wave);
+            c.AddState("Again", again);
+        });
+        f.Animator.Play("Wave");
+        f.Step(0.1f, 3);
+        switch (move)
+        {
+            case "frames":
+                f.Step(0.05f, 4);
+                break;
+            case "jump back":
+                f.Animator.Play("Wave", 0, 0.05f);
+                break;
+            case "jump ahead":
+                f.Animator.Play("Wave", 0, 0.9f);
+                break;
+            case "round the loop":
+                f.Step(0.3f, 3);
+                break;
+            case "other state and back":
+                f.Animator.Play("Move");
+                f.Step(0.5f);
+                f.Animator.Play("Wave", 0, 0.6f);
+                break;
+            case "the same curve in another state":
+                f.Animator.Play("Again", 0, 0.85f);
+                f.Step(0.1f);
+                f.Animator.Play("Wave", 0, 0.1f);
+                break;
+        }
+
+        for (int frame = 0; frame < 6; frame++)
+        {
+            f.Step(0.07f);
+            float clipTime = f.State.NormalizedTime % 1f;
+            Assert.Equal(ZigzagAt(clipTime), f.Arm.Transform.LocalPosition.X, 1e-3f);
+        }
+    }
+
     [Fact]
     public void CurvesWhoseTargetIsMissing_AreSkipped_TheRestPlays()
     {
