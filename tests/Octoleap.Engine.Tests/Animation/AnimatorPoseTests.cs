@@ -205,6 +205,45 @@ public class AnimatorPoseTests
         }
     }
 
+    static readonly (string State, float Time, Vector3 Position, Vector3 Angles, Vector3 Scale)[] MIXED_CHANNELS =
+    [
+        // state played (in order), normalized time, then position, angles and scale of the arm
+        ("A", 0.5f, new Vector3(0.5f, 1f, 0.75f), new Vector3(0f, 0f, 45f), new Vector3(2f, 1f, 1f)),
+
+        // B writes defaults: what only A animates goes back to the values at binding.
+        ("B", 0.5f, new Vector3(5f, 0.25f, 0.75f), new Vector3(22.5f, 0f, 0f), Vector3.One),
+
+        // A again: what it leaves alone keeps B's values, the angle among them.
+        ("A", 0.25f, new Vector3(5f, 0.5f, 0.75f), new Vector3(22.5f, 0f, 22.5f), new Vector3(1.5f, 1f, 1f)),
+    ];
+
+    [Fact]
+    public void StatesGivingDifferentChannelsOfOneTransform_EachWriteTheirOwn()
+    {
+        var a = new AnimationClip("A", 1f)
+            .SetLocalPosition("Arm", null, AnimationCurve.Linear(0f, 0f, 1f, 2f), null)
+            .SetLocalEulerAngles("Arm", null, null, AnimationCurve.Linear(0f, 0f, 1f, 90f))
+            .SetLocalScale("Arm", AnimationCurve.Linear(0f, 1f, 1f, 3f), null, null);
+        var b = new AnimationClip("B", 1f)
+            .SetLocalPosition("Arm", AnimationCurve.Constant(0f, 1f, 5f), null, null)
+            .SetLocalEulerAngles("Arm", AnimationCurve.Linear(0f, 0f, 1f, 45f), null, null);
+        using var f = new AnimatorFixture(c =>
+        {
+            c.AddState("A", a);
+            c.AddState("B", b).WriteDefaults = true;
+        });
+        f.Arm.Transform.LocalPosition = new Vector3(0.5f, 0.25f, 0.75f);
+        foreach (var (state, time, position, angles, scale) in MIXED_CHANNELS)
+        {
+            f.Animator.Play(state, 0, time);
+            f.Step(0f);
+            var arm = f.Arm.Transform;
+            Assert.True(Vector3.Distance(position, arm.LocalPosition) < TOLERANCE, $"{state}: position {arm.LocalPosition}");
+            Assert.True(MathF.Abs(Quaternion.Dot(MathUtil.Euler(angles), arm.LocalRotation)) > 0.99999f, $"{state}: angles {arm.LocalEulerAngles}");
+            Assert.True(Vector3.Distance(scale, arm.LocalScale) < TOLERANCE, $"{state}: scale {arm.LocalScale}");
+        }
+    }
+
     [Fact]
     public void CurvesWhoseTargetIsMissing_AreSkipped_TheRestPlays()
     {
