@@ -442,16 +442,15 @@ internal sealed class Autopilot : IInputSource
         }
 
         _ = x;
-        foreach (float lane in s_streetLanes)
+        Span<Vector3> origins = stackalloc Vector3[s_streetLanes.Length];
+        for (int i = 0; i < origins.Length; i++)
         {
-            var origin = new Vector3(lane, KNEE_HEIGHT, position.Z);
-            if (!physics.Raycast(origin, Vector3.UnitZ, WALL_DISTANCE, m_obstacleMask))
-            {
-                return false;
-            }
+            origins[i] = new Vector3(s_streetLanes[i], KNEE_HEIGHT, position.Z);
         }
 
-        return true;
+        Span<bool> hits = stackalloc bool[origins.Length];
+        physics.RaycastParallel(origins, Vector3.UnitZ, WALL_DISTANCE, m_obstacleMask, hits);
+        return !hits.Contains(false);
     }
 
     // Crossing to another lane must not run the carrier through an obstacle beside it.
@@ -459,30 +458,43 @@ internal sealed class Autopilot : IInputSource
     {
         float from = MathF.Min(position.X, x);
         float to = MathF.Max(position.X, x);
+        Span<Vector3> origins = stackalloc Vector3[PhysicsWorld.MAX_PARALLEL_RAYS];
+        int count = 0;
         for (float lane = from; lane <= to; lane += 0.75f)
         {
-            var origin = new Vector3(lane, KNEE_HEIGHT, position.Z - BEHIND);
-            if (physics.Raycast(origin, Vector3.UnitZ, 2f * BEHIND, m_obstacleMask))
+            if (count == origins.Length)
             {
-                return false;
+                // Wider than one cast: the lanes so far first.
+                if (AnyHit(physics, origins, 2f * BEHIND))
+                {
+                    return false;
+                }
+
+                count = 0;
             }
+
+            origins[count++] = new Vector3(lane, KNEE_HEIGHT, position.Z - BEHIND);
         }
 
-        return true;
+        return !AnyHit(physics, origins[..count], 2f * BEHIND);
+    }
+
+    bool AnyHit(PhysicsWorld physics, ReadOnlySpan<Vector3> origins, float length)
+    {
+        Span<bool> hits = stackalloc bool[origins.Length];
+        physics.RaycastParallel(origins, Vector3.UnitZ, length, m_obstacleMask, hits);
+        return hits.Contains(true);
     }
 
     bool IsClear(PhysicsWorld physics, Vector3 position, float x)
     {
+        // From a little behind: an obstacle the carrier would already overlap counts too.
+        Span<Vector3> origins = stackalloc Vector3[3];
         for (int i = -1; i <= 1; i++)
         {
-            // From a little behind: an obstacle the carrier would already overlap counts too.
-            var origin = new Vector3(x + (i * CARRIER_HALF_WIDTH), KNEE_HEIGHT, position.Z - BEHIND);
-            if (physics.Raycast(origin, Vector3.UnitZ, OBSTACLE_LOOK_AHEAD + BEHIND, m_obstacleMask))
-            {
-                return false;
-            }
+            origins[i + 1] = new Vector3(x + (i * CARRIER_HALF_WIDTH), KNEE_HEIGHT, position.Z - BEHIND);
         }
 
-        return true;
+        return !AnyHit(physics, origins, OBSTACLE_LOOK_AHEAD + BEHIND);
     }
 }

@@ -64,6 +64,29 @@ public sealed class SceneryViewTests : IDisposable
         Assert.True(SceneryView.MaySee(s_behind, 1f));
     }
 
+    [Fact]
+    public void TheAnswerForACentre_FollowsItWithinAFrame()
+    {
+        var holder = new SceneObject("Holder").Transform;
+        var other = new SceneObject("Other").Transform;
+        other.SetParent(holder, worldPositionStays: false);
+        other.LocalPosition = s_behind;
+        m_centre.Transform.Position = new Vector3(0f, 0f, 20f);
+        m_scene.Step();
+
+        Assert.True(SceneryView.MaySee(m_centre.Transform, 1f));
+        Assert.False(SceneryView.MaySee(other, 1f));
+        Assert.True(SceneryView.MaySee(m_centre.Transform, 1f));
+
+        // Moved itself or with its parent, or asked about with another size, in the same frame.
+        m_centre.Transform.Position = s_behind;
+        Assert.False(SceneryView.MaySee(m_centre.Transform, 1f));
+        Assert.True(SceneryView.MaySee(m_centre.Transform, 200f));
+        Assert.False(SceneryView.MaySee(other, 1f));
+        holder.Position = new Vector3(0f, 0f, 150f);
+        Assert.True(SceneryView.MaySee(other, 1f));
+    }
+
     /// <summary>An endless ping-pong of x from 0 to 1 in 1 s; the culled one poses only while its centre may be seen.</summary>
     (PatternMovement Culled, PatternMovement Twin) Movers(int loops = -1)
     {

@@ -248,7 +248,7 @@ public class PatternMovement : Behaviour
             if (m_type != TYPE.DELAY)
             {
                 float ratio = m_duration > 0f ? MathF.Min(tau / m_duration, 1f) : 1f;
-                if (m_posedSincePlay && m_seenAround.Exists() && !SceneryView.MaySee(m_seenAround.Position, m_seenRadius))
+                if (m_posedSincePlay && m_seenAround.Exists() && !SceneryView.MaySee(m_seenAround, m_seenRadius))
                 {
                     m_skippedRatio = ratio;
                     m_skippedReversed = m_internalReversed;

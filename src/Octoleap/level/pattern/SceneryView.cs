@@ -26,7 +26,32 @@ internal static class SceneryView
     static float s_far;
     static float s_fogEnd;
 
-    static SceneryView() => ProcessStatics.Register(static () => s_world = null);
+    // The last answer: the movements of one flock ask about the same sphere one after another.
+    static Transform? s_lastCentre;
+    static int s_lastVersion;
+    static float s_lastRadius;
+    static bool s_lastAnswer;
+
+    static SceneryView() => ProcessStatics.Register(static () =>
+    {
+        s_world = null;
+        s_lastCentre = null;
+    });
+
+    /// <summary>Whether the sphere of <paramref name="radius"/> round <paramref name="centre"/> may be seen.</summary>
+    public static bool MaySee(Transform centre, float radius)
+    {
+        TakeCamera();
+        if (!ReferenceEquals(centre, s_lastCentre) || centre.Version != s_lastVersion || radius != s_lastRadius)
+        {
+            s_lastCentre = centre;
+            s_lastVersion = centre.Version;
+            s_lastRadius = radius;
+            s_lastAnswer = MaySee(centre.Position, radius);
+        }
+
+        return s_lastAnswer;
+    }
 
     public static bool MaySee(Vector3 centre, float radius)
     {
@@ -54,6 +79,7 @@ internal static class SceneryView
 
         s_world = world;
         s_frame = frame;
+        s_lastCentre = null;
         var camera = Camera.Main;
         s_hasCamera = camera is not null;
         if (camera is null)
