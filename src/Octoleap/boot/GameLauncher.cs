@@ -11,6 +11,8 @@ internal static class GameLauncher
 {
     public const int EXIT_NO_DISPLAY = 1;
     public const int EXIT_BAD_CONTENT = 3;
+    const int DEFAULT_WIDTH = 540;
+    const int DEFAULT_HEIGHT = 960;
     const string OPTION_SEED = "seed";
     const string OPTION_LEVEL = "level";
     const string OPTION_TUTORIAL = "tutorial_completed";
@@ -98,6 +100,10 @@ internal static class GameLauncher
         }
 
         world.InputSource = input;
+
+        // A replay is shown at the size it was recorded at, so its pointer and layout match the window.
+        var size = options.WindowSize ?? (replayFrames is [var first, ..] ? (first.ScreenWidth, first.ScreenHeight) : (DEFAULT_WIDTH, DEFAULT_HEIGHT));
+        world.Input.SetScreenSize(size.Width, size.Height);
         using var stateLog = options.StateLogPath is { } stateLogPath ? new StateLog(stateLogPath, options.StopAfter) : null;
         using var report = new RunReport(Console.Out, () => Settings.GetInt(LevelManager.PREFS_LEVEL, 0) + 1, FailureCause);
         bool Done() =>
@@ -114,7 +120,7 @@ internal static class GameLauncher
         }
         else
         {
-            var host = new WindowHost(world, new WindowOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath, Msaa = options.Msaa })
+            var host = new WindowHost(world, new WindowOptions { Width = size.Width, Height = size.Height, Frames = options.Frames, ScreenshotPath = options.ScreenshotPath, Msaa = options.Msaa })
             {
                 ShouldStop = Done,
                 BeforeFrame = stateLog is null ? null : stateLog.NoteWindowFrame,
