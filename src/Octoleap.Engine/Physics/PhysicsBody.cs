@@ -16,6 +16,9 @@ internal sealed class PhysicsBody
     /// <summary>What a body the engine has just made looks like, taken from the first one; a reused body goes back to it.</summary>
     static BodyDefaults? s_defaults;
 
+    /// <summary>The engine's steps taken when the body was retired.</summary>
+    long m_retiredAfterStep;
+
     readonly record struct BodyDefaults(bool AffectedByGravity, bool EnableCcd, (float Linear, float Angular) Damping, MotionAxes AllowedMotion, JSymmetricMatrix InverseInertia, float InverseMass);
 
     public PhysicsBody(Jitter2.World world, Action<PhysicsBody, Arbiter> beginCollide)
@@ -82,9 +85,6 @@ internal sealed class PhysicsBody
             }
         }
     }
-
-    /// <summary>The engine's steps taken when the body was retired.</summary>
-    long m_retiredAfterStep;
 
     /// <summary>
     /// Out of the simulation, waiting for reuse: still, kinematic and asleep (its shapes are already off), keeping its
@@ -214,5 +214,5 @@ internal sealed class PhysicsBody
         WrittenVersion = transform.Version;
     }
 
-    public override string ToString() => $"body {Id} of \"{Owner.Name}\"";
+    public override string ToString() => Removed ? $"kept body {Id}" : $"body {Id} of \"{Owner.Name}\"";
 }

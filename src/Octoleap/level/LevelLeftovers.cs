@@ -1,7 +1,7 @@
 using Octoleap.Engine.Scene;
 
 /// <summary>
-/// The objects that go with the level: runners, ragdolls, splashes. They are removed, in the order they came, when
+/// The objects that go with the level: runners and ragdolls. They are removed, in the order they came, when
 /// a level ends or the game restarts, as if each listened for those events itself; but the objects of one level share
 /// one subscription, made with the first of them, so the ones that come while the run is played subscribe nothing.
 /// Objects made after <see cref="BeginLevel"/> (the builder calls it before laying a level out, possibly while the
