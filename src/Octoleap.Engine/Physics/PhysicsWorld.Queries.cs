@@ -132,6 +132,7 @@ public sealed partial class PhysicsWorld
         var tree = m_engine.DynamicTree;
         m_rayCandidates.Clear();
         tree.Query(m_rayCandidates, in box);
+        m_mostRayCandidates = Math.Max(m_mostRayCandidates, m_rayCandidates.Count);
         var nodes = tree.Nodes;
         m_rayMask = mask.Value;
         m_rayHitsTriggers = hitTriggers;
