@@ -17,9 +17,6 @@ public sealed partial class PhysicsWorld
 
     const uint VALID_CONTACTS = 0xF;
 
-    // Made with the type rather than at the first step that has two collisions, which may come while a run is played.
-    static readonly Comparison<ContactEvent> s_byPair = static (x, y) => ColliderPair.Compare(x.Pair, y.Pair);
-
     readonly List<IDynamicTreeProxy> m_candidates = [];
     List<ColliderPair> m_overlaps = [];
     List<ColliderPair> m_nextOverlaps = [];
@@ -189,10 +186,7 @@ public sealed partial class PhysicsWorld
 
         m_mostBegins = Math.Max(m_mostBegins, m_begins.Count);
         m_begins.Clear();
-        if (m_collisionEvents.Count > 1)
-        {
-            m_collisionEvents.Sort(s_byPair);
-        }
+        SortByPair(m_collisionEvents);
 
         m_events.AddRange(m_collisionEvents);
         m_mostEvents = Math.Max(m_mostEvents, m_events.Count);
@@ -228,6 +222,26 @@ public sealed partial class PhysicsWorld
                     m_lastTouch.Remove(entry.Key);
                 }
             }
+        }
+    }
+
+    /// <summary>
+    /// A step's few collisions in pair order. By insertion: the runtime's sort would make its helper for them at the
+    /// first step with two, which may come while a run is played. The pairs differ (one collision per pair of bodies).
+    /// </summary>
+    static void SortByPair(List<ContactEvent> events)
+    {
+        for (int i = 1; i < events.Count; i++)
+        {
+            var e = events[i];
+            int j = i - 1;
+            while (j >= 0 && ColliderPair.Compare(events[j].Pair, e.Pair) > 0)
+            {
+                events[j + 1] = events[j];
+                j--;
+            }
+
+            events[j + 1] = e;
         }
     }
 
