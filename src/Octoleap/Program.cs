@@ -1,2 +1,7 @@
+using Octoleap.Engine.Hosting;
+
+StartupTrace.Mark("main");
 var (options, exitCode) = CommandLine.Parse(args, Console.Out, Console.Error);
-return options is null ? exitCode : GameLauncher.Run(options);
+int result = options is null ? exitCode : GameLauncher.Run(options);
+StartupTrace.Mark("exit");
+return result;

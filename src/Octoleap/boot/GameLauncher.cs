@@ -11,12 +11,14 @@ internal static class GameLauncher
 {
     public const int EXIT_NO_DISPLAY = 1;
     public const int EXIT_BAD_CONTENT = 3;
-    const string OPTION_SEED = "seed";
-    const string OPTION_LEVEL = "level";
-    const string OPTION_TUTORIAL = "tutorial_completed";
+    internal const string OPTION_SEED = "seed";
+    internal const string OPTION_LEVEL = "level";
+    internal const string OPTION_TUTORIAL = "tutorial_completed";
 
     public static int Run(GameOptions options)
     {
+        StartupTrace.Mark("options parsed");
+
         // The sounds are synthesised (a tenth of a second of work): begun now, they are ready by the time the scene
         // asks for them, and the start-up does the rest meanwhile.
         _ = Task.Run(static () => GameAudio.Bank);
@@ -36,107 +38,101 @@ internal static class GameLauncher
             }
         }
 
-        LevelContent? content = null;
-        if (!options.DemoScene)
+        return options.Headless ? RunHeadless(options, replayFrames) : RunWindow(options, replayFrames);
+    }
+
+    static int RunHeadless(GameOptions options, IReadOnlyList<InputFrame>? replayFrames)
+    {
+        if (LoadContent(options) is not { } content)
         {
-            content = ContentLoader.LoadOrReport(ContentLoader.DefaultDirectory, Console.Error);
-            if (content is null)
+            return EXIT_BAD_CONTENT;
+        }
+
+        using var session = GameSession.Start(options, content.Level, replayFrames, new SilentAudioBackend());
+        using var stateLog = options.StateLogPath is { } stateLogPath ? new StateLog(stateLogPath, options.StopAfter) : null;
+        using var report = new RunReport(Console.Out, () => Settings.GetInt(LevelManager.PREFS_LEVEL, 0) + 1, FailureCause);
+        long frames = new HeadlessHost(session.World).Run(options.Frames, () => session.Done(report, stateLog));
+        report.WriteSummary(frames);
+        session.WriteRecording();
+        return 0;
+    }
+
+    /// <summary>
+    /// The window's start: the main thread opens the window (a tenth of a second of waiting on the display and the
+    /// graphics driver) while other threads load the content, build the scene and rasterise the fonts.
+    /// </summary>
+    static int RunWindow(GameOptions options, IReadOnlyList<InputFrame>? replayFrames)
+    {
+        var content = Task.Run(() => LoadContent(options));
+        var renderer = GameRenderer.Create(options.DebugOverlay);
+        renderer.Prepare();
+        if (DisplayProbe.FindProblem() is { } problem)
+        {
+            // Broken content is the graver fault, and is reported first.
+            if (content.Result is null)
             {
                 return EXIT_BAD_CONTENT;
             }
-        }
 
-        if (!options.Headless && DisplayProbe.FindProblem() is { } problem)
-        {
             Console.Error.WriteLine($"octoleap: cannot open a window because {problem}; run it under a display server (for example `xvfb-run -a dotnet run --project src/Octoleap`) or pass --headless.");
             return EXIT_NO_DISPLAY;
         }
 
-        // A replay never touches the player's saved progress: it runs on a store of its own.
-        Settings.Store = replayFrames is null ? SettingsStore.Open(options.DataDirectory) : SettingsStore.CreateInMemory();
-        if (options.ResetProgress)
+        // The store is touched only once a window can open, as before any of this ran side by side.
+        var session = content.ContinueWith(
+            loaded => loaded.Result is { } c ? GameSession.Start(options, c.Level, replayFrames, AudioBackends.OpenDeviceOrSilent()) : null,
+            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        var windowOptions = new WindowOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath, Msaa = options.Msaa };
+        NativeWindow window;
+        try
         {
-            Settings.DeleteAll();
+            window = NativeWindow.Open(windowOptions);
+        }
+        catch (WindowUnavailableException e)
+        {
+            using var unused = session.Result;
+            Console.Error.WriteLine($"octoleap: {e.Message}; try again, or run with --headless.");
+            return EXIT_NO_DISPLAY;
         }
 
-        int seed = options.Seed ?? Environment.TickCount;
-        SharedRandom.InitState(seed);
-        if (options.ReplayTutorialCompleted)
+        if (session.Result is not { } started)
         {
-            Settings.SetInt(TutorialManager.PREFS_TUTORIAL, 1);
+            window.Close();
+            return EXIT_BAD_CONTENT;
         }
 
-        if (options.Level is { } level)
+        using (started)
         {
-            Settings.SetInt(LevelManager.PREFS_LEVEL, level - 1);
-        }
-
-        var recordedOptions = new Dictionary<string, string>(StringComparer.Ordinal)
-        {
-            [OPTION_SEED] = seed.ToString(CultureInfo.InvariantCulture),
-            [OPTION_LEVEL] = (Settings.GetInt(LevelManager.PREFS_LEVEL, 0) + 1).ToString(CultureInfo.InvariantCulture),
-            [OPTION_TUTORIAL] = Settings.GetInt(TutorialManager.PREFS_TUTORIAL, 0).ToString(CultureInfo.InvariantCulture),
-        };
-
-        var world = new World();
-        using var audio = world.AddModule(new AudioSystem(options.Headless ? new SilentAudioBackend() : AudioBackends.OpenDeviceOrSilent()));
-        if (options.DemoScene)
-        {
-            Octoleap.Engine.Rendering.Demo.RenderDemoScene.Build(world);
-        }
-        else
-        {
-            GameScene.Build(world, content!);
-        }
-
-        IInputSource? input = replayFrames is not null ? new ReplayInput(replayFrames) : options.Autoplay ? new Autopilot() : null;
-        InputRecorder? recorder = null;
-        if (options.RecordPath is not null)
-        {
-            recorder = new InputRecorder(input ?? (options.Headless ? new IdleInput() : new RaylibInput()));
-            input = recorder;
-        }
-
-        world.InputSource = input;
-        using var stateLog = options.StateLogPath is { } stateLogPath ? new StateLog(stateLogPath, options.StopAfter) : null;
-        using var report = new RunReport(Console.Out, () => Settings.GetInt(LevelManager.PREFS_LEVEL, 0) + 1, FailureCause);
-        bool Done() =>
-            (options.Runs is { } runs && report.Runs >= runs)
-            || stateLog?.StopRequested == true
-            || (input is ReplayInput { Finished: true })
-            || (recorder?.Inner is ReplayInput { Finished: true });
-
-        long frames;
-        if (options.Headless)
-        {
-            frames = new HeadlessHost(world).Run(options.Frames, Done);
-            report.WriteSummary(frames);
-        }
-        else
-        {
-            var host = new WindowHost(world, new WindowOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath, Msaa = options.Msaa })
+            StartupTrace.Mark("session joined");
+            using var stateLog = options.StateLogPath is { } stateLogPath ? new StateLog(stateLogPath, options.StopAfter) : null;
+            using var report = new RunReport(Console.Out, () => Settings.GetInt(LevelManager.PREFS_LEVEL, 0) + 1, FailureCause);
+            var host = new WindowHost(started.World, windowOptions, window)
             {
-                ShouldStop = Done,
+                ShouldStop = () => started.Done(report, stateLog),
                 BeforeFrame = stateLog is null ? null : stateLog.NoteWindowFrame,
             };
-            try
-            {
-                frames = host.Run(GameRenderer.Create(options.DebugOverlay));
-            }
-            catch (WindowUnavailableException e)
-            {
-                Console.Error.WriteLine($"octoleap: {e.Message}; try again, or run with --headless.");
-                return EXIT_NO_DISPLAY;
-            }
-        }
-
-        if (recorder is not null)
-        {
-            ReplayFile.Write(options.RecordPath!, recordedOptions, recorder.Frames);
+            host.Run(renderer);
+            started.WriteRecording();
         }
 
         return 0;
     }
+
+    /// <summary>The level content (none for the demo scene), or null when it is broken (already reported on stderr).</summary>
+    static LoadedContent? LoadContent(GameOptions options)
+    {
+        LoadedContent? loaded = new(null);
+        if (!options.DemoScene)
+        {
+            var level = ContentLoader.LoadOrReport(ContentLoader.DefaultDirectory, Console.Error);
+            loaded = level is null ? null : new LoadedContent(level);
+        }
+
+        StartupTrace.Mark("content loaded");
+        return loaded;
+    }
+
+    sealed record LoadedContent(LevelContent? Level);
 
     static string FailureCause() => Component.FindObjectOfType<Octopus>()?.FailedOn switch
     {
@@ -153,11 +149,5 @@ internal static class GameLauncher
         int seed = Int(recorded, OPTION_SEED) ?? throw new FormatException($"the replay has no valid \"{OPTION_SEED}\" option");
         int level = Int(recorded, OPTION_LEVEL) is { } l and > 0 ? l : throw new FormatException($"the replay has no valid \"{OPTION_LEVEL}\" option");
         return options with { Seed = seed, Level = level, ResetProgress = true, ReplayTutorialCompleted = Int(recorded, OPTION_TUTORIAL) == 1 };
-    }
-
-    /// <summary>Headless play without the autopilot: nobody touches the screen.</summary>
-    sealed class IdleInput : IInputSource
-    {
-        public void Poll(InputState state) => state.SetPointer(false, state.PointerPosition);
     }
 }

@@ -101,6 +101,28 @@ public class FontTests
         }
     }
 
+    public static TheoryData<string, bool> FamiliesAsked()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (var family in FontLocator.TEXT_FAMILIES.Concat(FontLocator.CJK_FAMILIES).Append("Octoleap No Such Family"))
+        {
+            data.Add(family, false);
+            data.Add(family, true);
+        }
+
+        return data;
+    }
+
+    [FontconfigTheory]
+    [MemberData(nameof(FamiliesAsked))]
+    public void The_library_lookup_answers_as_fc_match_does(string family, bool bold)
+    {
+        // The answer names the nearest installed family even for one that is missing, so every row compares text.
+        var fromProcess = FontLocator.AskFcMatch(family, bold);
+        Assert.NotNull(fromProcess);
+        Assert.Equal(fromProcess, FontLocator.AskLibrary(family, bold));
+    }
+
     [SystemFontFact]
     public void The_installed_faces_cover_their_scripts()
     {
@@ -125,6 +147,18 @@ public sealed class SystemFontFactAttribute : FactAttribute
         if (FontLocator.FindFirst(FontLocator.TEXT_FAMILIES, bold: true) is null)
         {
             Skip = "No text font is installed (fc-match finds none of the families the UI looks for).";
+        }
+    }
+}
+
+/// <summary>Runs only where both fc-match and libfontconfig answer, so the two can be compared.</summary>
+public sealed class FontconfigTheoryAttribute : TheoryAttribute
+{
+    public FontconfigTheoryAttribute()
+    {
+        if (FontLocator.AskLibrary("DejaVu Sans", bold: false) is null || FontLocator.AskFcMatch("DejaVu Sans", bold: false) is null)
+        {
+            Skip = "fontconfig (its library and fc-match) is not installed.";
         }
     }
 }

@@ -135,6 +135,19 @@ internal static unsafe class FontAtlasBuilder
         };
     }
 
+    /// <summary>Gives back the memory of an atlas that was rasterised but never uploaded.</summary>
+    public static void Free(in Pixels rasterised)
+    {
+        if (rasterised.Glyphs == null)
+        {
+            return;
+        }
+
+        Raylib.UnloadFontData(rasterised.Glyphs, rasterised.Count);
+        Raylib.MemFree(rasterised.Recs);
+        Raylib.MemFree(rasterised.Data);
+    }
+
     /// <summary>Shelf packing in rows; writes the glyph rectangles when asked and returns the height used.</summary>
     static int Pack(GlyphInfo* glyphs, int count, int width, Rectangle* recs)
     {
