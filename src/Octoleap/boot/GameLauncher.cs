@@ -19,9 +19,9 @@ internal static class GameLauncher
     {
         StartupTrace.Mark("options parsed");
 
-        // The sounds are synthesised (a tenth of a second of work): begun now, they are ready by the time the scene
-        // asks for them, and the start-up does the rest meanwhile.
-        _ = Task.Run(static () => GameAudio.Bank);
+        // The sounds are read from the copy an earlier start kept, or synthesised (a sixth of a second of processor
+        // time): begun now, they are ready by the time the scene asks for them.
+        GameAudio.StartLoading(options.DataDirectory);
 
         IReadOnlyList<InputFrame>? replayFrames = null;
         if (options.ReplayPath is { } replayPath)
@@ -54,6 +54,7 @@ internal static class GameLauncher
         long frames = new HeadlessHost(session.World).Run(options.Frames, () => session.Done(report, stateLog));
         report.WriteSummary(frames);
         session.WriteRecording();
+        GameAudio.FinishSaving();
         return 0;
     }
 
@@ -114,6 +115,8 @@ internal static class GameLauncher
             host.Run(renderer);
             started.WriteRecording();
         }
+
+        GameAudio.FinishSaving();
 
         return 0;
     }
