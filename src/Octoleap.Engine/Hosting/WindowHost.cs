@@ -104,14 +104,11 @@ public sealed class WindowHost
                 }
             }
 
-            StartupTrace.Mark("x loop ended");
             World.NotifyApplicationQuit();
-            StartupTrace.Mark("x quit notified");
         }
         finally
         {
             renderer.Unload();
-            StartupTrace.Mark("x unloaded");
             m_window.Close();
             StartupTrace.Mark("window closed");
         }
