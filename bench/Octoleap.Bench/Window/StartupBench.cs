@@ -56,13 +56,17 @@ internal static class StartupBench
     /// <summary>The bare program: a raylib window of the game's size that presents one cleared frame and closes.</summary>
     public static int BareWindow()
     {
+        StartupTrace.Mark("window opening");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(WindowBench.WIDTH, WindowBench.HEIGHT, "bare");
+        StartupTrace.Mark("window open");
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
         Raylib.EndDrawing();
+        StartupTrace.Mark("first frame presented");
         Raylib.CloseWindow();
+        StartupTrace.Mark("window closed");
         return 0;
     }
 
