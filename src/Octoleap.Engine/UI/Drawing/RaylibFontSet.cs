@@ -17,24 +17,25 @@ internal sealed class RaylibFontSet : ITextMetrics
 
     readonly RaylibFontFace? m_regular;
     readonly RaylibFontFace? m_bold;
-    readonly Task<(RaylibFontFace? Regular, RaylibFontFace? Bold)> m_cjkLoading;
+    readonly Lazy<Task<(RaylibFontFace? Regular, RaylibFontFace? Bold)>> m_cjkLoading;
     readonly Dictionary<(int, bool), float> m_advances = [];
     readonly List<RaylibFontFace> m_faces = [];
     RaylibFontFace? m_cjkRegular;
     RaylibFontFace? m_cjkBold;
     bool m_cjkJoined;
+    int m_framesDrawn;
 
     /// <param name="regular">The text face, regular.</param>
     /// <param name="bold">The text face, bold.</param>
     /// <param name="cjkLoading">
-    /// The CJK faces, still being read: files of tens of megabytes that the Latin text on a screen never needs, so
-    /// the set waits for them only when a character falls through to them.
+    /// Reads the CJK faces: files of tens of megabytes that the Latin text on a screen never needs. They are read on
+    /// other threads once the first frame is out, or at once when a character falls through to them before.
     /// </param>
-    RaylibFontSet(RaylibFontFace? regular, RaylibFontFace? bold, Task<(RaylibFontFace? Regular, RaylibFontFace? Bold)> cjkLoading)
+    RaylibFontSet(RaylibFontFace? regular, RaylibFontFace? bold, Func<Task<(RaylibFontFace? Regular, RaylibFontFace? Bold)>> cjkLoading)
     {
         m_regular = regular;
         m_bold = bold ?? regular;
-        m_cjkLoading = cjkLoading;
+        m_cjkLoading = new Lazy<Task<(RaylibFontFace? Regular, RaylibFontFace? Bold)>>(cjkLoading, LazyThreadSafetyMode.None);
         foreach (var face in new[] { regular, bold })
         {
             if (face is not null)
@@ -100,19 +101,10 @@ internal sealed class RaylibFontSet : ITextMetrics
     /// </summary>
     public static RaylibFontSet FindSystemFonts()
     {
-        // Each face is a lookup and a file of up to tens of megabytes: the four are found and read side by side.
+        // Each face is a lookup and a file of up to tens of megabytes: the text faces are found and read side by side.
         var regular = Task.Run(() => LoadFace(FontLocator.FindFirst(FontLocator.TEXT_FAMILIES, bold: false), "regular"));
         var bold = Task.Run(() => LoadFace(FontLocator.FindFirst(FontLocator.TEXT_FAMILIES, bold: true), "bold"));
-        var cjkRegular = Task.Run(() => LoadFace(FontLocator.FindFirst(FontLocator.CJK_FAMILIES, bold: false), "regular"));
-        var cjkBold = Task.Run(() => LoadFace(FontLocator.FindFirst(FontLocator.CJK_FAMILIES, bold: true), "bold"));
-        var cjk = Task.WhenAll(cjkRegular, cjkBold).ContinueWith(
-            static (_, state) =>
-            {
-                var (r, b) = ((Task<RaylibFontFace?>, Task<RaylibFontFace?>))state!;
-                return (r.Result, b.Result);
-            },
-            (cjkRegular, cjkBold), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
-        var set = new RaylibFontSet(regular.GetAwaiter().GetResult(), bold.GetAwaiter().GetResult(), cjk);
+        var set = new RaylibFontSet(regular.GetAwaiter().GetResult(), bold.GetAwaiter().GetResult(), LoadCjkFaces);
         StartupTrace.Mark("text faces read");
 
         // The Latin repertoire is there from the first frame; everything else is added as text asks for it.
@@ -175,6 +167,12 @@ internal sealed class RaylibFontSet : ITextMetrics
     /// <summary>Adds the characters met since the last call to the atlases (before more drawing with them).</summary>
     public void Rebuild()
     {
+        // Called after each frame's text: once the first frame is out, the CJK faces are read meanwhile.
+        if (++m_framesDrawn == 2)
+        {
+            _ = m_cjkLoading.Value;
+        }
+
         bool any = false;
         foreach (var face in m_faces)
         {
@@ -227,7 +225,7 @@ internal sealed class RaylibFontSet : ITextMetrics
         }
 
         m_cjkJoined = true;
-        var (regular, bold) = m_cjkLoading.GetAwaiter().GetResult();
+        var (regular, bold) = m_cjkLoading.Value.GetAwaiter().GetResult();
         m_cjkRegular = regular ?? bold;
         m_cjkBold = bold ?? regular;
         foreach (var face in new[] { regular, bold })
@@ -237,6 +235,19 @@ internal sealed class RaylibFontSet : ITextMetrics
                 m_faces.Add(face);
             }
         }
+    }
+
+    static Task<(RaylibFontFace? Regular, RaylibFontFace? Bold)> LoadCjkFaces()
+    {
+        var cjkRegular = Task.Run(() => LoadFace(FontLocator.FindFirst(FontLocator.CJK_FAMILIES, bold: false), "regular"));
+        var cjkBold = Task.Run(() => LoadFace(FontLocator.FindFirst(FontLocator.CJK_FAMILIES, bold: true), "bold"));
+        return Task.WhenAll(cjkRegular, cjkBold).ContinueWith(
+            static (_, state) =>
+            {
+                var (r, b) = ((Task<RaylibFontFace?>, Task<RaylibFontFace?>))state!;
+                return (r.Result, b.Result);
+            },
+            (cjkRegular, cjkBold), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
 
     static RaylibFontFace? LoadFace(FontFaceLocation? location, string style)
