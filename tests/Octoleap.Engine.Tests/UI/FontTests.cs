@@ -216,6 +216,28 @@ public sealed class FontAtlasTests
     }
 }
 
+public sealed class FontSetTests
+{
+    [CjkFontFact]
+    public void A_character_only_the_CJK_face_has_is_measured_by_it_even_before_the_first_frame()
+    {
+        var cjk = FontLocator.FindFirst(FontLocator.CJK_FAMILIES, bold: false)!.Value;
+        var cjkFace = OpenTypeFont.Parse(OpenTypeFont.ExtractFace(File.ReadAllBytes(cjk.Path), cjk.Index));
+        var set = Octoleap.Engine.UI.Drawing.RaylibFontSet.FindSystemFonts();
+        try
+        {
+            // The CJK faces are read after the first frame; a question before then waits for them instead of guessing.
+            Assert.Equal(cjkFace.GetAdvance('张'), set.GetAdvance('张', bold: false));
+            Assert.True(set.HasCjkFont);
+            Assert.Contains(set.Faces, face => face.Info.HasGlyph('张'));
+        }
+        finally
+        {
+            set.Unload();
+        }
+    }
+}
+
 /// <summary>A theory that runs only where fontconfig finds one of the text families.</summary>
 public sealed class SystemFontTheoryAttribute : TheoryAttribute
 {
@@ -224,6 +246,18 @@ public sealed class SystemFontTheoryAttribute : TheoryAttribute
         if (FontLocator.FindFirst(FontLocator.TEXT_FAMILIES, bold: true) is null)
         {
             Skip = "No text font is installed (fontconfig finds none of the families the UI looks for).";
+        }
+    }
+}
+
+/// <summary>Runs only where fontconfig finds one of the CJK families.</summary>
+public sealed class CjkFontFactAttribute : FactAttribute
+{
+    public CjkFontFactAttribute()
+    {
+        if (FontLocator.FindFirst(FontLocator.CJK_FAMILIES, bold: false) is null)
+        {
+            Skip = "No CJK face is installed.";
         }
     }
 }
