@@ -41,6 +41,7 @@ public sealed class NativeWindow
             Raylib.InitWindow(options.Width, options.Height, options.Title);
         }
 
+        DisplayProbe.Release();
         if (!Raylib.IsWindowReady())
         {
             Raylib.CloseWindow();

@@ -4,28 +4,63 @@ using System.Globalization;
 namespace Octoleap.Engine.Hosting;
 
 /// <summary>
-/// Milestones of the start-up on stderr ("startup-trace MS THREAD WHAT", milliseconds since the process started)
-/// when OCTOLEAP_STARTUP_TRACE=1; the start-up benchmark's breakdown reads them. Off, a mark is one static read.
+/// Milestones of the start-up on stderr ("startup-trace MS THREAD WHAT") when OCTOLEAP_STARTUP_TRACE is set: "1"
+/// counts milliseconds from the process's start (as the system records it, to about 10 ms), a Unix time in
+/// milliseconds counts from that moment (the start-up benchmark passes the moment it launches the process). Off, a
+/// mark is one static read.
 /// </summary>
 public static class StartupTrace
 {
     public const string ENVIRONMENT_VARIABLE = "OCTOLEAP_STARTUP_TRACE";
     public const string LINE_PREFIX = "startup-trace ";
 
-    static readonly bool s_enabled = Environment.GetEnvironmentVariable(ENVIRONMENT_VARIABLE) == "1";
-    static readonly DateTime s_processStart = s_enabled ? Process.GetCurrentProcess().StartTime.ToUniversalTime() : default;
+    static readonly DateTime? s_origin = FindOrigin(Environment.GetEnvironmentVariable(ENVIRONMENT_VARIABLE));
 
-    public static bool Enabled => s_enabled;
+    public static bool Enabled => s_origin is not null;
 
     /// <summary>Notes that the start-up reached <paramref name="milestone"/> (a fixed name, so nothing is built when off).</summary>
     public static void Mark(string milestone)
     {
-        if (!s_enabled)
+        if (s_origin is not { } origin)
         {
             return;
         }
 
-        double ms = (DateTime.UtcNow - s_processStart).TotalMilliseconds;
+        double ms = (DateTime.UtcNow - origin).TotalMilliseconds;
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{LINE_PREFIX}{ms:F1} {Environment.CurrentManagedThreadId} {milestone}"));
+    }
+
+    /// <summary>The moment milestones count from, for the variable's value; null when tracing is off.</summary>
+    internal static DateTime? FindOrigin(string? value)
+    {
+        if (value == "1")
+        {
+            return Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        }
+
+        return double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double unixMs) && unixMs > 1
+            ? DateTime.UnixEpoch.AddMilliseconds(unixMs)
+            : null;
+    }
+
+    /// <summary>Reads a milestone line back: its milliseconds and name; false for any other line.</summary>
+    public static bool TryParse(string line, out double milliseconds, out string milestone)
+    {
+        ArgumentNullException.ThrowIfNull(line);
+        milliseconds = 0;
+        milestone = "";
+        if (!line.StartsWith(LINE_PREFIX, StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        var parts = line[LINE_PREFIX.Length..].Split(' ', 3);
+        if (parts.Length < 3 || !double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out milliseconds))
+        {
+            return false;
+        }
+
+        milestone = parts[2].TrimEnd();
+        return milestone.Length > 0;
     }
 }

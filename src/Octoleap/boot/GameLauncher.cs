@@ -21,7 +21,7 @@ internal static class GameLauncher
 
         // The sounds are read from the copy an earlier start kept, or synthesised (a sixth of a second of processor
         // time): begun now, they are ready by the time the scene asks for them.
-        GameAudio.StartLoading(options.DataDirectory);
+        if (Environment.GetEnvironmentVariable("XP_NOBANK") != "1") GameAudio.StartLoading(options.DataDirectory);
 
         IReadOnlyList<InputFrame>? replayFrames = null;
         if (options.ReplayPath is { } replayPath)
@@ -64,9 +64,10 @@ internal static class GameLauncher
     /// </summary>
     static int RunWindow(GameOptions options, IReadOnlyList<InputFrame>? replayFrames)
     {
-        var content = Task.Run(() => LoadContent(options));
+        var gate = new ManualResetEventSlim(Environment.GetEnvironmentVariable("XP_GATE") != "1");
+        var content = Task.Run(() => { gate.Wait(); return LoadContent(options); });
         var renderer = GameRenderer.Create(options.DebugOverlay);
-        renderer.Prepare();
+        if (Environment.GetEnvironmentVariable("XP_NOFONT") != "1") renderer.Prepare();
         if (DisplayProbe.FindProblem() is { } problem)
         {
             // Broken content is the graver fault, and is reported first.
@@ -88,6 +89,7 @@ internal static class GameLauncher
         try
         {
             window = NativeWindow.Open(windowOptions);
+            gate.Set();
         }
         catch (WindowUnavailableException e)
         {

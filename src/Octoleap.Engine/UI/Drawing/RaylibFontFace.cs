@@ -100,18 +100,26 @@ internal sealed class RaylibFontFace
 
     /// <summary>
     /// Takes the characters asked for into the atlases, with no graphics call (any thread; the start-up does it while
-    /// the window opens): every size not drawn yet is rasterised anew on other threads, for its first use.
+    /// the window opens): every size not drawn yet is rasterised anew on another thread, for its first use, one size
+    /// after the other once <paramref name="after"/> is done. Returns the last of that work.
     /// </summary>
-    public void Prepare()
+    /// <remarks>
+    /// One size at a time: side by side they would take the processors the window's opening needs, and one after
+    /// the other they are still done before it is.
+    /// </remarks>
+    public Task Prepare(Task after)
     {
+        ArgumentNullException.ThrowIfNull(after);
         TakeWanted();
         for (int i = 0; i < s_atlasSizes.Length; i++)
         {
             if (!m_made[i])
             {
-                StartRasterising(i);
+                after = StartRasterising(i, after) ?? after;
             }
         }
+
+        return after;
     }
 
     /// <summary>
@@ -172,18 +180,22 @@ internal sealed class RaylibFontFace
         m_codepoints = codepoints;
     }
 
-    void StartRasterising(int size)
+    Task<FontAtlasBuilder.Pixels>? StartRasterising(int size, Task? after = null)
     {
         Discard(size);
         if (m_codepoints.Length == 0)
         {
-            return;
+            return null;
         }
 
         var codepoints = m_codepoints;
         var data = m_data;
         int pixelSize = s_atlasSizes[size];
-        m_rasterising[size] = Task.Run(() => FontAtlasBuilder.Rasterise(data, pixelSize, codepoints));
+        var task = after is null
+            ? Task.Run(() => FontAtlasBuilder.Rasterise(data, pixelSize, codepoints))
+            : after.ContinueWith(_ => FontAtlasBuilder.Rasterise(data, pixelSize, codepoints), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        m_rasterising[size] = task;
+        return task;
     }
 
     /// <summary>Makes the texture of a size at its first draw, from the pixels rasterised ahead (waiting for them if need be).</summary>

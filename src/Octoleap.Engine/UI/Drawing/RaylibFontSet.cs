@@ -124,9 +124,10 @@ internal sealed class RaylibFontSet : ITextMetrics
             set.m_bold?.Want(latin);
         }
 
+        Task rasterised = Task.CompletedTask;
         foreach (var face in set.m_faces)
         {
-            face.Prepare();
+            rasterised = face.Prepare(rasterised);
         }
 
         return set;
