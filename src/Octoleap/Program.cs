@@ -1,7 +1,8 @@
 using Octoleap.Engine.Hosting;
 
 StartupTrace.Mark("main");
-var (options, exitCode) = CommandLine.Parse(args, Console.Out, Console.Error);
+var (options, exitCode) = CommandLine.Parse(args);
 int result = options is null ? exitCode : GameLauncher.Run(options);
 StartupTrace.Mark("exit");
+StartupTrace.Flush();
 return result;

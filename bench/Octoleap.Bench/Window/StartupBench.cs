@@ -133,6 +133,7 @@ internal static class StartupBench
         StartupTrace.Mark("first frame presented");
         Raylib.CloseWindow();
         StartupTrace.Mark("window closed");
+        StartupTrace.Flush();
         return 0;
     }
 

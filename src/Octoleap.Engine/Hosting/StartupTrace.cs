@@ -15,19 +15,32 @@ public static class StartupTrace
     public const string LINE_PREFIX = "startup-trace ";
 
     static readonly DateTime? s_origin = FindOrigin(Environment.GetEnvironmentVariable(ENVIRONMENT_VARIABLE));
+    static readonly System.Collections.Concurrent.ConcurrentQueue<Note>? s_marks = s_origin is null ? null : new();
 
     public static bool Enabled => s_origin is not null;
 
-    /// <summary>Notes that the start-up reached <paramref name="milestone"/> (a fixed name, so nothing is built when off).</summary>
+    /// <summary>
+    /// Notes that the start-up reached <paramref name="milestone"/> (a fixed name, so nothing is built when off). The
+    /// note is kept in memory until <see cref="Flush"/>: writing to the console at once would itself slow the start.
+    /// </summary>
     public static void Mark(string milestone)
     {
-        if (s_origin is not { } origin)
+        s_marks?.Enqueue(new Note(DateTime.UtcNow, Environment.CurrentManagedThreadId, milestone));
+    }
+
+    /// <summary>Writes the milestones noted so far to stderr, in the order they were reached.</summary>
+    public static void Flush()
+    {
+        if (s_origin is not { } origin || s_marks is null)
         {
             return;
         }
 
-        double ms = (DateTime.UtcNow - origin).TotalMilliseconds;
-        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{LINE_PREFIX}{ms:F1} {Environment.CurrentManagedThreadId} {milestone}"));
+        while (s_marks.TryDequeue(out var mark))
+        {
+            double ms = (mark.At - origin).TotalMilliseconds;
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{LINE_PREFIX}{ms:F1} {mark.Thread} {mark.Milestone}"));
+        }
     }
 
     /// <summary>The moment milestones count from, for the variable's value; null when tracing is off.</summary>
@@ -63,4 +76,6 @@ public static class StartupTrace
         milestone = parts[2].TrimEnd();
         return milestone.Length > 0;
     }
+
+    sealed record Note(DateTime At, int Thread, string Milestone);
 }

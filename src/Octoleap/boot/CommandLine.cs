@@ -5,6 +5,11 @@ internal static class CommandLine
 {
     public const int EXIT_USAGE = 2;
 
+    /// <summary>The options of the process's command line; help and errors go to the console.</summary>
+    public static (GameOptions? Options, int ExitCode) Parse(string[] args) =>
+        // The console's writers are made only when something is written: a few milliseconds of a start otherwise.
+        ParseSimple(args) is { } simple ? Finish(simple, null) : ParseWithParser(args, Console.Out, Console.Error);
+
     /// <summary>The options, or the exit code when the command line was handled here (help, version, error).</summary>
     public static (GameOptions? Options, int ExitCode) Parse(string[] args, TextWriter output, TextWriter error)
     {
@@ -150,7 +155,7 @@ internal static class CommandLine
     }
 
     /// <summary>The checks across options, then the options as the game takes them.</summary>
-    static (GameOptions? Options, int ExitCode) Finish(OptionValues values, TextWriter error)
+    static (GameOptions? Options, int ExitCode) Finish(OptionValues values, TextWriter? error)
     {
         if (values.Screenshot is not null && values.Headless)
         {
@@ -183,9 +188,9 @@ internal static class CommandLine
         }, 0);
     }
 
-    static (GameOptions?, int) Usage(TextWriter error, string message)
+    static (GameOptions?, int) Usage(TextWriter? error, string message)
     {
-        error.WriteLine($"octoleap: {message} (see --help)");
+        (error ?? Console.Error).WriteLine($"octoleap: {message} (see --help)");
         return (null, EXIT_USAGE);
     }
 

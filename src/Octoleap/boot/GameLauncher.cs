@@ -21,7 +21,7 @@ internal static class GameLauncher
 
         // The sounds are read from the copy an earlier start kept, or synthesised (a sixth of a second of processor
         // time): begun now, they are ready by the time the scene asks for them.
-        if (Environment.GetEnvironmentVariable("XP_NOBANK") != "1") GameAudio.StartLoading(options.DataDirectory);
+        GameAudio.StartLoading(options.DataDirectory);
 
         IReadOnlyList<InputFrame>? replayFrames = null;
         if (options.ReplayPath is { } replayPath)
@@ -64,10 +64,13 @@ internal static class GameLauncher
     /// </summary>
     static int RunWindow(GameOptions options, IReadOnlyList<InputFrame>? replayFrames)
     {
-        var gate = new ManualResetEventSlim(Environment.GetEnvironmentVariable("XP_GATE") != "1");
-        var content = Task.Run(() => { gate.Wait(); return LoadContent(options); });
-        var renderer = GameRenderer.Create(options.DebugOverlay);
-        if (Environment.GetEnvironmentVariable("XP_NOFONT") != "1") renderer.Prepare();
+        var content = Task.Run(() => LoadContent(options));
+        var preparing = Task.Run(() =>
+        {
+            var renderer = GameRenderer.Create(options.DebugOverlay);
+            renderer.Prepare();
+            return renderer;
+        });
         if (DisplayProbe.FindProblem() is { } problem)
         {
             // Broken content is the graver fault, and is reported first.
@@ -80,16 +83,28 @@ internal static class GameLauncher
             return EXIT_NO_DISPLAY;
         }
 
-        // The store is touched only once a window can open, as before any of this ran side by side.
+        // The sound device (tens of milliseconds of probing) opens beside the content; the store is touched only once
+        // a window can open and the content is good, as before any of this ran side by side.
+        var audioDevice = Task.Run(AudioBackends.OpenDeviceOrSilent);
         var session = content.ContinueWith(
-            loaded => loaded.Result is { } c ? GameSession.Start(options, c.Level, replayFrames, AudioBackends.OpenDeviceOrSilent()) : null,
+            loaded =>
+            {
+                // The console's writers are made here too, off the window's thread (the run report prints on one).
+                _ = Console.Out;
+                if (loaded.Result is not { } c)
+                {
+                    audioDevice.Result.Dispose();
+                    return null;
+                }
+
+                return GameSession.Start(options, c.Level, replayFrames, audioDevice.Result);
+            },
             CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         var windowOptions = new WindowOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath, Msaa = options.Msaa };
         NativeWindow window;
         try
         {
             window = NativeWindow.Open(windowOptions);
-            gate.Set();
         }
         catch (WindowUnavailableException e)
         {
@@ -114,7 +129,7 @@ internal static class GameLauncher
                 ShouldStop = () => started.Done(report, stateLog),
                 BeforeFrame = stateLog is null ? null : stateLog.NoteWindowFrame,
             };
-            host.Run(renderer);
+            host.Run(preparing.Result);
             started.WriteRecording();
         }
 
