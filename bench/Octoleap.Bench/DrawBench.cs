@@ -37,6 +37,10 @@ internal static class DrawBench
             {
                 DrawScene.UseBoxesOnly();
             }
+            else if (args[i] == "--round")
+            {
+                DrawScene.UseRoundShapes();
+            }
         }
 
         if (DisplayProbe.FindProblem() is { } problem)
@@ -100,7 +104,7 @@ internal static class DrawBench
         double p99 = Percentile(ours, 0.99);
         double bareMedian = Percentile(baseline, 0.5);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"draw: items={DrawScene.ITEM_COUNT} size={WIDTH}x{HEIGHT} msaa={(msaa ? "4x" : "off")} frames={ours.Count} batches={renderer.Queue.Batches.Count} alloc_bytes_per_frame={allocated / (double)ours.Count:F1}"));
+            $"draw: items={DrawScene.ITEM_COUNT} mix={DrawScene.MixName} size={WIDTH}x{HEIGHT} msaa={(msaa ? "4x" : "off")} frames={ours.Count} batches={renderer.Queue.Batches.Count} alloc_bytes_per_frame={allocated / (double)ours.Count:F1}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"draw: median_ms={median:F3} p99_ms={p99:F3} bare_median_ms={bareMedian:F3} bare_p99_ms={Percentile(baseline, 0.99):F3} ratio={median / bareMedian:F3} overhead_ms={median - bareMedian:F3}"));
         return 0;

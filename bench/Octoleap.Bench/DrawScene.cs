@@ -16,10 +16,31 @@ internal static class DrawScene
         Color.FromHex("#3C7CFF"), Color.FromHex("#F7C6D9"), Color.FromHex("#CDEFD3"), Color.FromHex("#F9D5B8"),
     ];
 
-    public static Mesh[] Meshes { get; private set; } = [Mesh.Box(0.8f), Mesh.Sphere(0.45f), Mesh.Capsule(0.3f, 1f), Mesh.Cylinder(0.4f, 0.8f), Mesh.Torus(0.35f, 0.12f)];
+    static readonly Mesh s_box = Mesh.Box(0.8f);
+
+    /// <summary>
+    /// Twenty items in the proportions of the game's own view of a street (measured from its draw list: about four in
+    /// five are boxes, the rest the runners' and scenery's round parts at the game's own tessellation), 25 triangles
+    /// an item on average.
+    /// </summary>
+    static readonly Mesh[] s_streetMix =
+    [
+        s_box, s_box, s_box, s_box, Mesh.Cylinder(0.4f, 0.8f, 8),
+        s_box, s_box, s_box, s_box, Mesh.Sphere(0.45f, 10, 7),
+        s_box, s_box, s_box, Mesh.Cone(0.4f, 0.8f, 10), Mesh.Sphere(0.45f, 6, 4),
+        s_box, s_box, s_box, Mesh.Sphere(0.45f, 8, 6), Mesh.Capsule(0.3f, 1f, 6, 2),
+    ];
+
+    public static Mesh[] Meshes { get; private set; } = s_streetMix;
 
     /// <summary>Draws every item as a box (12 triangles), to compare with plain cube figures.</summary>
-    public static void UseBoxesOnly() => Meshes = [Mesh.Box(0.8f)];
+    public static void UseBoxesOnly() => Meshes = [s_box];
+
+    /// <summary>Five shapes in equal numbers at a finer tessellation, about 90 triangles an item: a heavier scene than the game's.</summary>
+    public static void UseRoundShapes() =>
+        Meshes = [s_box, Mesh.Sphere(0.45f), Mesh.Capsule(0.3f, 1f), Mesh.Cylinder(0.4f, 0.8f), Mesh.Torus(0.35f, 0.12f)];
+
+    public static string MixName => Meshes == s_streetMix ? "street" : Meshes.Length == 1 ? "boxes" : "round";
 
     /// <summary>Item i: its mesh, world matrix and colour (the same for our scene and the bare program).</summary>
     public static (Mesh Mesh, Matrix4x4 World, Color Color) Item(int i)
