@@ -6,22 +6,27 @@ namespace Octoleap.Engine.UI.Drawing;
 
 /// <summary>
 /// One font face with raylib atlases at a few pixel sizes. Atlases hold only the characters asked for so far;
-/// characters met later are added when the atlases are rebuilt between frames. A size's texture is made at its
-/// first use, from pixels rasterised ahead on other threads: a size never drawn costs no texture and no wait.
+/// characters met later are added when the atlases are rebuilt between frames. Each size has two atlases, ASCII and
+/// the rest, and each atlas's texture is made at its first use, from pixels rasterised ahead on other threads: an
+/// atlas never drawn costs no texture and no wait, and the usual screen's ASCII text a fifth of the texture.
 /// </summary>
 internal sealed class RaylibFontFace
 {
+    /// <summary>How many atlases a size has: one for ASCII (page 0), one for the rest (page 1).</summary>
+    public const int PAGES = 2;
+
     static readonly int[] s_atlasSizes = [32, 64, 128];
+    const int FIRST_BEYOND_ASCII = 128;
 
     readonly byte[] m_data;
     readonly HashSet<int> m_loaded = [];
     readonly HashSet<int> m_wanted = [];
-    readonly Font[] m_atlases = new Font[s_atlasSizes.Length];
-    readonly bool[] m_made = new bool[s_atlasSizes.Length];
-    readonly Task<FontAtlasBuilder.Pixels>?[] m_rasterising = new Task<FontAtlasBuilder.Pixels>?[s_atlasSizes.Length];
+    readonly Font[] m_atlases = new Font[PAGES * s_atlasSizes.Length];
+    readonly bool[] m_made = new bool[PAGES * s_atlasSizes.Length];
+    readonly Task<FontAtlasBuilder.Pixels>?[] m_rasterising = new Task<FontAtlasBuilder.Pixels>?[PAGES * s_atlasSizes.Length];
+    readonly int[][] m_pageCodepoints = [[], []];
     readonly float m_lineBoxPerEm;
     readonly float m_ascentPerEm;
-    int[] m_codepoints = [];
 
     public RaylibFontFace(string name, byte[] data, OpenTypeFont info)
     {
@@ -42,9 +47,6 @@ internal sealed class RaylibFontFace
 
     /// <summary>The pixel sizes of the atlases, smallest first.</summary>
     internal static IReadOnlyList<int> AtlasSizes => s_atlasSizes;
-
-    /// <summary>Whether the texture of that size's atlas has been made (it is, at the size's first draw).</summary>
-    internal bool IsAtlasMade(int sizeIndex) => m_made[sizeIndex];
 
     public void Want(IEnumerable<int> codepoints)
     {
@@ -81,13 +83,13 @@ internal sealed class RaylibFontFace
             return;
         }
 
-        int size = SizeIndexFor(emSize);
-        if (!m_made[size])
+        int slot = Slot(PageOf(codepoint), SizeIndexFor(emSize));
+        if (!m_made[slot])
         {
-            MakeAtlas(size);
+            MakeAtlas(slot);
         }
 
-        var atlas = m_atlases[size];
+        var atlas = m_atlases[slot];
         if (atlas.Texture.Id == 0)
         {
             // Rasterising failed: raylib would read glyphs that are not there.
@@ -100,22 +102,32 @@ internal sealed class RaylibFontFace
 
     /// <summary>
     /// Takes the characters asked for into the atlases, with no graphics call (any thread; the start-up does it while
-    /// the window opens): every size not drawn yet is rasterised anew on another thread, for its first use, one size
-    /// after the other once <paramref name="after"/> is done. Returns the last of that work.
+    /// the window opens), and starts rasterising the atlases of <paramref name="page"/> not drawn yet on another
+    /// thread, for their first use: one after the other, once <paramref name="after"/> is done. Returns the last of
+    /// that work.
     /// </summary>
     /// <remarks>
-    /// One size at a time: side by side they would take the processors the window's opening needs, and one after
-    /// the other they are still done before it is.
+    /// One atlas at a time: side by side they would take the processors the window's opening needs, and one after
+    /// the other they are still done before it is. The start-up does every face's ASCII page before the rest.
     /// </remarks>
-    public Task Prepare(Task after)
+    public Task Prepare(Task after, int page)
     {
         ArgumentNullException.ThrowIfNull(after);
-        TakeWanted();
-        for (int i = 0; i < s_atlasSizes.Length; i++)
+        var changed = TakeWanted();
+        for (int slot = 0; slot < m_made.Length; slot++)
         {
-            if (!m_made[i])
+            if (changed[PageOfSlot(slot)] && !m_made[slot])
             {
-                after = StartRasterising(i, after) ?? after;
+                Discard(slot);
+            }
+        }
+
+        for (int size = 0; size < s_atlasSizes.Length; size++)
+        {
+            int slot = Slot(page, size);
+            if (!m_made[slot] && m_rasterising[slot] is null)
+            {
+                after = StartRasterising(slot, after) ?? after;
             }
         }
 
@@ -123,8 +135,8 @@ internal sealed class RaylibFontFace
     }
 
     /// <summary>
-    /// Takes the characters asked for into the atlases: the sizes already drawn are remade now, side by side (on the
-    /// window's thread, outside batched drawing of this face); the others as <see cref="Prepare"/> does.
+    /// Takes the characters asked for into the atlases: the atlases already drawn are remade now, side by side (on the
+    /// window's thread, outside batched drawing of this face); the others are rasterised anew on other threads.
     /// </summary>
     public void Rebuild()
     {
@@ -133,108 +145,137 @@ internal sealed class RaylibFontFace
             return;
         }
 
-        TakeWanted();
-        var remade = new FontAtlasBuilder.Pixels[s_atlasSizes.Length];
-        var codepoints = m_codepoints;
-        Parallel.For(0, s_atlasSizes.Length, i =>
+        var changed = TakeWanted();
+        var remade = new FontAtlasBuilder.Pixels[m_made.Length];
+        Parallel.For(0, m_made.Length, slot =>
         {
-            if (m_made[i])
+            if (changed[PageOfSlot(slot)] && m_made[slot])
             {
-                remade[i] = FontAtlasBuilder.Rasterise(m_data, s_atlasSizes[i], codepoints);
+                remade[slot] = FontAtlasBuilder.Rasterise(m_data, SizeOf(slot), CodepointsOf(slot));
             }
         });
 
-        for (int i = 0; i < s_atlasSizes.Length; i++)
+        for (int slot = 0; slot < m_made.Length; slot++)
         {
-            if (m_made[i])
+            if (!changed[PageOfSlot(slot)])
             {
-                UnloadAtlas(i);
-                m_atlases[i] = FontAtlasBuilder.Upload(remade[i]);
-                m_made[i] = true;
+                continue;
+            }
+
+            if (m_made[slot])
+            {
+                UnloadAtlas(slot);
+                m_atlases[slot] = FontAtlasBuilder.Upload(remade[slot]);
+                m_made[slot] = true;
             }
             else
             {
-                StartRasterising(i);
+                StartRasterising(slot);
             }
         }
     }
 
     public void Unload()
     {
-        for (int i = 0; i < s_atlasSizes.Length; i++)
+        for (int slot = 0; slot < m_made.Length; slot++)
         {
-            UnloadAtlas(i);
-            Discard(i);
+            UnloadAtlas(slot);
+            Discard(slot);
         }
 
         m_loaded.Clear();
-        m_codepoints = [];
+        m_pageCodepoints[0] = [];
+        m_pageCodepoints[1] = [];
     }
 
-    void TakeWanted()
+    /// <summary>Moves the characters asked for into the atlases' sets; returns which pages (ASCII, the rest) changed.</summary>
+    bool[] TakeWanted()
     {
-        m_loaded.UnionWith(m_wanted);
+        var changed = new bool[PAGES];
+        foreach (int cp in m_wanted)
+        {
+            changed[PageOf(cp)] |= m_loaded.Add(cp);
+        }
+
         m_wanted.Clear();
-        int[] codepoints = [.. m_loaded];
-        Array.Sort(codepoints);
-        m_codepoints = codepoints;
+        for (int page = 0; page < PAGES; page++)
+        {
+            if (changed[page])
+            {
+                int[] codepoints = [.. m_loaded.Where(cp => PageOf(cp) == page)];
+                Array.Sort(codepoints);
+                m_pageCodepoints[page] = codepoints;
+            }
+        }
+
+        return changed;
     }
 
-    Task<FontAtlasBuilder.Pixels>? StartRasterising(int size, Task? after = null)
+    static int PageOf(int codepoint) => codepoint < FIRST_BEYOND_ASCII ? 0 : 1;
+
+    static int PageOfSlot(int slot) => slot / s_atlasSizes.Length;
+
+    static int Slot(int page, int sizeIndex) => (page * s_atlasSizes.Length) + sizeIndex;
+
+    static int SizeOf(int slot) => s_atlasSizes[slot % s_atlasSizes.Length];
+
+    int[] CodepointsOf(int slot) => m_pageCodepoints[PageOfSlot(slot)];
+
+    Task<FontAtlasBuilder.Pixels>? StartRasterising(int slot, Task? after = null)
     {
-        Discard(size);
-        if (m_codepoints.Length == 0)
+        Discard(slot);
+        var codepoints = CodepointsOf(slot);
+        if (codepoints.Length == 0)
         {
             return null;
         }
 
-        var codepoints = m_codepoints;
         var data = m_data;
-        int pixelSize = s_atlasSizes[size];
+        int pixelSize = SizeOf(slot);
         var task = after is null
             ? Task.Run(() => FontAtlasBuilder.Rasterise(data, pixelSize, codepoints))
             : after.ContinueWith(_ => FontAtlasBuilder.Rasterise(data, pixelSize, codepoints), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
-        m_rasterising[size] = task;
+        m_rasterising[slot] = task;
         return task;
     }
 
-    /// <summary>Makes the texture of a size at its first draw, from the pixels rasterised ahead (waiting for them if need be).</summary>
-    void MakeAtlas(int size)
+    /// <summary>Makes the texture of an atlas at its first draw, from the pixels rasterised ahead (waiting for them if need be).</summary>
+    void MakeAtlas(int slot)
     {
-        var task = m_rasterising[size];
-        m_rasterising[size] = null;
+        var task = m_rasterising[slot];
+        m_rasterising[slot] = null;
         var pixels = task is null
-            ? FontAtlasBuilder.Rasterise(m_data, s_atlasSizes[size], m_codepoints)
+            ? FontAtlasBuilder.Rasterise(m_data, SizeOf(slot), CodepointsOf(slot))
             : task.GetAwaiter().GetResult();
-        m_atlases[size] = FontAtlasBuilder.Upload(pixels);
-        m_made[size] = true;
+        m_atlases[slot] = FontAtlasBuilder.Upload(pixels);
+        m_made[slot] = true;
     }
 
-    /// <summary>Drops the pixels being rasterised for a size, freeing them once they are done.</summary>
-    void Discard(int size)
+    /// <summary>Drops the pixels being rasterised for an atlas, freeing them once they are done.</summary>
+    void Discard(int slot)
     {
-        if (m_rasterising[size] is not { } task)
+        if (m_rasterising[slot] is not { } task)
         {
             return;
         }
 
-        m_rasterising[size] = null;
+        m_rasterising[slot] = null;
         _ = task.ContinueWith(static done => FontAtlasBuilder.Free(done.Result), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
     }
 
-    void UnloadAtlas(int size)
+    void UnloadAtlas(int slot)
     {
-        if (!m_made[size])
+        if (!m_made[slot])
         {
             return;
         }
 
-        if (m_atlases[size].Texture.Id != 0)
+        if (m_atlases[slot].Texture.Id != 0)
         {
-            Raylib.UnloadFont(m_atlases[size]);
+            Raylib.UnloadFont(m_atlases[slot]);
         }
 
-        m_atlases[size] = default;
-        m_made[size] = false;
+        m_atlases[slot] = default;
+        m_made[slot] = false;
     }
 }

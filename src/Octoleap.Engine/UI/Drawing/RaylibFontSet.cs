@@ -125,9 +125,12 @@ internal sealed class RaylibFontSet : ITextMetrics
         }
 
         Task rasterised = Task.CompletedTask;
-        foreach (var face in set.m_faces)
+        for (int page = 0; page < RaylibFontFace.PAGES; page++)
         {
-            rasterised = face.Prepare(rasterised);
+            foreach (var face in set.m_faces)
+            {
+                rasterised = face.Prepare(rasterised, page);
+            }
         }
 
         return set;
