@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Makes the README's pictures with the game's own --screenshot option, at the window's 540x960.
+# Makes the README's pictures with the game's own --screenshot option, at the window's 540x960 (and one at 1280x720).
 # The autopilot's sessions are recorded headless and replayed in the window, so every picture shows the same frame
 # however fast the display draws. The frame numbers belong to the current autopilot and levels: when either changes,
 # look at the pictures again (OCTOLEAP_TRACE=1 prints the autopilot's state every 10 frames).
@@ -27,7 +27,15 @@ shot() { "${game[@]}" --replay "$work/$2.replay" --frames "$3" --screenshot "doc
 awk -v tap=1958 -v last=2400 'NR == 1 { sub(/"frames":[0-9]+/, "\"frames\":" last); print; next }
   NR - 1 > last { exit } { if (NR - 1 > tap) $2 = 0; print }' "$work/won.replay" >"$work/untapped.replay"
 
-shot riding won 160
+# The level-complete screen stays up while nobody presses CONTINUE, so its confetti can be seen in full flight.
+awk -v from=1530 'NR == 1 { print; next } { if (NR - 1 > from) $2 = 0; print }' "$work/won.replay" >"$work/staying.replay"
+
+shot riding won 800
 shot slowmo untapped 1972
-shot complete won 1540
+shot complete staying 1560
 shot gameover untapped 2370
+
+# The same play in a landscape window: the scene fills it, the screens keep their portrait layout.
+fresh
+"${game[@]}" --headless --autoplay --seed 5 --frames 900 --window 1280x720 --data-dir "$work/data" --record "$work/wide.replay" >/dev/null
+shot wide wide 800

@@ -4,6 +4,8 @@ using System.CommandLine;
 internal static class CommandLine
 {
     public const int EXIT_USAGE = 2;
+    const int MIN_WINDOW_SIDE = 120;
+    const int MAX_WINDOW_SIDE = 8192;
 
     /// <summary>The options of the process's command line; help and errors go to the console.</summary>
     public static (GameOptions? Options, int ExitCode) Parse(string[] args) =>
@@ -38,12 +40,20 @@ internal static class CommandLine
         var demoScene = new Option<bool>("--demo-scene") { Description = "Show the rendering demo scene instead of the game." };
         var debugOverlay = new Option<bool>("--debug-overlay") { Description = "Draw the level's chunk and pool debug view over the game." };
         var msaa = new Option<bool>("--msaa") { Description = "Smooth edges with 4x multisampling (slower)." };
+        var window = new Option<string?>("--window") { Description = "The window's size in pixels, such as 1280x720 (default 540x960, or a replay's recorded size); headless runs take it as the screen's size.", HelpName = "WxH" };
         var stateLog = new Option<string?>("--state-log") { Hidden = true };
         var stopAfter = new Option<string?>("--stop-after") { Hidden = true };
 
         frames.Validators.Add(r => Positive(r, "--frames"));
         runs.Validators.Add(r => Positive(r, "--runs"));
         level.Validators.Add(r => Positive(r, "--level"));
+        window.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } text && WindowSize(text) is null)
+            {
+                r.AddError($"--window expects a size such as 1280x720 (each side {MIN_WINDOW_SIDE} to {MAX_WINDOW_SIDE} pixels), not '{text}'.");
+            }
+        });
         foreach (var pathOption in new[] { screenshot, record, replay, dataDir, stateLog })
         {
             var name = pathOption.Name;
@@ -58,7 +68,7 @@ internal static class CommandLine
 
         var root = new RootCommand("Octoleap: ride a runner's head, throw the octopus, catch the next runner.")
         {
-            headless, frames, dataDir, screenshot, autoplay, runs, resetProgress, level, seed, record, replay, demoScene, debugOverlay, msaa, stateLog, stopAfter,
+            headless, frames, dataDir, screenshot, autoplay, runs, resetProgress, level, seed, record, replay, demoScene, debugOverlay, msaa, window, stateLog, stopAfter,
         };
 
         var parsed = root.Parse(args);
@@ -89,6 +99,7 @@ internal static class CommandLine
                 DemoScene = parsed.GetValue(demoScene),
                 DebugOverlay = parsed.GetValue(debugOverlay),
                 Msaa = parsed.GetValue(msaa),
+                Window = parsed.GetValue(window),
                 StateLog = parsed.GetValue(stateLog),
                 StopAfter = parsed.GetValue(stopAfter),
             },
@@ -131,6 +142,7 @@ internal static class CommandLine
                 case "--replay" when value is not null: values = values with { Replay = value }; i++; break;
                 case "--state-log" when value is not null: values = values with { StateLog = value }; i++; break;
                 case "--stop-after" when value is not null: values = values with { StopAfter = value }; i++; break;
+                case "--window" when value is not null && WindowSize(value) is not null: values = values with { Window = value }; i++; break;
                 default: return null;
             }
         }
@@ -183,6 +195,7 @@ internal static class CommandLine
             DemoScene = values.DemoScene,
             DebugOverlay = values.DebugOverlay,
             Msaa = values.Msaa,
+            WindowSize = values.Window is { } size ? WindowSize(size) : null,
             StateLogPath = FullPath(values.StateLog),
             StopAfter = values.StopAfter,
         }, 0);
@@ -210,6 +223,19 @@ internal static class CommandLine
     {
         var match = System.Text.RegularExpressions.Regex.Match(message, "^Cannot parse argument '(.*)' for option '(.*)' as expected type");
         return match.Success ? $"{match.Groups[2].Value} expects a whole number, not '{match.Groups[1].Value}'." : message;
+    }
+
+    /// <summary>"WxH" as two whole numbers within the window limits, or null.</summary>
+    static (int Width, int Height)? WindowSize(string text)
+    {
+        var parts = text.Split('x');
+        const System.Globalization.NumberStyles DIGITS = System.Globalization.NumberStyles.None;
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        return parts.Length == 2
+            && int.TryParse(parts[0], DIGITS, invariant, out int width) && width is >= MIN_WINDOW_SIDE and <= MAX_WINDOW_SIDE
+            && int.TryParse(parts[1], DIGITS, invariant, out int height) && height is >= MIN_WINDOW_SIDE and <= MAX_WINDOW_SIDE
+            ? (width, height)
+            : null;
     }
 
     static string? FullPath(string? path) => path is null ? null : Path.GetFullPath(path);
@@ -244,6 +270,8 @@ internal static class CommandLine
         public bool DebugOverlay { get; init; }
 
         public bool Msaa { get; init; }
+
+        public string? Window { get; init; }
 
         public string? StateLog { get; init; }
 

@@ -11,6 +11,8 @@ internal static class GameLauncher
 {
     public const int EXIT_NO_DISPLAY = 1;
     public const int EXIT_BAD_CONTENT = 3;
+    const int DEFAULT_WIDTH = 540;
+    const int DEFAULT_HEIGHT = 960;
     internal const string OPTION_SEED = "seed";
     internal const string OPTION_LEVEL = "level";
     internal const string OPTION_TUTORIAL = "tutorial_completed";
@@ -100,7 +102,8 @@ internal static class GameLauncher
                 return GameSession.Start(options, c.Level, replayFrames, audioDevice.Result);
             },
             CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
-        var windowOptions = new WindowOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath, Msaa = options.Msaa };
+        var size = ScreenSize(options, replayFrames);
+        var windowOptions = new WindowOptions { Width = size.Width, Height = size.Height, Frames = options.Frames, ScreenshotPath = options.ScreenshotPath, Msaa = options.Msaa };
         NativeWindow window;
         try
         {
@@ -153,6 +156,11 @@ internal static class GameLauncher
     }
 
     sealed record LoadedContent(LevelContent? Level);
+
+    /// <summary>The window's size, which is also the screen's for headless play.</summary>
+    internal static (int Width, int Height) ScreenSize(GameOptions options, IReadOnlyList<InputFrame>? replayFrames) =>
+        // A replay is shown at the size it was recorded at, so its pointer and layout match the window.
+        options.WindowSize ?? (replayFrames is [var first, ..] ? (first.ScreenWidth, first.ScreenHeight) : (DEFAULT_WIDTH, DEFAULT_HEIGHT));
 
     static string FailureCause() => Component.FindObjectOfType<Octopus>()?.FailedOn switch
     {

@@ -34,6 +34,9 @@ internal sealed record GameOptions
 
     public bool Msaa { get; init; }
 
+    /// <summary>The window's size (headless: the screen's); null for the default or a replay's recorded size.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
     /// <summary>Test hook: where to write one line per gameplay event (hidden from --help).</summary>
     public string? StateLogPath { get; init; }
 

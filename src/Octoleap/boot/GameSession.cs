@@ -90,6 +90,8 @@ internal sealed class GameSession : IDisposable
         }
 
         world.InputSource = input;
+        var size = GameLauncher.ScreenSize(options, replayFrames);
+        world.Input.SetScreenSize(size.Width, size.Height);
         StartupTrace.Mark("scene built");
         return new GameSession(options, world, audio, recorder, recordedOptions);
     }

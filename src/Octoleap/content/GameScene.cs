@@ -18,6 +18,7 @@ internal static class GameScene
         var canvas = UiBuilder.CreateCanvas();
         var canvasObject = canvas.SceneObject;
         canvasObject.SetActive(false);
+        canvasObject.AddComponent<CanvasShapeFit>();
 
         var managerObject = Inactive("GameManager");
         managerObject.AddComponent<GameManager>().m_canvas = canvas;
@@ -28,6 +29,7 @@ internal static class GameScene
         // The tutorial's hints sit on a canvas of their own above the screens, which come and go.
         var hintCanvas = UiBuilder.CreateCanvas("TutorialCanvas", sortingOrder: 10);
         hintCanvas.SceneObject.SetActive(false);
+        hintCanvas.SceneObject.AddComponent<CanvasShapeFit>();
         TutorialOverlay.Build(hintCanvas.Transform);
 
         // Slowed time tints the scene, under every screen and hint so their text stays white.

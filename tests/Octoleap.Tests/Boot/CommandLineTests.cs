@@ -17,6 +17,8 @@ public sealed class CommandLineTests
         "--headless --screenshot x.png",
         "--replay r.replay --autoplay",
         "--frames 999999999999 --runs 2147483647",
+        "--window 1280x720 --frames 1",
+        "--headless --window 720x1280 --autoplay",
     ];
 
     /// <summary>Everything else is the parser's to read and to judge.</summary>
@@ -44,6 +46,9 @@ public sealed class CommandLineTests
         "-- --headless",
         "[diagram] --headless",
         "headless",
+        "--window 12x12",
+        "--window 1280X720",
+        "--window 1280x720x2",
     ];
 
     static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);

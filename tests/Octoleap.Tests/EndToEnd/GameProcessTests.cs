@@ -24,11 +24,27 @@ public sealed class GameProcessTests : IDisposable
         Assert.Single(run.Error.Trim().Split('\n'));
     }
 
+    [Fact]
+    public void AHeadlessRunTakesTheWindowSizeAsItsScreenAndRecordsIt()
+    {
+        string file = Path.Combine(m_dir, "wide.replay");
+        var run = GameProcess.Run(["--headless", "--frames", "20", "--window", "1280x720", "--record", file, "--data-dir", m_dir]);
+        Assert.True(run.ExitCode == 0, run.Error);
+        var frames = File.ReadAllLines(file).Skip(1).ToList();
+        Assert.Equal(20, frames.Count);
+        Assert.All(frames, line => Assert.EndsWith(" 1280 720", line, StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--frames", "0")]
     [InlineData("--runs", "many")]
     [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--window", "1280")]
+    [InlineData("--window", "1280x")]
+    [InlineData("--window", "-5x720")]
+    [InlineData("--window", "100x720")]
+    [InlineData("--window", "1280x99999")]
     public void ABadOptionIsOneLineAndExitCodeTwo(params string[] args)
     {
         var run = GameProcess.Run(args);

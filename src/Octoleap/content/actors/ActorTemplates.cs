@@ -11,6 +11,7 @@ internal static class ActorTemplates
     public const string PLAYER = "Prefabs/Actors/Player";
     public const string MAIN_CAMERA = "Prefabs/Actors/MainCamera";
     public const string SPLASH = "Prefabs/Actors/Splash";
+    public const string TARGET_MARKER = "Prefabs/Actors/TargetMarker";
 
     public static void Register()
     {
@@ -23,6 +24,7 @@ internal static class ActorTemplates
         Resources.Register(PLAYER, RunPropTemplates.Player());
         Resources.Register(MAIN_CAMERA, RunPropTemplates.MainCamera());
         Resources.Register(SPLASH, RunPropTemplates.Splash());
+        Resources.Register(TARGET_MARKER, RunPropTemplates.TargetMarker());
     }
 
     /// <summary>The runner that spawners and the level builder create.</summary>

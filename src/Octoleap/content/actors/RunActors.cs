@@ -47,6 +47,7 @@ internal sealed class RunActors
         var octopus = Resources.Load(ActorTemplates.OCTOPUS)
             .Instantiate<Octopus>(RunPropTemplates.OCTOPUS_ON_SIGN, Quaternion.Identity, root);
         octopus.m_jumpRing = ring;
+        Resources.Load(ActorTemplates.TARGET_MARKER).Instantiate<TargetMarker>(root).m_ring = ring;
         octopus.m_splashPrefab = Resources.Load(ActorTemplates.SPLASH);
         var player = Resources.Load(ActorTemplates.PLAYER).Instantiate<PlayerCharacter>(Vector3.Zero, Quaternion.Identity, root);
         player.m_octopus = octopus;

@@ -11,7 +11,10 @@ internal static class FinishLine
     const string CHECK_LIGHT = "#FAFAFA";
     const string QUAY = "#B8B2A6";
 
-    const float GATE_HEIGHT = 4.5f;
+    public const float GATE_HEIGHT = 4.5f;
+
+    /// <summary>The gate's posts stand just off the road's edges.</summary>
+    public const float POST_X = StreetLayout.ROAD_HALF_WIDTH + 0.3f;
     const float FINISH_WIDTH = 40f;
     const float WATER_LENGTH = 120f;
     const float WATER_WIDTH = 120f;
@@ -31,7 +34,7 @@ internal static class FinishLine
         trigger.Size = new Vector3(FINISH_WIDTH, 3f, 1f);
 
         var t = root.Transform;
-        float postX = StreetLayout.ROAD_HALF_WIDTH + 0.3f;
+        const float postX = POST_X;
         SceneryKit.Box(t, "Gate Post", POST, new Vector3(-postX, GATE_HEIGHT / 2f, 0f), new Vector3(0.4f, GATE_HEIGHT, 0.4f));
         SceneryKit.Box(t, "Gate Post", POST, new Vector3(postX, GATE_HEIGHT / 2f, 0f), new Vector3(0.4f, GATE_HEIGHT, 0.4f));
         const int COLUMNS = 12;

@@ -46,7 +46,8 @@ internal static class ScreenTemplates
     {
         var (root, screen) = ScreenStyle.Root<StartScreen>("StartScreen", ScreenID.START_SCREEN);
         screen.m_levelNumber = ScreenStyle.Title(root.Transform, "LevelNumber", "Level 1", 150f, TextAnchor.UpperCenter, new Vector2(0f, -250f));
-        HoldHint(root.Transform, "HoldHint", new Vector2(0f, 300f));
+        // Low, under the start runner's feet, so the hand covers neither the octopus nor its runner.
+        HoldHint(root.Transform, "HoldHint", new Vector2(0f, 60f));
         return root;
     }
 
@@ -70,7 +71,8 @@ internal static class ScreenTemplates
     static SceneObject BuildLevelComplete()
     {
         var (root, screen) = ScreenStyle.Root<LevelCompleteScreen>("LevelCompleteScreen", ScreenID.RESULT_SCREEN);
-        var dim = UiBuilder.CreateImage("Dim", root.Transform, ScreenStyle.DIM with { A = 0.35f });
+        root.AddComponent<LevelCompleteCelebration>();
+        var dim = UiBuilder.CreateImage("Dim", root.Transform, ScreenStyle.DIM with { A = 0.25f });
         dim.RectTransform.FillParent();
         dim.RaycastTarget = false;
         ScreenStyle.Title(root.Transform, "Title", "LEVEL\nCOMPLETE!", 150f, TextAnchor.UpperCenter, new Vector2(0f, -330f)).RectTransform.SizeDelta = new Vector2(1000f, 420f);
