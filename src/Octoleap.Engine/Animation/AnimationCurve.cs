@@ -12,6 +12,9 @@ public sealed class AnimationCurve
 {
     readonly List<Keyframe> m_keys = [];
 
+    // Every key holds the same value and no tangent leads away from it: the value everywhere, with no arithmetic.
+    bool m_flat = true;
+
     public AnimationCurve()
     {
     }
@@ -64,12 +67,17 @@ public sealed class AnimationCurve
         }
 
         m_keys.Insert(index, key);
+        m_flat = IsFlat(CollectionsMarshal.AsSpan(m_keys));
         return index;
     }
 
     public int AddKey(float time, float value) => AddKey(new Keyframe(time, value));
 
-    public void RemoveKey(int index) => m_keys.RemoveAt(index);
+    public void RemoveKey(int index)
+    {
+        m_keys.RemoveAt(index);
+        m_flat = IsFlat(CollectionsMarshal.AsSpan(m_keys));
+    }
 
     /// <summary>Replaces the key at <paramref name="index"/>; returns where it ended up in time order.</summary>
     public int MoveKey(int index, Keyframe key)
@@ -83,6 +91,7 @@ public sealed class AnimationCurve
         catch
         {
             m_keys.Insert(index, old);
+            m_flat = IsFlat(CollectionsMarshal.AsSpan(m_keys));
             throw;
         }
     }
@@ -90,13 +99,24 @@ public sealed class AnimationCurve
     /// <summary>The curve's value at <paramref name="time"/>; 0 without keys, the key's value with one key.</summary>
     public float Evaluate(float time)
     {
+        int segment = 0;
+        return Evaluate(time, ref segment);
+    }
+
+    /// <summary>
+    /// <see cref="Evaluate(float)"/> for a caller that evaluates the curve again and again at nearby times (an
+    /// animated channel): <paramref name="segment"/> holds the index of the key that began the segment last found,
+    /// tried first and updated. Any value gives the same result; a good one saves the search.
+    /// </summary>
+    public float Evaluate(float time, ref int segment)
+    {
         var keys = CollectionsMarshal.AsSpan(m_keys);
         if (keys.Length == 0)
         {
             return 0f;
         }
 
-        if (keys.Length == 1)
+        if (m_flat)
         {
             return keys[0].Value;
         }
@@ -128,9 +148,33 @@ public sealed class AnimationCurve
             return keys[^1].Value;
         }
 
-        int i = SegmentAt(keys, time);
+        // The segment start ≤ time < end is unique, so a hint that holds is the segment the search would find.
+        int i = segment;
+        if ((uint)i >= (uint)(keys.Length - 1) || !(keys[i].Time <= time && time < keys[i + 1].Time))
+        {
+            i = SegmentAt(keys, time);
+            segment = i;
+        }
+
         return Hermite(keys[i], keys[i + 1], time);
     }
+
+    static bool IsFlat(ReadOnlySpan<Keyframe> keys)
+    {
+        for (int i = 1; i < keys.Length; i++)
+        {
+            // Between two keys only the first one's out tangent and the second one's in tangent shape the curve;
+            // an infinite one holds the first value.
+            if (keys[i].Value != keys[0].Value || !Level(keys[i - 1].OutTangent) || !Level(keys[i].InTangent))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    static bool Level(float tangent) => tangent == 0f || float.IsInfinity(tangent);
 
     /// <summary>Index of the key that starts the segment holding <paramref name="time"/> (start ≤ time &lt; end).</summary>
     static int SegmentAt(ReadOnlySpan<Keyframe> keys, float time)

@@ -15,19 +15,29 @@ internal sealed class AnimatorPose
     const int SCALE = 6;
     const int CHANNELS = TransformProperties.CHANNEL_COUNT;
 
+    const int POSITION_BITS = 7 << POSITION;
+    const int EULER_BITS = 7 << EULER;
+    const int SCALE_BITS = 7 << SCALE;
+
     readonly TransformTrack[] m_transforms;
     readonly PropertyTrack[] m_properties;
 
-    // Per state index: curves[track * 9 + channel] for transforms and curves[track] for properties (null: not animated).
-    readonly AnimationCurve?[]?[] m_transformCurves;
+    // Per state index: what the state writes into each transform it touches (all of them when it writes defaults),
+    // their channels one after another in m_channels, and curves[track] for properties (null: not animated) with
+    // beside each the segment its last evaluation found.
+    readonly TrackWrite[][] m_transformWrites;
+    readonly Channel[] m_channels;
     readonly AnimationCurve?[]?[] m_propertyCurves;
+    readonly int[]?[] m_propertySegments;
 
-    AnimatorPose(TransformTrack[] transforms, PropertyTrack[] properties, AnimationCurve?[]?[] transformCurves, AnimationCurve?[]?[] propertyCurves)
+    AnimatorPose(TransformTrack[] transforms, PropertyTrack[] properties, TrackWrite[][] transformWrites, Channel[] channels, AnimationCurve?[]?[] propertyCurves)
     {
         m_transforms = transforms;
         m_properties = properties;
-        m_transformCurves = transformCurves;
+        m_transformWrites = transformWrites;
+        m_channels = channels;
         m_propertyCurves = propertyCurves;
+        m_propertySegments = Array.ConvertAll(propertyCurves, static curves => curves is null ? null : new int[curves.Length]);
     }
 
     public int TransformTrackCount => m_transforms.Length;
@@ -97,14 +107,24 @@ internal sealed class AnimatorPose
             }
         }
 
+        // Which channels each state gives each transform, then room for exactly those channels.
         int stateCount = controller.States.Count;
-        var transformCurves = new AnimationCurve?[]?[stateCount];
+        int trackCount = transforms.Count;
+        var given = new int[stateCount * trackCount];
         var propertyCurves = new AnimationCurve?[]?[stateCount];
+        foreach (var state in controller.States)
+        {
+            for (int track = 0; track < trackCount && state.WriteDefaults; track++)
+            {
+                given[(state.Index * trackCount) + track] = transforms[track].Mask;
+            }
+        }
+
         foreach (var (stateIndex, isTransform, slot, curve) in found)
         {
             if (isTransform)
             {
-                (transformCurves[stateIndex] ??= new AnimationCurve?[transforms.Count * CHANNELS])[slot] = curve;
+                given[(stateIndex * trackCount) + (slot / CHANNELS)] |= 1 << (slot % CHANNELS);
             }
             else
             {
@@ -112,52 +132,70 @@ internal sealed class AnimatorPose
             }
         }
 
-        return new AnimatorPose([.. transforms], [.. properties], transformCurves, propertyCurves);
+        var transformWrites = new TrackWrite[stateCount][];
+        var firstChannel = new int[given.Length];
+        int channelCount = 0;
+        for (int stateIndex = 0; stateIndex < stateCount; stateIndex++)
+        {
+            int writeCount = 0;
+            for (int track = 0; track < trackCount; track++)
+            {
+                writeCount += given[(stateIndex * trackCount) + track] != 0 ? 1 : 0;
+            }
+
+            var writes = transformWrites[stateIndex] = new TrackWrite[writeCount];
+            writeCount = 0;
+            for (int track = 0; track < trackCount; track++)
+            {
+                int bits = given[(stateIndex * trackCount) + track];
+                if (bits != 0)
+                {
+                    firstChannel[(stateIndex * trackCount) + track] = channelCount;
+                    writes[writeCount++] = new TrackWrite(transforms[track], bits, channelCount);
+                    channelCount += System.Numerics.BitOperations.PopCount((uint)bits);
+                }
+            }
+        }
+
+        // A channel's place among its transform's: after the given ones below it.
+        var channels = new Channel[channelCount];
+        foreach (var (stateIndex, isTransform, slot, curve) in found)
+        {
+            if (isTransform)
+            {
+                int write = (stateIndex * trackCount) + (slot / CHANNELS);
+                int below = given[write] & ((1 << (slot % CHANNELS)) - 1);
+                channels[firstChannel[write] + System.Numerics.BitOperations.PopCount((uint)below)].Curve = curve;
+            }
+        }
+
+        return new AnimatorPose([.. transforms], [.. properties], transformWrites, channels, propertyCurves);
     }
 
     /// <summary>Writes the state's pose at <paramref name="clipTime"/> seconds into its clip.</summary>
     public void Write(AnimatorState state, float clipTime)
     {
-        var transformCurves = m_transformCurves[state.Index];
         var propertyCurves = m_propertyCurves[state.Index];
+        var propertySegments = m_propertySegments[state.Index];
         bool writeDefaults = state.WriteDefaults;
-        if (transformCurves is not null || writeDefaults)
+        foreach (var write in m_transformWrites[state.Index])
         {
-            for (int i = 0; i < m_transforms.Length; i++)
-            {
-                m_transforms[i].Write(transformCurves, i * CHANNELS, clipTime, writeDefaults);
-            }
+            write.Track.Write(write, m_channels, clipTime);
         }
 
         if (propertyCurves is not null || writeDefaults)
         {
             for (int i = 0; i < m_properties.Length; i++)
             {
-                m_properties[i].Write(propertyCurves?[i], clipTime, writeDefaults);
+                if (propertyCurves?[i] is { } curve)
+                {
+                    m_properties[i].Write(curve, ref propertySegments![i], clipTime);
+                }
+                else if (writeDefaults)
+                {
+                    m_properties[i].WriteDefault();
+                }
             }
-        }
-    }
-
-    static float Get(in Vector3 v, int axis) => axis switch
-    {
-        0 => v.X,
-        1 => v.Y,
-        _ => v.Z,
-    };
-
-    static void Set(ref Vector3 v, int axis, float value)
-    {
-        switch (axis)
-        {
-            case 0:
-                v.X = value;
-                break;
-            case 1:
-                v.Y = value;
-                break;
-            default:
-                v.Z = value;
-                break;
         }
     }
 
@@ -186,54 +224,51 @@ internal sealed class AnimatorPose
         /// <summary>Bits of the channels that some state animates.</summary>
         public int Mask { get; set; }
 
-        public void Write(AnimationCurve?[]? curves, int offset, float time, bool writeDefaults)
+        public void Write(in TrackWrite write, Channel[] channels, float time)
         {
             if (!m_target.Exists())
             {
                 return;
             }
 
-            var position = m_target.LocalPosition;
-            if (Fill(ref position, POSITION, curves, offset, time, writeDefaults, m_defaultPosition) && position != m_target.LocalPosition)
+            int given = write.Given;
+            int channel = write.FirstChannel;
+            if ((given & POSITION_BITS) != 0)
             {
-                m_target.LocalPosition = position;
+                var position = m_target.LocalPosition;
+                Fill(ref position, given >> POSITION, channels, ref channel, time, m_defaultPosition);
+                if (position != m_target.LocalPosition)
+                {
+                    m_target.LocalPosition = position;
+                }
             }
 
-            if ((Mask & (7 << EULER)) != 0)
+            if ((given & EULER_BITS) != 0)
             {
-                WriteRotation(curves, offset, time, writeDefaults);
+                WriteRotation(given, channels, ref channel, time);
             }
 
-            var scale = m_target.LocalScale;
-            if (Fill(ref scale, SCALE, curves, offset, time, writeDefaults, m_defaultScale) && scale != m_target.LocalScale)
+            if ((given & SCALE_BITS) != 0)
             {
-                m_target.LocalScale = scale;
+                var scale = m_target.LocalScale;
+                Fill(ref scale, given >> SCALE, channels, ref channel, time, m_defaultScale);
+                if (scale != m_target.LocalScale)
+                {
+                    m_target.LocalScale = scale;
+                }
             }
         }
 
-        void WriteRotation(AnimationCurve?[]? curves, int offset, float time, bool writeDefaults)
+        void WriteRotation(int given, Channel[] channels, ref int channel, float time)
         {
-            bool needsBase = false;
-            bool any = false;
-            for (int axis = 0; axis < 3; axis++)
-            {
-                bool given = (Mask & (1 << (EULER + axis))) != 0 && (writeDefaults || curves?[offset + EULER + axis] is not null);
-                any |= given;
-                needsBase |= !given;
-            }
-
-            if (!any)
-            {
-                return;
-            }
-
+            // Angles the state leaves alone keep what they were.
             var euler = Vector3.Zero;
-            if (needsBase)
+            if ((given & EULER_BITS) != EULER_BITS)
             {
                 euler = m_hasLast && m_target.LocalRotation == m_lastStored ? m_lastEuler : m_target.LocalEulerAngles;
             }
 
-            Fill(ref euler, EULER, curves, offset, time, writeDefaults, m_defaultEuler);
+            Fill(ref euler, given >> EULER, channels, ref channel, time, m_defaultEuler);
             var rotation = MathUtil.Euler(euler);
             if (!m_hasLast || rotation != m_lastComputed || m_target.LocalRotation != m_lastStored)
             {
@@ -245,50 +280,61 @@ internal sealed class AnimatorPose
             m_lastEuler = euler;
             m_hasLast = true;
         }
+    }
 
-        /// <summary>Puts the animated (or default) values of one vector's channels into it; false if none applies.</summary>
-        bool Fill(ref Vector3 value, int first, AnimationCurve?[]? curves, int offset, float time, bool writeDefaults, in Vector3 defaults)
+    /// <summary>
+    /// What one state writes into one transform: the channels it gives (from a curve, or the value at binding when
+    /// the state writes defaults), whose curves follow one another in the pose's channels from FirstChannel on.
+    /// </summary>
+    readonly record struct TrackWrite(TransformTrack Track, int Given, int FirstChannel);
+
+    /// <summary>A given channel's curve (none: its value at binding) and the segment of its last evaluation.</summary>
+    struct Channel
+    {
+        public AnimationCurve? Curve;
+        public int Segment;
+    }
+
+    /// <summary>
+    /// Puts the channels of one vector that the low three bits of <paramref name="given"/> name into it, x, y, z,
+    /// taking them from <paramref name="channel"/> on.
+    /// </summary>
+    static void Fill(ref Vector3 value, int given, Channel[] channels, ref int channel, float time, in Vector3 defaults)
+    {
+        if ((given & 1) != 0)
         {
-            bool any = false;
-            for (int axis = 0; axis < 3; axis++)
-            {
-                if ((Mask & (1 << (first + axis))) == 0)
-                {
-                    continue;
-                }
+            value.X = Value(ref channels[channel++], time, defaults.X);
+        }
 
-                if (curves?[offset + first + axis] is { } curve)
-                {
-                    Set(ref value, axis, curve.Evaluate(time));
-                    any = true;
-                }
-                else if (writeDefaults)
-                {
-                    Set(ref value, axis, Get(defaults, axis));
-                    any = true;
-                }
-            }
+        if ((given & 2) != 0)
+        {
+            value.Y = Value(ref channels[channel++], time, defaults.Y);
+        }
 
-            return any;
+        if ((given & 4) != 0)
+        {
+            value.Z = Value(ref channels[channel++], time, defaults.Z);
         }
     }
+
+    static float Value(ref Channel channel, float time, float fallback) =>
+        channel.Curve is { } curve ? curve.Evaluate(time, ref channel.Segment) : fallback;
 
     sealed class PropertyTrack(Component target, PropertyAccessor accessor)
     {
         readonly float m_default = accessor.CanRead ? accessor.Read(target) : 0f;
 
-        public void Write(AnimationCurve? curve, float time, bool writeDefaults)
+        public void Write(AnimationCurve curve, ref int segment, float time)
         {
-            if (!target.IsAlive)
+            if (target.IsAlive)
             {
-                return;
+                accessor.Write(target, curve.Evaluate(time, ref segment));
             }
+        }
 
-            if (curve is not null)
-            {
-                accessor.Write(target, curve.Evaluate(time));
-            }
-            else if (writeDefaults && accessor.CanRead)
+        public void WriteDefault()
+        {
+            if (target.IsAlive && accessor.CanRead)
             {
                 accessor.Write(target, m_default);
             }

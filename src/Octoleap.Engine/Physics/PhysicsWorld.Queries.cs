@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.LinearMath;
 using Octoleap.Engine.Scene;
 
 namespace Octoleap.Engine.Physics;
@@ -10,9 +11,14 @@ public sealed partial class PhysicsWorld
     /// <summary>What a ray hits when no mask is given: everything but the "Ignore Raycast" layer.</summary>
     public static readonly LayerMask DefaultRaycastLayers = new(~(1 << Layers.IGNORE_RAYCAST));
 
+    /// <summary>How many rays <see cref="RaycastParallel"/> casts at once.</summary>
+    public const int MAX_PARALLEL_RAYS = 32;
+
     readonly DynamicTree.RayCastFilterPre m_rayFilter;
     int m_rayMask;
     bool m_rayHitsTriggers;
+
+    readonly List<IDynamicTreeProxy> m_rayCandidates = [];
 
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity) =>
         Raycast(origin, direction, out _, maxDistance, DefaultRaycastLayers);
@@ -53,6 +59,105 @@ public sealed partial class PhysicsWorld
         var shape = (ColliderShape)proxy!;
         hit = new RaycastHit(shape.Owner, origin + (unit * lambda), normal, lambda);
         return true;
+    }
+
+    /// <summary>
+    /// Casts a ray from each of <paramref name="origins"/> along one direction: <paramref name="hits"/>[i] is what
+    /// <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, LayerMask, bool)"/> answers for the ray from
+    /// origins[i]. One look into the broadphase, for a box round all the rays, gathers the colliders any of them can
+    /// reach; each ray is then tested against those alone. For a few neighbouring rays (a runner looking ahead on
+    /// both sides) this costs about as much as one ray.
+    /// </summary>
+    public void RaycastParallel(ReadOnlySpan<Vector3> origins, Vector3 direction, float maxDistance, LayerMask mask, Span<bool> hits, bool hitTriggers = true)
+    {
+        if (origins.Length > MAX_PARALLEL_RAYS)
+        {
+            throw new ArgumentOutOfRangeException(nameof(origins), origins.Length, $"At most {MAX_PARALLEL_RAYS} rays are cast in parallel.");
+        }
+
+        if (hits.Length < origins.Length)
+        {
+            throw new ArgumentException($"{origins.Length} rays need as many answers; {hits.Length} were given room.", nameof(hits));
+        }
+
+        hits[..origins.Length].Clear();
+        float length = direction.Length();
+        if (!(maxDistance > 0f) || !(length > 1e-12f) || !float.IsFinite(length))
+        {
+            return;
+        }
+
+        if (!float.IsFinite(maxDistance))
+        {
+            // Endless rays have no box round them.
+            for (int i = 0; i < origins.Length; i++)
+            {
+                hits[i] = Raycast(origins[i], direction, out _, maxDistance, mask, hitTriggers);
+            }
+
+            return;
+        }
+
+        var unit = direction / length;
+        var reach = unit * maxDistance;
+        uint rays = 0;
+        var low = new Vector3(float.PositiveInfinity);
+        var high = new Vector3(float.NegativeInfinity);
+        for (int i = 0; i < origins.Length; i++)
+        {
+            // Rays that Raycast refuses (from a point that is not finite) hit nothing.
+            if (IsFinite(origins[i]))
+            {
+                rays |= 1u << i;
+                low = Vector3.Min(low, Vector3.Min(origins[i], origins[i] + reach));
+                high = Vector3.Max(high, Vector3.Max(origins[i], origins[i] + reach));
+            }
+        }
+
+        if (rays == 0)
+        {
+            return;
+        }
+
+        if (m_structureDirty)
+        {
+            SyncStructure();
+        }
+
+        // A ray that hits a collider within its length passes through the collider's broadphase box, which
+        // therefore meets the box round the rays. Each ray then meets that box itself before its collider is
+        // tried, as in a ray's own walk of the tree (whose boxes hold the collider's: nothing else is cut off; a
+        // lone collider at the tree's root is tried without).
+        var box = new JBoundingBox(low, high);
+        var tree = m_engine.DynamicTree;
+        m_rayCandidates.Clear();
+        tree.Query(m_rayCandidates, in box);
+        var nodes = tree.Nodes;
+        m_rayMask = mask.Value;
+        m_rayHitsTriggers = hitTriggers;
+        JVector along = unit;
+        for (int c = 0; c < m_rayCandidates.Count && rays != 0; c++)
+        {
+            var proxy = m_rayCandidates[c];
+            if (proxy is not IRayCastable castable || !RayFilter(proxy))
+            {
+                continue;
+            }
+
+            bool atRoot = proxy.NodePtr == tree.Root;
+            ref readonly var leafBox = ref nodes[proxy.NodePtr].ExpandedBox;
+            for (uint left = rays; left != 0; left &= left - 1)
+            {
+                int i = BitOperations.TrailingZeroCount(left);
+                JVector origin = origins[i];
+                if ((atRoot || (leafBox.RayIntersect(origin, along, out float enter) && !(enter > maxDistance)))
+                    && castable.RayCast(origin, along, out _, out float lambda) && lambda < maxDistance)
+                {
+                    hits[i] = true;
+                    rays &= ~(1u << i);
+                }
+            }
+        }
     }
 
     bool RayFilter(IDynamicTreeProxy proxy) =>

@@ -317,9 +317,22 @@ public class Transform : Component
         }
 
         m_worldDirty = true;
-        foreach (var child in m_children)
+        MarkChildrenDirty();
+    }
+
+    // Each child's pose changes with its parent's; only children not yet dirty have descendants still to mark.
+    void MarkChildrenDirty()
+    {
+        var children = m_children;
+        for (int i = 0; i < children.Count; i++)
         {
-            child.MarkDirty();
+            var child = children[i];
+            child.Version++;
+            if (!child.m_worldDirty)
+            {
+                child.m_worldDirty = true;
+                child.MarkChildrenDirty();
+            }
         }
     }
 

@@ -181,8 +181,13 @@ public partial class EnemyController : Behaviour, IEnemyInterface
         Vector3 direction = Transform.Forward;
         Vector3 hip = m_hipTransform.Position;
         var side = new Vector3(RAY_SIDE_OFFSET, 0f, 0f);
-        bool rightHit = physics.Raycast(hip + side, direction, out _, RAYCAST_LENGTH, m_obstacleLayer);
-        bool leftHit = physics.Raycast(hip - side, direction, out _, RAYCAST_LENGTH, m_obstacleLayer);
+
+        // Both rays at once, for the price of about one: right, then left.
+        Span<Vector3> origins = [hip + side, hip - side];
+        Span<bool> hits = stackalloc bool[2];
+        physics.RaycastParallel(origins, direction, RAYCAST_LENGTH, m_obstacleLayer, hits);
+        bool rightHit = hits[0];
+        bool leftHit = hits[1];
         if (leftHit)
         {
             Transform.Position += new Vector3(SIDESTEP_SPEED, 0f, 0f) * dt;

@@ -44,6 +44,7 @@ internal sealed class Autopilot : IInputSource
     readonly List<EnemyController> m_runners = [];
     PlayerCharacter? m_player;
     JumpRing? m_ring;
+    SceneObject? m_newestLookedAt;
     int m_runnersFoundAt = int.MinValue;
     readonly LayerMask m_obstacleMask = LayerMask.Of(GameLayers.OBSTACLE);
     Vector2 m_position;
@@ -130,7 +131,15 @@ internal sealed class Autopilot : IInputSource
     void Play(InputState state, Vector2 center)
     {
         var player = m_player = Live(m_player) ?? Component.FindObjectOfType<PlayerCharacter>();
-        var ring = m_ring = Live(m_ring) ?? Component.FindObjectOfType<JumpRing>();
+
+        // The ring is switched off until the first landing and after the end: kept while off, so that those frames
+        // do not walk the whole scene for it.
+        if (!m_ring.Exists())
+        {
+            m_ring = Component.FindObjectOfType<JumpRing>(includeInactive: true);
+        }
+
+        var ring = Live(m_ring);
         if (player is null || ring is null)
         {
             m_held = false;
@@ -305,8 +314,7 @@ internal sealed class Autopilot : IInputSource
     {
         if (m_frame - m_runnersFoundAt >= RUNNER_LIST_FRAMES || m_runners.Count == 0)
         {
-            m_runners.Clear();
-            Component.FindObjectsOfType(m_runners);
+            RefreshRunners();
             m_runnersFoundAt = m_frame;
         }
 
@@ -329,6 +337,43 @@ internal sealed class Autopilot : IInputSource
         }
 
         return best;
+    }
+
+    /// <summary>
+    /// The live runners in creation order, as a walk of the scene would list them. Objects only ever join the end of
+    /// the world's list, so after the first walk only those made since the newest one looked at need a look; runners
+    /// switched off are kept (the search above skips them while they are off).
+    /// </summary>
+    void RefreshRunners()
+    {
+        var objects = World.Current.Objects;
+        int first = m_newestLookedAt.Exists() ? objects.Count : 0;
+        if (first > 0)
+        {
+            while (first > 0 && !ReferenceEquals(objects[first - 1], m_newestLookedAt))
+            {
+                first--;
+            }
+        }
+
+        if (first == 0)
+        {
+            m_runners.Clear();
+        }
+        else
+        {
+            m_runners.RemoveAll(static r => !r.Exists());
+        }
+
+        for (int i = first; i < objects.Count; i++)
+        {
+            if (objects[i].IsAlive)
+            {
+                objects[i].GetComponents(m_runners);
+            }
+        }
+
+        m_newestLookedAt = objects.Count > 0 ? objects[^1] : null;
     }
 
     // The cached actor while it is alive and switched on, as a fresh search would find it.
@@ -397,16 +442,15 @@ internal sealed class Autopilot : IInputSource
         }
 
         _ = x;
-        foreach (float lane in s_streetLanes)
+        Span<Vector3> origins = stackalloc Vector3[s_streetLanes.Length];
+        for (int i = 0; i < origins.Length; i++)
         {
-            var origin = new Vector3(lane, KNEE_HEIGHT, position.Z);
-            if (!physics.Raycast(origin, Vector3.UnitZ, WALL_DISTANCE, m_obstacleMask))
-            {
-                return false;
-            }
+            origins[i] = new Vector3(s_streetLanes[i], KNEE_HEIGHT, position.Z);
         }
 
-        return true;
+        Span<bool> hits = stackalloc bool[origins.Length];
+        physics.RaycastParallel(origins, Vector3.UnitZ, WALL_DISTANCE, m_obstacleMask, hits);
+        return !hits.Contains(false);
     }
 
     // Crossing to another lane must not run the carrier through an obstacle beside it.
@@ -414,30 +458,43 @@ internal sealed class Autopilot : IInputSource
     {
         float from = MathF.Min(position.X, x);
         float to = MathF.Max(position.X, x);
+        Span<Vector3> origins = stackalloc Vector3[PhysicsWorld.MAX_PARALLEL_RAYS];
+        int count = 0;
         for (float lane = from; lane <= to; lane += 0.75f)
         {
-            var origin = new Vector3(lane, KNEE_HEIGHT, position.Z - BEHIND);
-            if (physics.Raycast(origin, Vector3.UnitZ, 2f * BEHIND, m_obstacleMask))
+            if (count == origins.Length)
             {
-                return false;
+                // Wider than one cast: the lanes so far first.
+                if (AnyHit(physics, origins, 2f * BEHIND))
+                {
+                    return false;
+                }
+
+                count = 0;
             }
+
+            origins[count++] = new Vector3(lane, KNEE_HEIGHT, position.Z - BEHIND);
         }
 
-        return true;
+        return !AnyHit(physics, origins[..count], 2f * BEHIND);
+    }
+
+    bool AnyHit(PhysicsWorld physics, ReadOnlySpan<Vector3> origins, float length)
+    {
+        Span<bool> hits = stackalloc bool[origins.Length];
+        physics.RaycastParallel(origins, Vector3.UnitZ, length, m_obstacleMask, hits);
+        return hits.Contains(true);
     }
 
     bool IsClear(PhysicsWorld physics, Vector3 position, float x)
     {
+        // From a little behind: an obstacle the carrier would already overlap counts too.
+        Span<Vector3> origins = stackalloc Vector3[3];
         for (int i = -1; i <= 1; i++)
         {
-            // From a little behind: an obstacle the carrier would already overlap counts too.
-            var origin = new Vector3(x + (i * CARRIER_HALF_WIDTH), KNEE_HEIGHT, position.Z - BEHIND);
-            if (physics.Raycast(origin, Vector3.UnitZ, OBSTACLE_LOOK_AHEAD + BEHIND, m_obstacleMask))
-            {
-                return false;
-            }
+            origins[i + 1] = new Vector3(x + (i * CARRIER_HALF_WIDTH), KNEE_HEIGHT, position.Z - BEHIND);
         }
 
-        return true;
+        return !AnyHit(physics, origins, OBSTACLE_LOOK_AHEAD + BEHIND);
     }
 }

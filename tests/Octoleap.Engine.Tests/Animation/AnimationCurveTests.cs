@@ -173,4 +173,105 @@ public class AnimationCurveTests
         Assert.Equal(5f, curve.Evaluate(1f));
         Assert.Equal(5f, curve.Evaluate(2f));
     }
+
+    public static TheoryData<string> CurveNames => ["ease", "line", "out2", "in-2", "step", "zigzag", "jump", "loop", "pingpong", "loop-offset", "empty", "single"];
+
+    static readonly float[] SWEEP = [-4.3f, -1f, -0.25f, 0f, 0.1f, 0.5f, 0.999f, 1f, 1.25f, 2f, 2.5f, 3f, 3.25f, 3.9f, 4f, 4.5f, 6.5f, 9f];
+
+    [Theory]
+    [MemberData(nameof(CurveNames))]
+    public void Evaluate_WithAnySegmentHint_GivesTheValueOfASearch(string name)
+    {
+        var curve = Make(name);
+        foreach (float time in SWEEP)
+        {
+            float expected = curve.Evaluate(time);
+            foreach (int start in new[] { int.MinValue, -1, 0, 1, 2, 3, 4, 5, int.MaxValue })
+            {
+                int hint = start;
+                Assert.Equal(expected, curve.Evaluate(time, ref hint));
+
+                // What the call left behind is as good a hint as any.
+                Assert.Equal(expected, curve.Evaluate(time, ref hint));
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(CurveNames))]
+    public void AHintCarriedAlong_ForwardsBackwardsAndRoundTheLoop_GivesTheValueOfASearch(string name)
+    {
+        var curve = Make(name);
+        int hint = 0;
+
+        // Small steps forwards, a jump back, past the end, wrapped round, onto key times, before the start.
+        float[] times = [0f, 0.3f, 0.6f, 0.9f, 1f, 1.4f, 1.7f, 2.2f, 3.1f, 3.99f, 0.1f, 4.5f, 2f, 5.2f, 6.9f, 1f, -1f, -0.2f, 3f];
+        foreach (float time in times)
+        {
+            Assert.Equal(curve.Evaluate(time), curve.Evaluate(time, ref hint));
+        }
+    }
+
+    [Theory]
+    [InlineData(45f)]
+    [InlineData(315f)]
+    [InlineData(-8f)]
+    [InlineData(0.1f)]
+    public void AFlatCurve_IsExactlyItsValue_AtEveryTime(float value)
+    {
+        // Hermite arithmetic between equal keys can land an ulp away from them.
+        var flat = AnimationCurve.Constant(0f, 0.5f, value);
+        var stepped = new AnimationCurve(new Keyframe(0f, value, 0f, INF), new Keyframe(0.2f, value, INF, 0f), new Keyframe(0.5f, value));
+        for (int i = -10; i < 200; i++)
+        {
+            float time = i / 420f;
+            Assert.Equal(value, flat.Evaluate(time));
+            Assert.Equal(value, stepped.Evaluate(time));
+        }
+    }
+
+    public static TheoryData<string, float, float> EditsOfAFlatCurve => new()
+    {
+        // A key of another value: the curve rises to it and back (flat tangents at every key).
+        { "add", 0.5f, 4f },
+        { "add", 0.25f, 3.5f },
+
+        // A tangent alone bends it: h10 * slope at the middle is 0.125 * 2.
+        { "tangent", 0.5f, 3.25f },
+
+        // Moving the last key to another value.
+        { "move", 1f, 5f },
+        { "move", 0.5f, 4f },
+
+        // Taking the odd key out again leaves it flat.
+        { "remove", 0.25f, 3f },
+        { "remove", 0.75f, 3f },
+    };
+
+    [Theory]
+    [MemberData(nameof(EditsOfAFlatCurve))]
+    public void EditingAFlatCurve_IsSeenByTheNextEvaluation(string edit, float time, float expected)
+    {
+        var curve = AnimationCurve.Constant(0f, 1f, 3f);
+        Assert.Equal(3f, curve.Evaluate(time));
+        switch (edit)
+        {
+            case "add":
+                curve.AddKey(0.5f, 4f);
+                break;
+            case "tangent":
+                curve.MoveKey(0, new Keyframe(0f, 3f, 0f, 2f));
+                break;
+            case "move":
+                curve.MoveKey(1, new Keyframe(1f, 5f));
+                break;
+            case "remove":
+                curve.AddKey(0.5f, 4f);
+                Assert.Equal(4f, curve.Evaluate(0.5f));
+                curve.RemoveKey(1);
+                break;
+        }
+
+        Assert.Equal(expected, curve.Evaluate(time), TOLERANCE);
+    }
 }

@@ -132,6 +132,118 @@ public class AnimatorPoseTests
         }
     }
 
+    // Straight lines between steep keys 0.25 s apart (each tangent the slope of its side): a pose taken from the
+    // wrong segment is off by far more than the tolerance.
+    static readonly float[] ZIGZAG = [0f, 8f, -8f, 8f, 0f];
+
+    static AnimationCurve Zigzag()
+    {
+        var curve = new AnimationCurve();
+        for (int i = 0; i < ZIGZAG.Length; i++)
+        {
+            float slopeIn = i == 0 ? 0f : (ZIGZAG[i] - ZIGZAG[i - 1]) / 0.25f;
+            float slopeOut = i == ZIGZAG.Length - 1 ? 0f : (ZIGZAG[i + 1] - ZIGZAG[i]) / 0.25f;
+            curve.AddKey(new Keyframe(i * 0.25f, ZIGZAG[i], slopeIn, slopeOut));
+        }
+
+        return curve;
+    }
+
+    static float ZigzagAt(float time)
+    {
+        int i = Math.Min((int)(time / 0.25f), ZIGZAG.Length - 2);
+        return float.Lerp(ZIGZAG[i], ZIGZAG[i + 1], (time / 0.25f) - i);
+    }
+
+    public static TheoryData<string> Moves => ["frames", "jump back", "jump ahead", "round the loop", "other state and back", "the same curve in another state"];
+
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void ThePoseOfAKeyedCurve_FollowsTheClipTime_WhereverPlaybackGoes(string move)
+    {
+        var zigzag = Zigzag();
+        var wave = new AnimationClip("Wave", 1f, looping: true).SetLocalPosition("Arm", zigzag, null, null);
+        var again = new AnimationClip("Again", 1f, looping: true).SetLocalPosition("Arm", zigzag, null, null);
+        using var f = new AnimatorFixture(c =>
+        {
+            c.AddState("Wave", wave);
+            c.AddState("Again", again);
+        });
+        f.Animator.Play("Wave");
+        f.Step(0.1f, 3);
+        switch (move)
+        {
+            case "frames":
+                f.Step(0.05f, 4);
+                break;
+            case "jump back":
+                f.Animator.Play("Wave", 0, 0.05f);
+                break;
+            case "jump ahead":
+                f.Animator.Play("Wave", 0, 0.9f);
+                break;
+            case "round the loop":
+                f.Step(0.3f, 3);
+                break;
+            case "other state and back":
+                f.Animator.Play("Move");
+                f.Step(0.5f);
+                f.Animator.Play("Wave", 0, 0.6f);
+                break;
+            case "the same curve in another state":
+                f.Animator.Play("Again", 0, 0.85f);
+                f.Step(0.1f);
+                f.Animator.Play("Wave", 0, 0.1f);
+                break;
+        }
+
+        for (int frame = 0; frame < 6; frame++)
+        {
+            f.Step(0.07f);
+            float clipTime = f.State.NormalizedTime % 1f;
+            Assert.Equal(ZigzagAt(clipTime), f.Arm.Transform.LocalPosition.X, 1e-3f);
+        }
+    }
+
+    static readonly (string State, float Time, Vector3 Position, Vector3 Angles, Vector3 Scale)[] MIXED_CHANNELS =
+    [
+        // state played (in order), normalized time, then position, angles and scale of the arm
+        ("A", 0.5f, new Vector3(0.5f, 1f, 0.75f), new Vector3(0f, 0f, 45f), new Vector3(2f, 1f, 1f)),
+
+        // B writes defaults: what only A animates goes back to the values at binding.
+        ("B", 0.5f, new Vector3(5f, 0.25f, 0.75f), new Vector3(22.5f, 0f, 0f), Vector3.One),
+
+        // A again: what it leaves alone keeps B's values, the angle among them.
+        ("A", 0.25f, new Vector3(5f, 0.5f, 0.75f), new Vector3(22.5f, 0f, 22.5f), new Vector3(1.5f, 1f, 1f)),
+    ];
+
+    [Fact]
+    public void StatesGivingDifferentChannelsOfOneTransform_EachWriteTheirOwn()
+    {
+        var a = new AnimationClip("A", 1f)
+            .SetLocalPosition("Arm", null, AnimationCurve.Linear(0f, 0f, 1f, 2f), null)
+            .SetLocalEulerAngles("Arm", null, null, AnimationCurve.Linear(0f, 0f, 1f, 90f))
+            .SetLocalScale("Arm", AnimationCurve.Linear(0f, 1f, 1f, 3f), null, null);
+        var b = new AnimationClip("B", 1f)
+            .SetLocalPosition("Arm", AnimationCurve.Constant(0f, 1f, 5f), null, null)
+            .SetLocalEulerAngles("Arm", AnimationCurve.Linear(0f, 0f, 1f, 45f), null, null);
+        using var f = new AnimatorFixture(c =>
+        {
+            c.AddState("A", a);
+            c.AddState("B", b).WriteDefaults = true;
+        });
+        f.Arm.Transform.LocalPosition = new Vector3(0.5f, 0.25f, 0.75f);
+        foreach (var (state, time, position, angles, scale) in MIXED_CHANNELS)
+        {
+            f.Animator.Play(state, 0, time);
+            f.Step(0f);
+            var arm = f.Arm.Transform;
+            Assert.True(Vector3.Distance(position, arm.LocalPosition) < TOLERANCE, $"{state}: position {arm.LocalPosition}");
+            Assert.True(MathF.Abs(Quaternion.Dot(MathUtil.Euler(angles), arm.LocalRotation)) > 0.99999f, $"{state}: angles {arm.LocalEulerAngles}");
+            Assert.True(Vector3.Distance(scale, arm.LocalScale) < TOLERANCE, $"{state}: scale {arm.LocalScale}");
+        }
+    }
+
     [Fact]
     public void CurvesWhoseTargetIsMissing_AreSkipped_TheRestPlays()
     {

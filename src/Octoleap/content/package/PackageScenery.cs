@@ -100,9 +100,12 @@ internal static class PackageScenery
         spline.m_stepsPerCurve = 2;
         spline.m_directionScale = 1f;
 
+        // Out of the camera's sight the birds are not posed (nothing else looks at them): the sphere holds the
+        // circle and a bird's outstretched wings.
+        float seenRadius = radius + (2f * kind.Size);
         for (int i = 0; i < birds; i++)
         {
-            var bird = Bird(path.Transform, kind, i);
+            var bird = Bird(path.Transform, kind, i, node.Transform, seenRadius);
             var flight = bird.AddComponent<PatternMovement>();
             flight.m_type = PatternMovement.TYPE.SPLINE;
             flight.m_spline = spline;
@@ -112,6 +115,7 @@ internal static class PackageScenery
             flight.m_timeOffset = i * kind.LapSeconds / birds;
             flight.m_orientateToSplineDirection = true;
             flight.m_rotationDirectionVector = PatternMovement.DirectionVector.UP;
+            flight.PoseOnlyWhenSeen(node.Transform, seenRadius);
         }
 
         return node;
@@ -130,7 +134,7 @@ internal static class PackageScenery
         ];
     }
 
-    static SceneObject Bird(Transform parent, BirdKind kind, int index)
+    static SceneObject Bird(Transform parent, BirdKind kind, int index, Transform flock, float seenRadius)
     {
         var bird = Child(parent, "Bird", Vector3.Zero);
         Part(bird.Transform, "Body", s_body, kind.Body, Vector3.Zero, new Vector3(0.35f, 0.3f, 0.8f) * kind.Size);
@@ -151,6 +155,7 @@ internal static class PackageScenery
             flap.m_loops = -1;
             flap.m_playAtStart = true;
             flap.m_curve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+            flap.PoseOnlyWhenSeen(flock, seenRadius);
         }
 
         return bird;

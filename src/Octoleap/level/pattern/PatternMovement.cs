@@ -62,6 +62,14 @@ public class PatternMovement : Behaviour
     static int s_endCallbackDepth;
     int m_chainedFrame = -1;
 
+    // Scenery that the camera cannot show is not posed: the skipped pose (ratio and direction) is put right as soon
+    // as the node may be seen again, or when the movement pauses, stops or ends.
+    Transform? m_seenAround;
+    float m_seenRadius;
+    float m_skippedRatio = float.NaN;
+    bool m_skippedReversed;
+    bool m_posedSincePlay;
+
     public int Loops => m_loops;
 
     public TYPE PatternType => m_type;
@@ -107,11 +115,16 @@ public class PatternMovement : Behaviour
         Begin(callback, timeOffset, speedMultiplier, !m_reversed);
 
     /// <summary>Stops where it is; there is no resume, a later Play starts the pass again.</summary>
-    public void Pause() => m_active = false;
+    public void Pause()
+    {
+        PoseSkipped();
+        m_active = false;
+    }
 
     /// <summary>Stops and rewinds; with <paramref name="reset"/> the node is also put back to the start value.</summary>
     public void Stop(bool reset)
     {
+        PoseSkipped();
         m_active = false;
         m_timer = m_initialTime;
         m_internalReversed = m_reversed;
@@ -140,7 +153,22 @@ public class PatternMovement : Behaviour
         }
     }
 
-    public void SetMovementTarget(Transform? trans) => m_MovementTransform = trans;
+    public void SetMovementTarget(Transform? trans)
+    {
+        PoseSkipped();
+        m_MovementTransform = trans;
+    }
+
+    /// <summary>
+    /// Poses the node only while the main camera may show the sphere of <paramref name="radius"/> round
+    /// <paramref name="centre"/>: for scenery that nothing but the camera looks at. Timing is the same either way;
+    /// the first pose after each Play is always made.
+    /// </summary>
+    public void PoseOnlyWhenSeen(Transform centre, float radius)
+    {
+        m_seenAround = centre;
+        m_seenRadius = radius;
+    }
 
     /// <summary>Repeats after the first pass (negative: without end), from the next Play on.</summary>
     public void SetLoops(int loops) => m_loops = loops;
@@ -219,7 +247,16 @@ public class PatternMovement : Behaviour
 
             if (m_type != TYPE.DELAY)
             {
-                Apply(m_duration > 0f ? MathF.Min(tau / m_duration, 1f) : 1f);
+                float ratio = m_duration > 0f ? MathF.Min(tau / m_duration, 1f) : 1f;
+                if (m_posedSincePlay && m_seenAround.Exists() && !SceneryView.MaySee(m_seenAround, m_seenRadius))
+                {
+                    m_skippedRatio = ratio;
+                    m_skippedReversed = m_internalReversed;
+                }
+                else
+                {
+                    Apply(ratio, m_internalReversed);
+                }
             }
         }
 
@@ -236,6 +273,7 @@ public class PatternMovement : Behaviour
             }
             else
             {
+                PoseSkipped();
                 m_active = false;
                 if (m_callback is not null)
                 {
@@ -262,24 +300,37 @@ public class PatternMovement : Behaviour
         m_timer = m_initialTime + timeOffset;
         m_speedMultiplier = speedMultiplier;
         m_chainedFrame = s_endCallbackDepth > 0 ? Time.FrameCount : -1;
+        m_posedSincePlay = false;
     }
 
-    void Apply(float ratio)
+    protected override void OnDisable() => PoseSkipped();
+
+    void PoseSkipped()
     {
+        if (!float.IsNaN(m_skippedRatio))
+        {
+            Apply(m_skippedRatio, m_skippedReversed);
+        }
+    }
+
+    void Apply(float ratio, bool reversed)
+    {
+        m_skippedRatio = float.NaN;
+        m_posedSincePlay = true;
         var node = Moved;
         switch (m_type)
         {
             case TYPE.ROTATION:
-                node.LocalRotation = MathUtil.Euler(GetValue(ratio));
+                node.LocalRotation = MathUtil.Euler(GetValue(ratio, reversed));
                 break;
             case TYPE.SCALE:
-                node.LocalScale = GetValue(ratio);
+                node.LocalScale = GetValue(ratio, reversed);
                 break;
             case TYPE.POSITION:
-                node.LocalPosition = GetValue(ratio);
+                node.LocalPosition = GetValue(ratio, reversed);
                 break;
             case TYPE.SPLINE:
-                float p = m_curve.Evaluate(m_internalReversed ? 1f - ratio : ratio);
+                float p = m_curve.Evaluate(reversed ? 1f - ratio : ratio);
                 node.LocalPosition = m_spline!.GetPoint(p);
                 if (m_orientateToSplineDirection)
                 {
@@ -291,10 +342,10 @@ public class PatternMovement : Behaviour
     }
 
     /// <summary>The start-to-end value at the eased ratio; a reversed pass swaps the ends after the curve.</summary>
-    Vector3 GetValue(float ratio)
+    Vector3 GetValue(float ratio, bool reversed)
     {
         float f = Math.Clamp(m_curve.Evaluate(ratio), 0f, 1f);
-        return m_internalReversed ? Vector3.Lerp(m_end, m_initial, f) : Vector3.Lerp(m_initial, m_end, f);
+        return reversed ? Vector3.Lerp(m_end, m_initial, f) : Vector3.Lerp(m_initial, m_end, f);
     }
 
     void Orient(Transform node, float p)

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Octoleap.Engine.Hosting;
+using Octoleap.Engine.Physics;
+using Octoleap.Engine.Scene;
+using static Octoleap.Engine.Tests.Physics.PhysicsFixture;
+
+namespace Octoleap.Engine.Tests.Physics;
+
+public sealed class RaycastParallelTests : IDisposable
+{
+    const int OBSTACLE = 8;
+    const int OTHER = 9;
+
+    readonly TestHost m_host = new();
+
+    /// <summary>
+    /// A street of things to hit: boxes and spheres on two layers in lanes across x, a trigger, and one box added
+    /// after the last step (rays see it already).
+    /// </summary>
+    public RaycastParallelTests()
+    {
+        Box("Wall", new Vector3(-2f, 0f, 5f), new Vector3(2f, 2f, 1f)).Layer = OBSTACLE;
+        Box("Post", new Vector3(1.5f, 0f, 3f), new Vector3(0.4f, 3f, 0.4f)).Layer = OBSTACLE;
+        Box("Far", new Vector3(0f, 0f, 12f), new Vector3(9f, 1f, 1f)).Layer = OTHER;
+        Sphere("Ball", new Vector3(3f, 1.5f, 7f), radius: 0.8f, body: false).Layer = OBSTACLE;
+        Box("Gate", new Vector3(-3.5f, 0f, 2f), new Vector3(1f, 2f, 0.2f), trigger: true).Layer = OBSTACLE;
+        m_host.Step(1, STEP);
+        Box("Late", new Vector3(0f, 1.5f, 9f), new Vector3(1f, 1f, 1f)).Layer = OBSTACLE;
+    }
+
+    public void Dispose() => m_host.Dispose();
+
+    static PhysicsWorld Physics => PhysicsWorld.Current;
+
+    /// <summary>31 origins across the street at two heights, from behind it and from inside the wall, and one that is not a point.</summary>
+    static Vector3[] Origins(float z)
+    {
+        var origins = new List<Vector3>();
+        for (int i = 0; i < 15; i++)
+        {
+            origins.Add(new Vector3(-4.2f + (0.6f * i), 0f, z));
+            origins.Add(new Vector3(-4.2f + (0.6f * i), 1.5f, z));
+        }
+
+        origins.Add(new Vector3(float.NaN, 0f, z));
+        return [.. origins];
+    }
+
+    public static TheoryData<Vector3, float, float, int, bool> Casts
+    {
+        get
+        {
+            var data = new TheoryData<Vector3, float, float, int, bool>();
+            Vector3[] directions = [Vector3.UnitZ, new Vector3(1f, 0f, 2f), -Vector3.UnitZ, new Vector3(3f, 0f, 0f)];
+            foreach (var direction in directions)
+            {
+                foreach (float length in new[] { 2f, 4.6f, 10f, float.PositiveInfinity })
+                {
+                    foreach (int mask in new[] { -1, 1 << OBSTACLE })
+                    {
+                        foreach (bool triggers in new[] { true, false })
+                        {
+                            // direction, start z, length, mask, hit triggers
+                            data.Add(direction, direction.Z < 0f ? 14f : -1f, length, mask, triggers);
+                        }
+                    }
+                }
+            }
+
+            data.Add(Vector3.UnitZ, 5f, 3f, -1, true);
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Casts))]
+    public void EveryRay_IsAnsweredAsRaycastAnswersIt(Vector3 direction, float startZ, float length, int mask, bool hitTriggers)
+    {
+        var origins = Origins(startZ);
+        Span<bool> hits = stackalloc bool[origins.Length];
+        hits.Fill(true);
+        Physics.RaycastParallel(origins, direction, length, new LayerMask(mask), hits, hitTriggers);
+        for (int i = 0; i < origins.Length; i++)
+        {
+            Assert.True(
+                Physics.Raycast(origins[i], direction, length, new LayerMask(mask), hitTriggers) == hits[i],
+                $"ray {i} from {origins[i]}");
+        }
+    }
+
+    [Fact]
+    public void DownTheStreet_TheLanesWithSomethingInThemAreHit()
+    {
+        Vector3[] origins = [new(-2f, 0f, -1f), new(1.5f, 0f, -1f), new(0f, 0f, -1f), new(3f, 1.5f, -1f), new(0f, 1.5f, -1f), new(-3.5f, 0f, -1f)];
+        Span<bool> hits = stackalloc bool[origins.Length];
+        Physics.RaycastParallel(origins, Vector3.UnitZ, 11f, LayerMask.Of(OBSTACLE), hits, hitTriggers: false);
+
+        // Wall, post, nothing in the middle lane within 11 (the far box is on another layer), ball, the late box, the
+        // trigger left out.
+        Assert.Equal([true, true, false, true, true, false], hits.ToArray());
+    }
+
+    public static TheoryData<Vector3, float> Refused => new()
+    {
+        { Vector3.Zero, 10f },
+        { new Vector3(0f, 0f, float.NaN), 10f },
+        { Vector3.UnitZ, 0f },
+        { Vector3.UnitZ, -3f },
+        { Vector3.UnitZ, float.NaN },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public void RaysWithoutADirectionOrLength_HitNothing(Vector3 direction, float length)
+    {
+        var origins = Origins(-1f);
+        Span<bool> hits = stackalloc bool[origins.Length];
+        hits.Fill(true);
+        Physics.RaycastParallel(origins, direction, length, LayerMask.Everything, hits);
+        Assert.DoesNotContain(true, hits.ToArray());
+    }
+
+    [Fact]
+    public void MoreRaysThanItCasts_OrTooLittleRoomForTheAnswers_Throw()
+    {
+        var many = new Vector3[PhysicsWorld.MAX_PARALLEL_RAYS + 1];
+        Assert.Throws<ArgumentOutOfRangeException>(() => Physics.RaycastParallel(many, Vector3.UnitZ, 5f, LayerMask.Everything, new bool[many.Length]));
+        Assert.Throws<ArgumentException>(() => Physics.RaycastParallel(new Vector3[3], Vector3.UnitZ, 5f, LayerMask.Everything, new bool[2]));
+    }
+}
