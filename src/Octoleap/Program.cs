@@ -1,2 +1,8 @@
-var (options, exitCode) = CommandLine.Parse(args, Console.Out, Console.Error);
-return options is null ? exitCode : GameLauncher.Run(options);
+using Octoleap.Engine.Hosting;
+
+StartupTrace.Mark("main");
+var (options, exitCode) = CommandLine.Parse(args);
+int result = options is null ? exitCode : GameLauncher.Run(options);
+StartupTrace.Mark("exit");
+StartupTrace.Flush();
+return result;

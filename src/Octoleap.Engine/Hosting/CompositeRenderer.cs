@@ -21,6 +21,14 @@ public sealed class CompositeRenderer : IWindowRenderer
 
     public IReadOnlyList<IWindowRenderer> Renderers => m_renderers;
 
+    public void Prepare()
+    {
+        foreach (var renderer in m_renderers)
+        {
+            renderer.Prepare();
+        }
+    }
+
     public void Load()
     {
         try

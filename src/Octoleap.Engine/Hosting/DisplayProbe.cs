@@ -8,6 +8,8 @@ namespace Octoleap.Engine.Hosting;
 /// </summary>
 public static partial class DisplayProbe
 {
+    static nint s_heldDisplay;
+
     /// <summary>Null when a window can open; otherwise what is missing, in a few words.</summary>
     public static string? FindProblem()
     {
@@ -47,15 +49,34 @@ public static partial class DisplayProbe
             return $"the display \"{Environment.GetEnvironmentVariable("DISPLAY")}\" cannot be opened";
         }
 
+        string? problem;
         try
         {
-            return glXQueryExtension(display, out _, out _) ? null : "the display has no OpenGL (GLX) support";
+            problem = glXQueryExtension(display, out _, out _) ? null : "the display has no OpenGL (GLX) support";
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            return "the OpenGL library (libGL.so.1) is not installed";
+            problem = "the OpenGL library (libGL.so.1) is not installed";
         }
-        finally
+
+        if (problem is not null)
+        {
+            _ = XCloseDisplay(display);
+            return problem;
+        }
+
+        // Closing the connection now would keep the X server busy with it while the window's own connection opens
+        // (a fifth of the window's opening time, measured under Xvfb): it is held until Release.
+        Release();
+        s_heldDisplay = display;
+        return null;
+    }
+
+    /// <summary>Closes the connection the last successful check held open (the window calls it once it is open).</summary>
+    public static void Release()
+    {
+        nint display = Interlocked.Exchange(ref s_heldDisplay, 0);
+        if (display != 0)
         {
             _ = XCloseDisplay(display);
         }

@@ -10,12 +10,17 @@ public sealed class WindowHost
     const int DEFAULT_SCREENSHOT_FRAMES = 60;
 
     readonly WindowOptions m_options;
+    NativeWindow? m_window;
     bool m_paused;
 
-    public WindowHost(World world, WindowOptions options)
+    /// <param name="world">The world to run.</param>
+    /// <param name="options">The window's size, pacing and limits.</param>
+    /// <param name="window">A window opened ahead (with the same options); the host closes it when it ends. Null: Run opens one.</param>
+    public WindowHost(World world, WindowOptions options, NativeWindow? window = null)
     {
         World = world;
         m_options = options;
+        m_window = window;
     }
 
     public World World { get; }
@@ -26,40 +31,33 @@ public sealed class WindowHost
     /// <summary>Asked after every frame; true ends the loop as the frame limit would.</summary>
     public Func<bool>? ShouldStop { get; set; }
 
-    /// <summary>Opens the window and runs until it closes or the frame limit is reached; returns frames run.</summary>
+    /// <summary>
+    /// Opens the window (unless one was handed over) and runs until it closes or the frame limit is reached; returns
+    /// frames run.
+    /// </summary>
     public long Run(IWindowRenderer renderer)
     {
         ArgumentNullException.ThrowIfNull(renderer);
-        var flags = ConfigFlags.ResizableWindow;
-        if (m_options.Msaa)
+        if (m_window is not { IsOpen: true })
         {
-            flags |= ConfigFlags.Msaa4xHint;
+            renderer.Prepare();
+            m_window = NativeWindow.Open(m_options);
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(m_options.Width, m_options.Height, m_options.Title);
-
-        // A busy X server now and then refuses a connection; a moment later it takes it.
-        for (int attempt = 1; attempt < 5 && !Raylib.IsWindowReady(); attempt++)
-        {
-            Raylib.CloseWindow();
-            Thread.Sleep(200 * attempt);
-            Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(m_options.Width, m_options.Height, m_options.Title);
-        }
-
-        if (!Raylib.IsWindowReady())
-        {
-            Raylib.CloseWindow();
-            throw new WindowUnavailableException("the window could not be opened on this display");
-        }
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(m_options.TargetFps);
         World.MakeCurrent();
         World.InputSource ??= new RaylibInput();
         World.Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        renderer.Load();
+        try
+        {
+            renderer.Load();
+        }
+        catch
+        {
+            m_window.Close();
+            throw;
+        }
+
+        StartupTrace.Mark("renderers loaded");
 
         long limit = m_options.Frames ?? (m_options.ScreenshotPath is null ? long.MaxValue : DEFAULT_SCREENSHOT_FRAMES);
         long frames = 0;
@@ -70,6 +68,10 @@ public sealed class WindowHost
                 DeliverPause();
                 BeforeFrame?.Invoke();
                 World.Step(Raylib.GetFrameTime());
+                if (frames == 0)
+                {
+                    StartupTrace.Mark("first frame stepped");
+                }
                 if (World.Input.GetKeyDown(Key.F11))
                 {
                     // Borderless keeps the desktop's video mode, so the portrait layout just grows to fill it.
@@ -78,7 +80,17 @@ public sealed class WindowHost
 
                 Raylib.BeginDrawing();
                 renderer.Render(World);
+                if (frames == 0)
+                {
+                    StartupTrace.Mark("first frame drawn");
+                }
+
                 Raylib.EndDrawing();
+                if (frames == 0)
+                {
+                    StartupTrace.Mark("first frame presented");
+                }
+
                 frames++;
                 bool stop = ShouldStop?.Invoke() == true;
                 if ((frames == limit || stop) && m_options.ScreenshotPath is { } path)
@@ -97,7 +109,8 @@ public sealed class WindowHost
         finally
         {
             renderer.Unload();
-            Raylib.CloseWindow();
+            m_window.Close();
+            StartupTrace.Mark("window closed");
         }
 
         return frames;

@@ -7,8 +7,24 @@ internal static class CommandLine
     const int MIN_WINDOW_SIDE = 120;
     const int MAX_WINDOW_SIDE = 8192;
 
+    /// <summary>The options of the process's command line; help and errors go to the console.</summary>
+    public static (GameOptions? Options, int ExitCode) Parse(string[] args) =>
+        // The console's writers are made only when something is written: a few milliseconds of a start otherwise.
+        ParseSimple(args) is { } simple ? Finish(simple, null) : ParseWithParser(args, Console.Out, Console.Error);
+
     /// <summary>The options, or the exit code when the command line was handled here (help, version, error).</summary>
     public static (GameOptions? Options, int ExitCode) Parse(string[] args, TextWriter output, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+
+        // Loading and building the full parser costs a start-up tens of milliseconds of compiling; the plain command
+        // lines the game is started with are read directly, and everything else (help, errors, unusual spellings)
+        // goes to the parser, which answers as always.
+        return ParseSimple(args) is { } simple ? Finish(simple, error) : ParseWithParser(args, output, error);
+    }
+
+    /// <summary>What the full parser makes of the command line.</summary>
+    internal static (GameOptions? Options, int ExitCode) ParseWithParser(string[] args, TextWriter output, TextWriter error)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window or sound device, at a fixed frame time, as fast as possible." };
         var frames = new Option<long?>("--frames") { Description = "Stop after this many frames.", HelpName = "N" };
@@ -66,42 +82,128 @@ internal static class CommandLine
             return (null, parsed.Invoke(new InvocationConfiguration { Output = output, Error = error }));
         }
 
-        bool isHeadless = parsed.GetValue(headless);
-        if (parsed.GetValue(screenshot) is not null && isHeadless)
+        return Finish(
+            new OptionValues
+            {
+                Headless = parsed.GetValue(headless),
+                Frames = parsed.GetValue(frames),
+                DataDirectory = parsed.GetValue(dataDir),
+                Screenshot = parsed.GetValue(screenshot),
+                Autoplay = parsed.GetValue(autoplay),
+                Runs = parsed.GetValue(runs),
+                ResetProgress = parsed.GetValue(resetProgress),
+                Level = parsed.GetValue(level),
+                Seed = parsed.GetValue(seed),
+                Record = parsed.GetValue(record),
+                Replay = parsed.GetValue(replay),
+                DemoScene = parsed.GetValue(demoScene),
+                DebugOverlay = parsed.GetValue(debugOverlay),
+                Msaa = parsed.GetValue(msaa),
+                Window = parsed.GetValue(window),
+                StateLog = parsed.GetValue(stateLog),
+                StopAfter = parsed.GetValue(stopAfter),
+            },
+            error);
+    }
+
+    /// <summary>
+    /// The values of a command line made only of the game's own options, each spelt "--name" or "--name value" at most
+    /// once, with plain values; null for anything else, which the full parser then reads (and judges) instead.
+    /// </summary>
+    internal static OptionValues? ParseSimple(IReadOnlyList<string> args)
+    {
+        var values = new OptionValues();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string name = args[i];
+            if (!seen.Add(name))
+            {
+                return null;
+            }
+
+            string? value = i + 1 < args.Count && IsPlainValue(args[i + 1]) ? args[i + 1] : null;
+            bool flag = value is null;
+            switch (name)
+            {
+                case "--headless" when flag: values = values with { Headless = true }; break;
+                case "--autoplay" when flag: values = values with { Autoplay = true }; break;
+                case "--reset-progress" when flag: values = values with { ResetProgress = true }; break;
+                case "--demo-scene" when flag: values = values with { DemoScene = true }; break;
+                case "--debug-overlay" when flag: values = values with { DebugOverlay = true }; break;
+                case "--msaa" when flag: values = values with { Msaa = true }; break;
+                case "--frames" when PositiveNumber(value) is { } n: values = values with { Frames = n }; i++; break;
+                case "--runs" when PositiveNumber(value) is { } n and <= int.MaxValue: values = values with { Runs = (int)n }; i++; break;
+                case "--level" when PositiveNumber(value) is { } n and <= int.MaxValue: values = values with { Level = (int)n }; i++; break;
+                case "--seed" when PositiveNumber(value) is { } n and <= int.MaxValue: values = values with { Seed = (int)n }; i++; break;
+                case "--data-dir" when value is not null: values = values with { DataDirectory = value }; i++; break;
+                case "--screenshot" when value is not null: values = values with { Screenshot = value }; i++; break;
+                case "--record" when value is not null: values = values with { Record = value }; i++; break;
+                case "--replay" when value is not null: values = values with { Replay = value }; i++; break;
+                case "--state-log" when value is not null: values = values with { StateLog = value }; i++; break;
+                case "--stop-after" when value is not null: values = values with { StopAfter = value }; i++; break;
+                case "--window" when value is not null && WindowSize(value) is not null: values = values with { Window = value }; i++; break;
+                default: return null;
+            }
+        }
+
+        return values;
+    }
+
+    // A value the parser would take as it stands: not an option, a response file or blank.
+    static bool IsPlainValue(string token) =>
+        token.Length > 0 && token[0] is not ('-' or '@') && !string.IsNullOrWhiteSpace(token) && !token.Contains('=', StringComparison.Ordinal);
+
+    // Digits only (no sign, no spaces: the parser's own reading of those is left to it), at least 1.
+    static long? PositiveNumber(string? token)
+    {
+        if (token is not { Length: > 0 and <= 18 } || !token.All(char.IsAsciiDigit))
+        {
+            return null;
+        }
+
+        long n = long.Parse(token, System.Globalization.CultureInfo.InvariantCulture);
+        return n > 0 ? n : null;
+    }
+
+    /// <summary>The checks across options, then the options as the game takes them.</summary>
+    static (GameOptions? Options, int ExitCode) Finish(OptionValues values, TextWriter? error)
+    {
+        if (values.Screenshot is not null && values.Headless)
         {
             return Usage(error, "--screenshot needs the window; it cannot be combined with --headless.");
         }
 
-        if (parsed.GetValue(replay) is not null && (parsed.GetValue(record) is not null || parsed.GetValue(autoplay)))
+        if (values.Replay is not null && (values.Record is not null || values.Autoplay))
         {
             return Usage(error, "--replay plays recorded input; it cannot be combined with --record or --autoplay.");
         }
 
         return (new GameOptions
         {
-            Headless = isHeadless,
-            Frames = parsed.GetValue(frames),
-            DataDirectory = parsed.GetValue(dataDir) is { Length: > 0 } dir ? Path.GetFullPath(dir) : DefaultDataDirectory(),
-            ScreenshotPath = FullPath(parsed.GetValue(screenshot)),
-            Autoplay = parsed.GetValue(autoplay),
-            Runs = parsed.GetValue(runs),
-            ResetProgress = parsed.GetValue(resetProgress),
-            Level = parsed.GetValue(level),
-            Seed = parsed.GetValue(seed),
-            RecordPath = FullPath(parsed.GetValue(record)),
-            ReplayPath = FullPath(parsed.GetValue(replay)),
-            DemoScene = parsed.GetValue(demoScene),
-            DebugOverlay = parsed.GetValue(debugOverlay),
-            Msaa = parsed.GetValue(msaa),
-            WindowSize = parsed.GetValue(window) is { } size ? WindowSize(size) : null,
-            StateLogPath = FullPath(parsed.GetValue(stateLog)),
-            StopAfter = parsed.GetValue(stopAfter),
+            Headless = values.Headless,
+            Frames = values.Frames,
+            DataDirectory = values.DataDirectory is { Length: > 0 } dir ? Path.GetFullPath(dir) : DefaultDataDirectory(),
+            ScreenshotPath = FullPath(values.Screenshot),
+            Autoplay = values.Autoplay,
+            Runs = values.Runs,
+            ResetProgress = values.ResetProgress,
+            Level = values.Level,
+            Seed = values.Seed,
+            RecordPath = FullPath(values.Record),
+            ReplayPath = FullPath(values.Replay),
+            DemoScene = values.DemoScene,
+            DebugOverlay = values.DebugOverlay,
+            Msaa = values.Msaa,
+            WindowSize = values.Window is { } size ? WindowSize(size) : null,
+            StateLogPath = FullPath(values.StateLog),
+            StopAfter = values.StopAfter,
         }, 0);
     }
 
-    static (GameOptions?, int) Usage(TextWriter error, string message)
+    static (GameOptions?, int) Usage(TextWriter? error, string message)
     {
-        error.WriteLine($"octoleap: {message} (see --help)");
+        (error ?? Console.Error).WriteLine($"octoleap: {message} (see --help)");
         return (null, EXIT_USAGE);
     }
 
@@ -137,6 +239,44 @@ internal static class CommandLine
     }
 
     static string? FullPath(string? path) => path is null ? null : Path.GetFullPath(path);
+
+    /// <summary>The options' values as read, before the checks across them.</summary>
+    internal sealed record OptionValues
+    {
+        public bool Headless { get; init; }
+
+        public long? Frames { get; init; }
+
+        public string? DataDirectory { get; init; }
+
+        public string? Screenshot { get; init; }
+
+        public bool Autoplay { get; init; }
+
+        public int? Runs { get; init; }
+
+        public bool ResetProgress { get; init; }
+
+        public int? Level { get; init; }
+
+        public int? Seed { get; init; }
+
+        public string? Record { get; init; }
+
+        public string? Replay { get; init; }
+
+        public bool DemoScene { get; init; }
+
+        public bool DebugOverlay { get; init; }
+
+        public bool Msaa { get; init; }
+
+        public string? Window { get; init; }
+
+        public string? StateLog { get; init; }
+
+        public string? StopAfter { get; init; }
+    }
 
     static string DefaultDataDirectory()
     {

@@ -13,15 +13,17 @@ internal static class GameLauncher
     public const int EXIT_BAD_CONTENT = 3;
     const int DEFAULT_WIDTH = 540;
     const int DEFAULT_HEIGHT = 960;
-    const string OPTION_SEED = "seed";
-    const string OPTION_LEVEL = "level";
-    const string OPTION_TUTORIAL = "tutorial_completed";
+    internal const string OPTION_SEED = "seed";
+    internal const string OPTION_LEVEL = "level";
+    internal const string OPTION_TUTORIAL = "tutorial_completed";
 
     public static int Run(GameOptions options)
     {
-        // The sounds are synthesised (a tenth of a second of work): begun now, they are ready by the time the scene
-        // asks for them, and the start-up does the rest meanwhile.
-        _ = Task.Run(static () => GameAudio.Bank);
+        StartupTrace.Mark("options parsed");
+
+        // The sounds are read from the copy an earlier start kept, or synthesised (a sixth of a second of processor
+        // time): begun now, they are ready by the time the scene asks for them.
+        GameAudio.StartLoading(options.DataDirectory);
 
         IReadOnlyList<InputFrame>? replayFrames = null;
         if (options.ReplayPath is { } replayPath)
@@ -38,111 +40,127 @@ internal static class GameLauncher
             }
         }
 
-        LevelContent? content = null;
-        if (!options.DemoScene)
+        return options.Headless ? RunHeadless(options, replayFrames) : RunWindow(options, replayFrames);
+    }
+
+    static int RunHeadless(GameOptions options, IReadOnlyList<InputFrame>? replayFrames)
+    {
+        if (LoadContent(options) is not { } content)
         {
-            content = ContentLoader.LoadOrReport(ContentLoader.DefaultDirectory, Console.Error);
-            if (content is null)
+            return EXIT_BAD_CONTENT;
+        }
+
+        using var session = GameSession.Start(options, content.Level, replayFrames, new SilentAudioBackend());
+        using var stateLog = options.StateLogPath is { } stateLogPath ? new StateLog(stateLogPath, options.StopAfter) : null;
+        using var report = new RunReport(Console.Out, () => Settings.GetInt(LevelManager.PREFS_LEVEL, 0) + 1, FailureCause);
+        long frames = new HeadlessHost(session.World).Run(options.Frames, () => session.Done(report, stateLog));
+        report.WriteSummary(frames);
+        session.WriteRecording();
+        GameAudio.FinishSaving();
+        return 0;
+    }
+
+    /// <summary>
+    /// The window's start: the main thread opens the window (a tenth of a second of waiting on the display and the
+    /// graphics driver) while other threads load the content, build the scene and rasterise the fonts.
+    /// </summary>
+    static int RunWindow(GameOptions options, IReadOnlyList<InputFrame>? replayFrames)
+    {
+        var content = Task.Run(() => LoadContent(options));
+        var preparing = Task.Run(() =>
+        {
+            var renderer = GameRenderer.Create(options.DebugOverlay);
+            renderer.Prepare();
+            return renderer;
+        });
+        if (DisplayProbe.FindProblem() is { } problem)
+        {
+            // Broken content is the graver fault, and is reported first.
+            if (content.Result is null)
             {
                 return EXIT_BAD_CONTENT;
             }
-        }
 
-        if (!options.Headless && DisplayProbe.FindProblem() is { } problem)
-        {
             Console.Error.WriteLine($"octoleap: cannot open a window because {problem}; run it under a display server (for example `xvfb-run -a dotnet run --project src/Octoleap`) or pass --headless.");
             return EXIT_NO_DISPLAY;
         }
 
-        // A replay never touches the player's saved progress: it runs on a store of its own.
-        Settings.Store = replayFrames is null ? SettingsStore.Open(options.DataDirectory) : SettingsStore.CreateInMemory();
-        if (options.ResetProgress)
-        {
-            Settings.DeleteAll();
-        }
-
-        int seed = options.Seed ?? Environment.TickCount;
-        SharedRandom.InitState(seed);
-        if (options.ReplayTutorialCompleted)
-        {
-            Settings.SetInt(TutorialManager.PREFS_TUTORIAL, 1);
-        }
-
-        if (options.Level is { } level)
-        {
-            Settings.SetInt(LevelManager.PREFS_LEVEL, level - 1);
-        }
-
-        var recordedOptions = new Dictionary<string, string>(StringComparer.Ordinal)
-        {
-            [OPTION_SEED] = seed.ToString(CultureInfo.InvariantCulture),
-            [OPTION_LEVEL] = (Settings.GetInt(LevelManager.PREFS_LEVEL, 0) + 1).ToString(CultureInfo.InvariantCulture),
-            [OPTION_TUTORIAL] = Settings.GetInt(TutorialManager.PREFS_TUTORIAL, 0).ToString(CultureInfo.InvariantCulture),
-        };
-
-        var world = new World();
-        using var audio = world.AddModule(new AudioSystem(options.Headless ? new SilentAudioBackend() : AudioBackends.OpenDeviceOrSilent()));
-        if (options.DemoScene)
-        {
-            Octoleap.Engine.Rendering.Demo.RenderDemoScene.Build(world);
-        }
-        else
-        {
-            GameScene.Build(world, content!);
-        }
-
-        IInputSource? input = replayFrames is not null ? new ReplayInput(replayFrames) : options.Autoplay ? new Autopilot() : null;
-        InputRecorder? recorder = null;
-        if (options.RecordPath is not null)
-        {
-            recorder = new InputRecorder(input ?? (options.Headless ? new IdleInput() : new RaylibInput()));
-            input = recorder;
-        }
-
-        world.InputSource = input;
-
-        // A replay is shown at the size it was recorded at, so its pointer and layout match the window.
-        var size = options.WindowSize ?? (replayFrames is [var first, ..] ? (first.ScreenWidth, first.ScreenHeight) : (DEFAULT_WIDTH, DEFAULT_HEIGHT));
-        world.Input.SetScreenSize(size.Width, size.Height);
-        using var stateLog = options.StateLogPath is { } stateLogPath ? new StateLog(stateLogPath, options.StopAfter) : null;
-        using var report = new RunReport(Console.Out, () => Settings.GetInt(LevelManager.PREFS_LEVEL, 0) + 1, FailureCause);
-        bool Done() =>
-            (options.Runs is { } runs && report.Runs >= runs)
-            || stateLog?.StopRequested == true
-            || (input is ReplayInput { Finished: true })
-            || (recorder?.Inner is ReplayInput { Finished: true });
-
-        long frames;
-        if (options.Headless)
-        {
-            frames = new HeadlessHost(world).Run(options.Frames, Done);
-            report.WriteSummary(frames);
-        }
-        else
-        {
-            var host = new WindowHost(world, new WindowOptions { Width = size.Width, Height = size.Height, Frames = options.Frames, ScreenshotPath = options.ScreenshotPath, Msaa = options.Msaa })
+        // The sound device (tens of milliseconds of probing) opens beside the content; the store is touched only once
+        // a window can open and the content is good, as before any of this ran side by side.
+        var audioDevice = Task.Run(AudioBackends.OpenDeviceOrSilent);
+        var session = content.ContinueWith(
+            loaded =>
             {
-                ShouldStop = Done,
+                // The console's writers are made here too, off the window's thread (the run report prints on one).
+                _ = Console.Out;
+                if (loaded.Result is not { } c)
+                {
+                    audioDevice.Result.Dispose();
+                    return null;
+                }
+
+                return GameSession.Start(options, c.Level, replayFrames, audioDevice.Result);
+            },
+            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        var size = ScreenSize(options, replayFrames);
+        var windowOptions = new WindowOptions { Width = size.Width, Height = size.Height, Frames = options.Frames, ScreenshotPath = options.ScreenshotPath, Msaa = options.Msaa };
+        NativeWindow window;
+        try
+        {
+            window = NativeWindow.Open(windowOptions);
+        }
+        catch (WindowUnavailableException e)
+        {
+            using var unused = session.Result;
+            Console.Error.WriteLine($"octoleap: {e.Message}; try again, or run with --headless.");
+            return EXIT_NO_DISPLAY;
+        }
+
+        if (session.Result is not { } started)
+        {
+            window.Close();
+            return EXIT_BAD_CONTENT;
+        }
+
+        using (started)
+        {
+            StartupTrace.Mark("session joined");
+            using var stateLog = options.StateLogPath is { } stateLogPath ? new StateLog(stateLogPath, options.StopAfter) : null;
+            using var report = new RunReport(Console.Out, () => Settings.GetInt(LevelManager.PREFS_LEVEL, 0) + 1, FailureCause);
+            var host = new WindowHost(started.World, windowOptions, window)
+            {
+                ShouldStop = () => started.Done(report, stateLog),
                 BeforeFrame = stateLog is null ? null : stateLog.NoteWindowFrame,
             };
-            try
-            {
-                frames = host.Run(GameRenderer.Create(options.DebugOverlay));
-            }
-            catch (WindowUnavailableException e)
-            {
-                Console.Error.WriteLine($"octoleap: {e.Message}; try again, or run with --headless.");
-                return EXIT_NO_DISPLAY;
-            }
+            host.Run(preparing.Result);
+            started.WriteRecording();
         }
 
-        if (recorder is not null)
-        {
-            ReplayFile.Write(options.RecordPath!, recordedOptions, recorder.Frames);
-        }
+        GameAudio.FinishSaving();
 
         return 0;
     }
+
+    /// <summary>The level content (none for the demo scene), or null when it is broken (already reported on stderr).</summary>
+    static LoadedContent? LoadContent(GameOptions options)
+    {
+        LoadedContent? loaded = new(null);
+        if (!options.DemoScene)
+        {
+            var level = ContentLoader.LoadOrReport(ContentLoader.DefaultDirectory, Console.Error);
+            loaded = level is null ? null : new LoadedContent(level);
+        }
+
+        StartupTrace.Mark("content loaded");
+        return loaded;
+    }
+
+    sealed record LoadedContent(LevelContent? Level);
+
+    /// <summary>The window's size, which is also the screen's for headless play.</summary>
+    internal static (int Width, int Height) ScreenSize(GameOptions options, IReadOnlyList<InputFrame>? replayFrames) =>
+        // A replay is shown at the size it was recorded at, so its pointer and layout match the window.
+        options.WindowSize ?? (replayFrames is [var first, ..] ? (first.ScreenWidth, first.ScreenHeight) : (DEFAULT_WIDTH, DEFAULT_HEIGHT));
 
     static string FailureCause() => Component.FindObjectOfType<Octopus>()?.FailedOn switch
     {
@@ -159,11 +177,5 @@ internal static class GameLauncher
         int seed = Int(recorded, OPTION_SEED) ?? throw new FormatException($"the replay has no valid \"{OPTION_SEED}\" option");
         int level = Int(recorded, OPTION_LEVEL) is { } l and > 0 ? l : throw new FormatException($"the replay has no valid \"{OPTION_LEVEL}\" option");
         return options with { Seed = seed, Level = level, ResetProgress = true, ReplayTutorialCompleted = Int(recorded, OPTION_TUTORIAL) == 1 };
-    }
-
-    /// <summary>Headless play without the autopilot: nobody touches the screen.</summary>
-    sealed class IdleInput : IInputSource
-    {
-        public void Poll(InputState state) => state.SetPointer(false, state.PointerPosition);
     }
 }

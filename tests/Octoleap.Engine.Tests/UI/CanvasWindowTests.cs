@@ -166,6 +166,48 @@ public class CanvasWindowTests(ITestOutputHelper output)
         }
     }
 
+    [WindowFact]
+    public void Latin_text_plain_or_accented_is_there_in_the_very_first_frame()
+    {
+        using var host = new TestHost();
+        var canvas = UiBuilder.CreateCanvas();
+        var plain = UiBuilder.CreateLabel("Plain", canvas.Transform, "HOLD TO PLAY", 120f);
+        plain.RectTransform.Place(TextAnchor.UpperCenter, new Vector2(0f, -200f), new Vector2(1000f, 200f));
+        var accented = UiBuilder.CreateLabel("Accented", canvas.Transform, "ÉÀÇÑÕÜŒ", 120f);
+        accented.RectTransform.Place(TextAnchor.UpperCenter, new Vector2(0f, -600f), new Vector2(1000f, 200f));
+        string path = Path.Combine(Directory.CreateTempSubdirectory("octoleap-ui-").FullName, "first.png");
+
+        new WindowHost(host.World, new WindowOptions { Frames = 1, ScreenshotPath = path, Title = "UI test" })
+            .Run(new CompositeRenderer(new ClearRenderer(s_sky), new CanvasRenderer()));
+
+        var shot = Raylib_cs.Raylib.LoadImage(path);
+        try
+        {
+            int White(UiRect r)
+            {
+                int n = 0;
+                for (int y = (int)r.YMin; y < (int)r.YMax; y++)
+                {
+                    for (int x = (int)r.XMin; x < (int)r.XMax; x++)
+                    {
+                        var c = FromRaylib(Raylib_cs.Raylib.GetImageColor(shot, x, y));
+                        n += c.R > 0.9f && c.G > 0.9f && c.B > 0.9f ? 1 : 0;
+                    }
+                }
+
+                return n;
+            }
+
+            // Both lines from the first frame on: neither waits a frame for its characters' atlas.
+            Assert.True(White(plain.RectTransform.GetScreenRect()) > 1500, "The ASCII line is missing from the first frame.");
+            Assert.True(White(accented.RectTransform.GetScreenRect()) > 1500, "The accented line is missing from the first frame.");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(shot);
+        }
+    }
+
     static Color FromRaylib(Raylib_cs.Color c) => Color.FromBytes(c.R, c.G, c.B, c.A);
 
     static void AssertNear(Color expected, Color actual) =>

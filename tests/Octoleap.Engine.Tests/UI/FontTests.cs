@@ -101,6 +101,28 @@ public class FontTests
         }
     }
 
+    public static TheoryData<string, bool> FamiliesAsked()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (var family in FontLocator.TEXT_FAMILIES.Concat(FontLocator.CJK_FAMILIES).Append("Octoleap No Such Family"))
+        {
+            data.Add(family, false);
+            data.Add(family, true);
+        }
+
+        return data;
+    }
+
+    [FontconfigTheory]
+    [MemberData(nameof(FamiliesAsked))]
+    public void The_library_lookup_answers_as_fc_match_does(string family, bool bold)
+    {
+        // The answer names the nearest installed family even for one that is missing, so every row compares text.
+        var fromProcess = FontLocator.AskFcMatch(family, bold);
+        Assert.NotNull(fromProcess);
+        Assert.Equal(fromProcess, FontLocator.AskLibrary(family, bold));
+    }
+
     [SystemFontFact]
     public void The_installed_faces_cover_their_scripts()
     {
@@ -125,6 +147,117 @@ public sealed class SystemFontFactAttribute : FactAttribute
         if (FontLocator.FindFirst(FontLocator.TEXT_FAMILIES, bold: true) is null)
         {
             Skip = "No text font is installed (fc-match finds none of the families the UI looks for).";
+        }
+    }
+}
+
+/// <summary>Runs only where both fc-match and libfontconfig answer, so the two can be compared.</summary>
+public sealed class FontconfigTheoryAttribute : TheoryAttribute
+{
+    public FontconfigTheoryAttribute()
+    {
+        if (FontLocator.AskLibrary("DejaVu Sans", bold: false) is null || FontLocator.AskFcMatch("DejaVu Sans", bold: false) is null)
+        {
+            Skip = "fontconfig (its library and fc-match) is not installed.";
+        }
+    }
+}
+
+public sealed class FontAtlasTests
+{
+    /// <summary>The Latin repertoire the UI rasterises up front, at the UI's atlas sizes.</summary>
+    public static TheoryData<int> AtlasSizes() => [.. Octoleap.Engine.UI.Drawing.RaylibFontFace.AtlasSizes];
+
+    [SystemFontTheory]
+    [MemberData(nameof(AtlasSizes))]
+    public void Every_glyph_lands_inside_the_atlas_apart_from_the_others_and_the_atlas_is_dense(int pixelSize)
+    {
+        var location = FontLocator.FindFirst(FontLocator.TEXT_FAMILIES, bold: true)!.Value;
+        var face = OpenTypeFont.ExtractFace(File.ReadAllBytes(location.Path), location.Index);
+        var info = OpenTypeFont.Parse(face);
+        int[] codepoints = [.. Enumerable.Range(32, 0x250 - 32).Where(cp => cp is < 127 or >= 160).Where(info.HasGlyph)];
+
+        var atlas = Octoleap.Engine.UI.Drawing.FontAtlasBuilder.Rasterise(face, pixelSize, codepoints);
+        try
+        {
+            Assert.Equal(codepoints.Length, atlas.Count);
+            Assert.Equal(0, atlas.Height % 4);
+            var rects = new List<(int X, int Y, int W, int H)>();
+            long glyphArea = 0;
+            for (int i = 0; i < atlas.Count; i++)
+            {
+                var r = atlas.RectOf(i);
+                var image = atlas.ImageSizeOf(i);
+                Assert.Equal(image.Width, (int)r.Width);
+                Assert.Equal(image.Height, (int)r.Height);
+                Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= atlas.Width && r.Y + r.Height <= atlas.Height, $"Glyph {codepoints[i]} lies outside the {atlas.Width}x{atlas.Height} atlas.");
+                rects.Add(((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height));
+                glyphArea += (long)(image.Width + 4) * (image.Height + 4);
+            }
+
+            var rows = rects.Where(r => r.W > 0 && r.H > 0).OrderBy(r => r.Y).ThenBy(r => r.X).ToArray();
+            for (int a = 0; a < rows.Length; a++)
+            {
+                for (int b = a + 1; b < rows.Length && rows[b].Y < rows[a].Y + rows[a].H; b++)
+                {
+                    bool apart = rows[a].X + rows[a].W <= rows[b].X || rows[b].X + rows[b].W <= rows[a].X;
+                    Assert.True(apart, $"Glyphs at {rows[a]} and {rows[b]} overlap.");
+                }
+            }
+
+            // Rows of shelves waste some of the texture, a power-of-two height up to half of it.
+            double density = glyphArea / ((double)atlas.Width * atlas.Height);
+            Assert.True(density > 0.6, $"The {pixelSize} px atlas ({atlas.Width}x{atlas.Height}) is only {density:P0} glyphs.");
+        }
+        finally
+        {
+            Octoleap.Engine.UI.Drawing.FontAtlasBuilder.Free(atlas);
+        }
+    }
+}
+
+public sealed class FontSetTests
+{
+    [CjkFontFact]
+    public void A_character_only_the_CJK_face_has_is_measured_by_it_even_before_the_first_frame()
+    {
+        var cjk = FontLocator.FindFirst(FontLocator.CJK_FAMILIES, bold: false)!.Value;
+        var cjkFace = OpenTypeFont.Parse(OpenTypeFont.ExtractFace(File.ReadAllBytes(cjk.Path), cjk.Index));
+        var set = Octoleap.Engine.UI.Drawing.RaylibFontSet.FindSystemFonts();
+        try
+        {
+            // The CJK faces are read after the first frame; a question before then waits for them instead of guessing.
+            Assert.Equal(cjkFace.GetAdvance('张'), set.GetAdvance('张', bold: false));
+            Assert.True(set.HasCjkFont);
+            Assert.Contains(set.Faces, face => face.Info.HasGlyph('张'));
+        }
+        finally
+        {
+            set.Unload();
+        }
+    }
+}
+
+/// <summary>A theory that runs only where fontconfig finds one of the text families.</summary>
+public sealed class SystemFontTheoryAttribute : TheoryAttribute
+{
+    public SystemFontTheoryAttribute()
+    {
+        if (FontLocator.FindFirst(FontLocator.TEXT_FAMILIES, bold: true) is null)
+        {
+            Skip = "No text font is installed (fontconfig finds none of the families the UI looks for).";
+        }
+    }
+}
+
+/// <summary>Runs only where fontconfig finds one of the CJK families.</summary>
+public sealed class CjkFontFactAttribute : FactAttribute
+{
+    public CjkFontFactAttribute()
+    {
+        if (FontLocator.FindFirst(FontLocator.CJK_FAMILIES, bold: false) is null)
+        {
+            Skip = "No CJK face is installed.";
         }
     }
 }

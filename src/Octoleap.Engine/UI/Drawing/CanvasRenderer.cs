@@ -11,29 +11,34 @@ namespace Octoleap.Engine.UI.Drawing;
 public sealed class CanvasRenderer : IWindowRenderer
 {
     RaylibFontSet? m_fonts;
+    RaylibFontSet? m_latestFonts;
     RaylibPainter? m_painter;
+    Task<RaylibFontSet>? m_preparing;
 
     /// <summary>Whether the latest Load found a text font (otherwise raylib's built-in font draws ASCII only).</summary>
-    public bool HasTextFont { get; private set; }
+    public bool HasTextFont => m_latestFonts?.HasTextFont ?? false;
 
     /// <summary>Whether the latest Load found a CJK face.</summary>
-    public bool HasCjkFont { get; private set; }
+    public bool HasCjkFont => m_latestFonts?.HasCjkFont ?? false;
 
     /// <summary>The faces the latest Load found, in one line.</summary>
-    public string FontSummary { get; private set; } = "UI fonts not loaded";
+    public string FontSummary => m_latestFonts?.Summary ?? "UI fonts not loaded";
+
+    /// <summary>Finds and reads the fonts on another thread, and rasterises them there; Load then only takes them.</summary>
+    public void Prepare() => m_preparing ??= Task.Run(RaylibFontSet.FindSystemFonts);
 
     public void Load()
     {
-        m_fonts = RaylibFontSet.LoadSystemFonts();
+        var preparing = m_preparing;
+        m_preparing = null;
+        m_fonts = preparing is null ? RaylibFontSet.FindSystemFonts() : preparing.GetAwaiter().GetResult();
+        m_latestFonts = m_fonts;
         m_painter = new RaylibPainter(m_fonts);
         TextMetrics.Current = m_fonts;
-        HasTextFont = m_fonts.HasTextFont;
-        HasCjkFont = m_fonts.HasCjkFont;
-        FontSummary = m_fonts.Summary;
-        if (!HasTextFont)
+        if (!m_fonts.HasTextFont)
         {
             // Only a missing face is worth a line on the player's terminal.
-            Log.Warning($"{FontSummary}; text falls back to the built-in font.");
+            Log.Warning($"{m_fonts.Summary}; text falls back to the built-in font.");
         }
     }
 

@@ -10,6 +10,7 @@ namespace Octoleap.Engine.UI.Drawing;
 internal static unsafe class FontAtlasBuilder
 {
     const int PADDING = 2;
+    const int MIN_WIDTH = 128;
     const int MAX_WIDTH = 8192;
 
     /// <summary>An atlas rasterised and packed in memory, not yet a texture.</summary>
@@ -39,6 +40,13 @@ internal static unsafe class FontAtlasBuilder
         public int Count { get; }
 
         public int PixelSize { get; }
+
+        /// <summary>Where glyph <paramref name="index"/> lies in the atlas.</summary>
+        public Rectangle RectOf(int index) => (uint)index < (uint)Count ? Recs[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+        /// <summary>The size of glyph <paramref name="index"/>'s rasterised image.</summary>
+        public (int Width, int Height) ImageSizeOf(int index) =>
+            (uint)index < (uint)Count ? (Glyphs[index].Image.Width, Glyphs[index].Image.Height) : throw new ArgumentOutOfRangeException(nameof(index));
     }
 
     /// <summary>A raylib font (its texture id 0 when rasterising failed), freed with UnloadFont as usual.</summary>
@@ -64,16 +72,24 @@ internal static unsafe class FontAtlasBuilder
             return default;
         }
 
+        // The power-of-two width whose rows fit (no taller than the widest) in the least area, the height only as tall
+        // as the rows:
+        // the texture is made on the window's thread while the first frame waits, so every byte of it counts.
         int count = codepoints.Length;
-        int width = 128;
-        int height = Pack(glyphs, count, width, null);
-        while (height > width && width < MAX_WIDTH)
+        int width = MIN_WIDTH;
+        long bestArea = long.MaxValue;
+        for (int candidate = MIN_WIDTH; candidate <= MAX_WIDTH; candidate *= 2)
         {
-            width *= 2;
-            height = Pack(glyphs, count, width, null);
+            int rows = AtlasHeight(Pack(glyphs, count, candidate, null));
+            long area = (long)candidate * rows;
+            if ((rows <= MAX_WIDTH || candidate == MAX_WIDTH) && area < bestArea)
+            {
+                bestArea = area;
+                width = candidate;
+            }
         }
 
-        int atlasHeight = (int)Math.Min(MAX_WIDTH, System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(height, 1)));
+        int atlasHeight = Math.Min(MAX_WIDTH, AtlasHeight(Pack(glyphs, count, width, null)));
         var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
         Pack(glyphs, count, width, recs);
 
@@ -134,6 +150,22 @@ internal static unsafe class FontAtlasBuilder
             Glyphs = glyphs,
         };
     }
+
+    /// <summary>Gives back the memory of an atlas that was rasterised but never uploaded.</summary>
+    public static void Free(in Pixels rasterised)
+    {
+        if (rasterised.Glyphs == null)
+        {
+            return;
+        }
+
+        Raylib.UnloadFontData(rasterised.Glyphs, rasterised.Count);
+        Raylib.MemFree(rasterised.Recs);
+        Raylib.MemFree(rasterised.Data);
+    }
+
+    /// <summary>Rows of texels for a packed height: a multiple of four, at least one row of four.</summary>
+    internal static int AtlasHeight(int packedHeight) => Math.Max(4, (packedHeight + 3) & ~3);
 
     /// <summary>Shelf packing in rows; writes the glyph rectangles when asked and returns the height used.</summary>
     static int Pack(GlyphInfo* glyphs, int count, int width, Rectangle* recs)

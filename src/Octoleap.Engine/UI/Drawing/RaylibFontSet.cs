@@ -1,4 +1,5 @@
 using System.Numerics;
+using Octoleap.Engine.Hosting;
 using Octoleap.Engine.UI.Fonts;
 using Octoleap.Engine.UI.Typesetting;
 using Raylib_cs;
@@ -16,18 +17,26 @@ internal sealed class RaylibFontSet : ITextMetrics
 
     readonly RaylibFontFace? m_regular;
     readonly RaylibFontFace? m_bold;
-    readonly RaylibFontFace? m_cjkRegular;
-    readonly RaylibFontFace? m_cjkBold;
+    readonly Lazy<Task<(RaylibFontFace? Regular, RaylibFontFace? Bold)>> m_cjkLoading;
     readonly Dictionary<(int, bool), float> m_advances = [];
     readonly List<RaylibFontFace> m_faces = [];
+    RaylibFontFace? m_cjkRegular;
+    RaylibFontFace? m_cjkBold;
+    bool m_cjkJoined;
+    int m_framesDrawn;
 
-    RaylibFontSet(RaylibFontFace? regular, RaylibFontFace? bold, RaylibFontFace? cjkRegular, RaylibFontFace? cjkBold)
+    /// <param name="regular">The text face, regular.</param>
+    /// <param name="bold">The text face, bold.</param>
+    /// <param name="cjkLoading">
+    /// Reads the CJK faces: files of tens of megabytes that the Latin text on a screen never needs. They are read on
+    /// other threads once the first frame is out, or at once when a character falls through to them before.
+    /// </param>
+    RaylibFontSet(RaylibFontFace? regular, RaylibFontFace? bold, Func<Task<(RaylibFontFace? Regular, RaylibFontFace? Bold)>> cjkLoading)
     {
         m_regular = regular;
         m_bold = bold ?? regular;
-        m_cjkRegular = cjkRegular ?? cjkBold;
-        m_cjkBold = cjkBold ?? cjkRegular;
-        foreach (var face in new[] { regular, bold, cjkRegular, cjkBold })
+        m_cjkLoading = new Lazy<Task<(RaylibFontFace? Regular, RaylibFontFace? Bold)>>(cjkLoading, LazyThreadSafetyMode.None);
+        foreach (var face in new[] { regular, bold })
         {
             if (face is not null)
             {
@@ -62,29 +71,41 @@ internal sealed class RaylibFontSet : ITextMetrics
 
     public bool HasTextFont => m_regular is not null || m_bold is not null;
 
-    public bool HasCjkFont => m_cjkRegular is not null;
+    public bool HasCjkFont
+    {
+        get
+        {
+            JoinCjk();
+            return m_cjkRegular is not null;
+        }
+    }
 
     /// <summary>One line naming the faces in use, for the log.</summary>
     public string Summary
     {
         get
         {
+            JoinCjk();
             string text = m_regular is null ? "raylib's built-in font" : m_regular.Name + (m_bold != m_regular && m_bold is not null ? " / " + m_bold.Name : "");
             string cjk = m_cjkRegular is null ? "none" : m_cjkRegular.Name + (m_cjkBold != m_cjkRegular && m_cjkBold is not null ? " / " + m_cjkBold.Name : "");
             return $"UI fonts: {text}; CJK: {cjk}";
         }
     }
 
-    public static RaylibFontSet LoadSystemFonts()
+    /// <summary>The text faces of the set, and the CJK ones once they have been needed.</summary>
+    internal IReadOnlyList<RaylibFontFace> Faces => m_faces;
+
+    /// <summary>
+    /// Finds and reads the system's faces and starts rasterising their Latin atlases, with no graphics call: the
+    /// start-up runs it on another thread while the window opens. A size's texture is made at its first draw.
+    /// </summary>
+    public static RaylibFontSet FindSystemFonts()
     {
-        // Each face is a few fontconfig processes and a file of up to tens of megabytes: the four are found and read
-        // side by side, which the start-up waits for.
+        // Each face is a lookup and a file of up to tens of megabytes: the text faces are found and read side by side.
         var regular = Task.Run(() => LoadFace(FontLocator.FindFirst(FontLocator.TEXT_FAMILIES, bold: false), "regular"));
         var bold = Task.Run(() => LoadFace(FontLocator.FindFirst(FontLocator.TEXT_FAMILIES, bold: true), "bold"));
-        var cjkRegular = Task.Run(() => LoadFace(FontLocator.FindFirst(FontLocator.CJK_FAMILIES, bold: false), "regular"));
-        var cjkBold = Task.Run(() => LoadFace(FontLocator.FindFirst(FontLocator.CJK_FAMILIES, bold: true), "bold"));
-        var set = new RaylibFontSet(
-            regular.GetAwaiter().GetResult(), bold.GetAwaiter().GetResult(), cjkRegular.GetAwaiter().GetResult(), cjkBold.GetAwaiter().GetResult());
+        var set = new RaylibFontSet(regular.GetAwaiter().GetResult(), bold.GetAwaiter().GetResult(), LoadCjkFaces);
+        StartupTrace.Mark("text faces read");
 
         // The Latin repertoire is there from the first frame; everything else is added as text asks for it.
         var latin = new List<int>();
@@ -103,7 +124,15 @@ internal sealed class RaylibFontSet : ITextMetrics
             set.m_bold?.Want(latin);
         }
 
-        set.Rebuild();
+        Task rasterised = Task.CompletedTask;
+        for (int page = 0; page < RaylibFontFace.PAGES; page++)
+        {
+            foreach (var face in set.m_faces)
+            {
+                rasterised = face.Prepare(rasterised, page);
+            }
+        }
+
         return set;
     }
 
@@ -142,6 +171,12 @@ internal sealed class RaylibFontSet : ITextMetrics
     /// <summary>Adds the characters met since the last call to the atlases (before more drawing with them).</summary>
     public void Rebuild()
     {
+        // Called after each frame's text: once the first frame is out, the CJK faces are read meanwhile.
+        if (++m_framesDrawn == 2)
+        {
+            _ = m_cjkLoading.Value;
+        }
+
         bool any = false;
         foreach (var face in m_faces)
         {
@@ -180,8 +215,43 @@ internal sealed class RaylibFontSet : ITextMetrics
             return main;
         }
 
+        JoinCjk();
         var cjk = bold ? m_cjkBold : m_cjkRegular;
         return cjk is not null && cjk.Info.HasGlyph(codepoint) ? cjk : null;
+    }
+
+    /// <summary>Takes the CJK faces in (waiting for them to be read) the first time they are needed.</summary>
+    void JoinCjk()
+    {
+        if (m_cjkJoined)
+        {
+            return;
+        }
+
+        m_cjkJoined = true;
+        var (regular, bold) = m_cjkLoading.Value.GetAwaiter().GetResult();
+        m_cjkRegular = regular ?? bold;
+        m_cjkBold = bold ?? regular;
+        foreach (var face in new[] { regular, bold })
+        {
+            if (face is not null)
+            {
+                m_faces.Add(face);
+            }
+        }
+    }
+
+    static Task<(RaylibFontFace? Regular, RaylibFontFace? Bold)> LoadCjkFaces()
+    {
+        var cjkRegular = Task.Run(() => LoadFace(FontLocator.FindFirst(FontLocator.CJK_FAMILIES, bold: false), "regular"));
+        var cjkBold = Task.Run(() => LoadFace(FontLocator.FindFirst(FontLocator.CJK_FAMILIES, bold: true), "bold"));
+        return Task.WhenAll(cjkRegular, cjkBold).ContinueWith(
+            static (_, state) =>
+            {
+                var (r, b) = ((Task<RaylibFontFace?>, Task<RaylibFontFace?>))state!;
+                return (r.Result, b.Result);
+            },
+            (cjkRegular, cjkBold), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
 
     static RaylibFontFace? LoadFace(FontFaceLocation? location, string style)

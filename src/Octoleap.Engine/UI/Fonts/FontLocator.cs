@@ -3,10 +3,14 @@ using System.Diagnostics;
 
 namespace Octoleap.Engine.UI.Fonts;
 
-/// <summary>Finds installed fonts through fontconfig's fc-match; no font file ships with the game.</summary>
+/// <summary>
+/// Finds installed fonts through fontconfig, as fc-match does (in the process through libfontconfig, else by running
+/// fc-match); no font file ships with the game.
+/// </summary>
 public static class FontLocator
 {
     const int TIMEOUT_MS = 5000;
+    const string MATCH_FORMAT = "%{family}|%{file}|%{index}";
 
     /// <summary>Text faces in order of preference: rounded families first, then common sans-serif ones.</summary>
     public static readonly IReadOnlyList<string> TEXT_FAMILIES =
@@ -20,6 +24,19 @@ public static class FontLocator
     public static FontFaceLocation? FindFirst(IEnumerable<string> families, bool bold)
     {
         ArgumentNullException.ThrowIfNull(families);
+        if (FontconfigLibrary.IsAvailable)
+        {
+            // In the process every question is a fraction of a millisecond: in order, stopping at the first found.
+            foreach (var family in families)
+            {
+                if (Find(family, bold) is { } found)
+                {
+                    return found;
+                }
+            }
+
+            return null;
+        }
 
         // Every question is an fc-match process of its own: asked side by side, a list costs about one start-up,
         // not one per family missing before the first installed one.
@@ -39,9 +56,19 @@ public static class FontLocator
     public static FontFaceLocation? Find(string family, bool bold)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(family);
-        string? output = RunFcMatch($"{family}:{(bold ? "bold" : "regular")}");
+        string pattern = Pattern(family, bold);
+        string? output = FontconfigLibrary.IsAvailable ? FontconfigLibrary.Match(pattern, MATCH_FORMAT) : RunFcMatch(pattern);
         return output is null ? null : ParseMatch(output, family);
     }
+
+    /// <summary>What fc-match itself answers for the family (a process per call); the library's answer must agree.</summary>
+    internal static string? AskFcMatch(string family, bool bold) => RunFcMatch(Pattern(family, bold));
+
+    /// <summary>What libfontconfig answers in the process, or null without the library.</summary>
+    internal static string? AskLibrary(string family, bool bold) =>
+        FontconfigLibrary.IsAvailable ? FontconfigLibrary.Match(Pattern(family, bold), MATCH_FORMAT) : null;
+
+    static string Pattern(string family, bool bold) => $"{family}:{(bold ? "bold" : "regular")}";
 
     /// <summary>Reads fc-match's "family|file|index" answer; null unless the family is the one asked for and the file exists.</summary>
     public static FontFaceLocation? ParseMatch(string output, string family)
@@ -79,7 +106,7 @@ public static class FontLocator
                 UseShellExecute = false,
             };
             start.ArgumentList.Add("-f");
-            start.ArgumentList.Add("%{family}|%{file}|%{index}");
+            start.ArgumentList.Add(MATCH_FORMAT);
             start.ArgumentList.Add(pattern);
             using var process = Process.Start(start);
             if (process is null)

@@ -9,9 +9,38 @@ using VNAudio.Interface;
 internal static class GameAudio
 {
     // The clips are immutable, so one synthesis serves every scene the process builds.
-    static readonly Lazy<SoundBank> s_bank = new(() => SoundBank.Build());
+    static Lazy<SoundBank> s_bank = new(() => SoundBank.Build());
+    static Task? s_saving;
 
     public static SoundBank Bank => s_bank.Value;
+
+    /// <summary>
+    /// Starts making the bank on another thread, from the copy kept in <paramref name="cacheDirectory"/> when it is
+    /// this build's (else synthesized, and the copy written). Call before anything asks for <see cref="Bank"/>.
+    /// </summary>
+    public static void StartLoading(string cacheDirectory)
+    {
+        if (!s_bank.IsValueCreated)
+        {
+            s_bank = new Lazy<SoundBank>(() =>
+            {
+                var bank = SoundBankCache.LoadOrBuild(cacheDirectory, out var saving);
+                s_saving = saving;
+                return bank;
+            });
+        }
+
+        _ = Task.Run(static () => Bank);
+    }
+
+    /// <summary>Waits (a little, at most) for the kept copy to be written, so a short run still leaves it for the next.</summary>
+    public static void FinishSaving()
+    {
+        if (s_saving is { } saving)
+        {
+            _ = saving.Wait(TimeSpan.FromSeconds(2));
+        }
+    }
 
     /// <summary>An inactive "Audio" object carrying the set-up; the start-up switches it on with the game's objects.</summary>
     public static AudioInterface Build()

@@ -3,7 +3,8 @@ using Octoleap.Engine.Audio;
 /// <summary>
 /// Every sound of the game, synthesized in memory at start-up (no sound files are shipped). Entries keep the sound
 /// list's order; list entries hold their variants, named "Entry 1", "Entry 2", …. Building is deterministic and takes
-/// a few tens of milliseconds, the recipes running in parallel.
+/// a few tens of milliseconds, the recipes running in parallel (a sixth of a second of processor time), which is why
+/// the game keeps the result between starts (<see cref="SoundBankCache"/>).
 /// </summary>
 public sealed class SoundBank
 {
@@ -47,7 +48,10 @@ public sealed class SoundBank
     public IReadOnlyList<SoundBankEntry> Entries => m_entries;
 
     /// <summary>Synthesizes every sound. <paramref name="parallel"/> false keeps it on the calling thread.</summary>
-    public static SoundBank Build(bool parallel = true)
+    public static SoundBank Build(bool parallel = true) => FromSamples(Synthesize(parallel))!;
+
+    /// <summary>The samples of every clip, entry by entry and variant by variant (the order the bank keeps them in).</summary>
+    internal static float[][] Synthesize(bool parallel = true)
     {
         var jobs = new List<(int Entry, int Variant)>();
         for (int e = 0; e < s_recipes.Length; e++)
@@ -72,6 +76,21 @@ public sealed class SoundBank
             {
                 samples[j] = s_recipes[jobs[j].Entry].Make(jobs[j].Variant);
             }
+        }
+
+        return samples;
+    }
+
+    /// <summary>How many clips the bank holds (entries times their variants).</summary>
+    internal static int ClipCount => s_recipes.Sum(r => r.Variants);
+
+    /// <summary>The bank made of samples in <see cref="Synthesize"/>'s order; null when their number does not fit.</summary>
+    internal static SoundBank? FromSamples(float[][] samples)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        if (samples.Length != ClipCount)
+        {
+            return null;
         }
 
         var entries = new SoundBankEntry[s_recipes.Length];

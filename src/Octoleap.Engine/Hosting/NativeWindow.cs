@@ -1,0 +1,67 @@
+using Raylib_cs;
+
+namespace Octoleap.Engine.Hosting;
+
+/// <summary>
+/// The process's native window (raylib has one). Opening it is the longest single step of a start, so a launcher
+/// may open it while other threads build the world, and hand it to the <see cref="WindowHost"/> that draws in it.
+/// </summary>
+public sealed class NativeWindow
+{
+    const int OPEN_ATTEMPTS = 5;
+
+    NativeWindow()
+    {
+    }
+
+    public bool IsOpen { get; private set; } = true;
+
+    /// <summary>Opens the window on the calling thread, which then owns every graphics call until <see cref="Close"/>.</summary>
+    /// <exception cref="WindowUnavailableException">The display would not give the game a window.</exception>
+    public static NativeWindow Open(WindowOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        StartupTrace.Mark("window opening");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+
+        // A busy X server now and then refuses a connection; a moment later it takes it.
+        for (int attempt = 1; attempt < OPEN_ATTEMPTS && !Raylib.IsWindowReady(); attempt++)
+        {
+            Raylib.CloseWindow();
+            Thread.Sleep(200 * attempt);
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
+        }
+
+        DisplayProbe.Release();
+        if (!Raylib.IsWindowReady())
+        {
+            Raylib.CloseWindow();
+            throw new WindowUnavailableException("the window could not be opened on this display");
+        }
+
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(options.TargetFps);
+        StartupTrace.Mark("window open");
+        return new NativeWindow();
+    }
+
+    public void Close()
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+
+        IsOpen = false;
+        Raylib.CloseWindow();
+    }
+}
