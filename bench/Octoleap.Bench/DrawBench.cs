@@ -21,7 +21,7 @@ internal static class DrawBench
 
     public static int Run(string[] args)
     {
-        int frames = 600;
+        int frames = 3000;
         bool msaa = false;
         for (int i = 0; i < args.Length; i++)
         {
