@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.Globalization;
-using System.Numerics;
+using System.IO.Hashing;
 using System.Runtime.InteropServices;
 using Octoleap.Engine;
 using Octoleap.Engine.Storage;
@@ -17,7 +17,7 @@ internal static class SoundBankCache
 
     // "OLSB", then the layout's number: raised whenever the layout below changes.
     const uint MAGIC = 0x42534C4F;
-    const int LAYOUT = 1;
+    const int LAYOUT = 2;
     const int HEADER_BYTES = 4 + 4 + 16 + 4;
     const int CHECKSUM_BYTES = 8;
     const int MAX_SAMPLES_PER_CLIP = 64 * 1024 * 1024;
@@ -123,25 +123,8 @@ internal static class SoundBankCache
         return at == body.Length ? samples : null;
     }
 
-    /// <summary>A 64-bit checksum of the bytes (corruption, not tampering, is what it is for), eight at a time.</summary>
-    internal static ulong Checksum(ReadOnlySpan<byte> bytes)
-    {
-        const ulong PRIME_1 = 0x9E3779B185EBCA87;
-        const ulong PRIME_2 = 0xC2B2AE3D27D4EB4F;
-        ulong hash = PRIME_2 ^ (ulong)bytes.Length;
-        var words = MemoryMarshal.Cast<byte, ulong>(bytes);
-        foreach (ulong word in words)
-        {
-            hash = BitOperations.RotateLeft(hash ^ (word * PRIME_1), 31) * PRIME_2;
-        }
-
-        foreach (byte tail in bytes[(words.Length * sizeof(ulong))..])
-        {
-            hash = BitOperations.RotateLeft(hash ^ (tail * PRIME_1), 31) * PRIME_2;
-        }
-
-        return hash ^ (hash >> 29);
-    }
+    /// <summary>A 64-bit checksum of the bytes (corruption, not tampering, is what it is for).</summary>
+    internal static ulong Checksum(ReadOnlySpan<byte> bytes) => XxHash64.HashToUInt64(bytes);
 
     static byte[]? TryRead(string path)
     {
