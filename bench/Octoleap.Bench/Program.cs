@@ -28,6 +28,6 @@ switch (mode)
     case "micro":
         return MicroBench.Run(args[1..]);
     default:
-        Console.Error.WriteLine("usage: Octoleap.Bench draw [--frames N] [--msaa] [--boxes | --round] | frame [--frames N] [--level N] [--scaling] [--alloc-types] | window [--frames N] | startup [--rounds N] [--breakdown] | soak [--runs N] | crash [--kills N] | micro [BenchmarkDotNet options]");
+        Console.Error.WriteLine("usage: Octoleap.Bench draw [--frames N] [--msaa] [--boxes | --round] | frame [--frames N] [--level N] [--scaling] [--alloc-types] | window [--frames N] [--trace FILE] | startup [--rounds N] [--breakdown] | soak [--runs N] | crash [--kills N] | micro [BenchmarkDotNet options]");
         return 2;
 }

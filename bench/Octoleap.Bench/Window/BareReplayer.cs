@@ -161,7 +161,8 @@ internal sealed unsafe class BareReplayer
                     Raylib.DrawLineEx(op.A, op.B, op.R1, color);
                     break;
                 case UiOpKind.Glyph:
-                    Raylib.DrawTextCodepoint(font, op.Codepoint, op.A - new Vector2(0f, op.R1 * 0.8f), op.R1, color);
+                    // An outline (R2, its radius): the glyph grown by the radius on every side.
+                    Raylib.DrawTextCodepoint(font, op.Codepoint, op.A - new Vector2(op.R2, (op.R1 * 0.8f) + op.R2), op.R1 + (2f * op.R2), color);
                     break;
                 case UiOpKind.PushClip:
                     clips++;

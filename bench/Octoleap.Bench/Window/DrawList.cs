@@ -147,6 +147,10 @@ internal sealed class DrawList : IUiPainter
     public void DrawGlyph(int codepoint, bool bold, Vector2 baselineOrigin, float emSize, Color color) =>
         Ui.Add(new UiOp(UiOpKind.Glyph, default, baselineOrigin, default, default, emSize, 0, 0, 0, color, codepoint));
 
+    // R2 is the outline's radius: the bare program draws the glyph grown by it, one quad as the game does.
+    public void DrawGlyphOutline(int codepoint, bool bold, Vector2 baselineOrigin, float emSize, float radius, Color color) =>
+        Ui.Add(new UiOp(UiOpKind.Glyph, default, baselineOrigin, default, default, emSize, radius, 0, 0, color, codepoint));
+
     public void PushClip(UiRect rect) => Ui.Add(new UiOp(UiOpKind.PushClip, rect, default, default, default, 0, 0, 0, 0, default, 0));
 
     public void PopClip() => Ui.Add(new UiOp(UiOpKind.PopClip, default, default, default, default, 0, 0, 0, 0, default, 0));

@@ -10,7 +10,9 @@ namespace Octoleap.Bench;
 /// <summary>
 /// The windowed frame of the game's own scene (autopilot playing: world step, 3D scene, UI) against a bare raylib
 /// program issuing the same frame's draw list, frame by frame in turn in one 540×960 window, so that drift in the
-/// machine's load falls on both alike. Ends with one "window:" line that scripts read.
+/// machine's load falls on both alike. Ends with one "window:" line that scripts read. <c>--trace FILE</c> writes
+/// every frame there: its number, the game's step, render and present times, its whole frame, the bare program's
+/// frame (milliseconds) and the UI's primitives, all and glyphs alone.
 /// </summary>
 internal static class WindowBench
 {
@@ -22,6 +24,7 @@ internal static class WindowBench
         int frames = 1200;
         int warmUp = 400;
         int level = 1;
+        string? trace = null;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -34,6 +37,9 @@ internal static class WindowBench
                     break;
                 case "--level" when i + 1 < args.Length:
                     level = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                case "--trace" when i + 1 < args.Length:
+                    trace = args[++i];
                     break;
                 default:
                     Console.Error.WriteLine($"window: unknown option {args[i]}");
@@ -52,7 +58,8 @@ internal static class WindowBench
         Raylib.SetTargetFPS(0);
         try
         {
-            return Measure(frames, warmUp, level);
+            using var writer = trace is null ? null : new StreamWriter(trace);
+            return Measure(frames, warmUp, level, writer);
         }
         finally
         {
@@ -60,7 +67,7 @@ internal static class WindowBench
         }
     }
 
-    static int Measure(int frames, int warmUp, int level)
+    static int Measure(int frames, int warmUp, int level, StreamWriter? trace)
     {
         using var game = new HeadlessGame(seed: 1, level);
         game.World.Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -81,10 +88,14 @@ internal static class WindowBench
             {
                 long start = Stopwatch.GetTimestamp();
                 game.Step();
+                long stepped = Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
                 ours.Render(game.World);
+                long rendered = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
-                long oursTicks = Stopwatch.GetTimestamp() - start;
+                long end = Stopwatch.GetTimestamp();
+                long began = start;
+                long oursTicks = end - start;
 
                 list.Capture(game.World, scene);
                 start = Stopwatch.GetTimestamp();
@@ -92,6 +103,8 @@ internal static class WindowBench
                 bare.Draw(list);
                 Raylib.EndDrawing();
                 long bareTicks = Stopwatch.GetTimestamp() - start;
+                trace?.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{i} {Ms(stepped - began):F2} {Ms(rendered - stepped):F2} {Ms(end - rendered):F2} {Ms(oursTicks):F2} {Ms(bareTicks):F2} {list.Ui.Count} {CountGlyphs(list)}"));
                 if (i >= warmUp)
                 {
                     oursTimes[i - warmUp] = oursTicks;
@@ -117,6 +130,17 @@ internal static class WindowBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"window: median_ms={median:F2} p99_ms={p99:F2} bare_median_ms={bareMedian:F2} ratio={median / bareMedian:F2}"));
         return 0;
+    }
+
+    static int CountGlyphs(DrawList list)
+    {
+        int glyphs = 0;
+        foreach (var op in list.Ui)
+        {
+            glyphs += op.Kind == UiOpKind.Glyph ? 1 : 0;
+        }
+
+        return glyphs;
     }
 
     static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;

@@ -169,24 +169,21 @@ public sealed class Label : Graphic
         }
     }
 
-    /// <summary>Outline and shadow: the glyphs in one colour, stamped round a circle of the outline's radius.</summary>
+    /// <summary>Outline and shadow: each glyph in one colour, grown by the outline's radius (the shadow of unoutlined text is the glyphs alone).</summary>
     static void DrawGlyphs(IUiPainter painter, IReadOnlyList<PlacedGlyph> glyphs, Vector2 origin, float ppu, float outline, Color color, float alpha)
     {
         var final = color with { A = color.A * alpha };
-        int stamps = outline <= 0f ? 1 : outline < 2.5f ? 8 : 12;
-        for (int s = 0; s < stamps; s++)
+        for (int g = 0; g < glyphs.Count; g++)
         {
-            var offset = Vector2.Zero;
+            var glyph = glyphs[g];
+            var at = origin + (new Vector2(glyph.X, glyph.Baseline) * ppu);
             if (outline > 0f)
             {
-                float angle = s * MathF.Tau / stamps;
-                offset = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * outline;
+                painter.DrawGlyphOutline(glyph.Codepoint, glyph.Bold, at, glyph.Size * ppu, outline, final);
             }
-
-            for (int g = 0; g < glyphs.Count; g++)
+            else
             {
-                var glyph = glyphs[g];
-                painter.DrawGlyph(glyph.Codepoint, glyph.Bold, origin + offset + (new Vector2(glyph.X, glyph.Baseline) * ppu), glyph.Size * ppu, final);
+                painter.DrawGlyph(glyph.Codepoint, glyph.Bold, at, glyph.Size * ppu, final);
             }
         }
     }

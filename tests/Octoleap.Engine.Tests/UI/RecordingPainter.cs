@@ -11,6 +11,9 @@ internal sealed class RecordingPainter : IUiPainter
 
     public List<Call> Calls { get; } = [];
 
+    /// <summary>Keep outlined glyphs as one "outline" call each (A: em size, B: radius) instead of the stamps a plain painter draws.</summary>
+    public bool KeepOutlines { get; init; }
+
     public List<UiRect> ClipStack { get; } = [];
 
     public void FillRect(UiRect rect, float cornerRadius, Color color) => Calls.Add(new("rect", rect, color, cornerRadius));
@@ -31,6 +34,18 @@ internal sealed class RecordingPainter : IUiPainter
 
     public void DrawGlyph(int codepoint, bool bold, Vector2 baselineOrigin, float emSize, Color color) =>
         Calls.Add(new("glyph", default, color, emSize, bold ? 1 : 0, codepoint, baselineOrigin));
+
+    public void DrawGlyphOutline(int codepoint, bool bold, Vector2 baselineOrigin, float emSize, float radius, Color color)
+    {
+        if (KeepOutlines)
+        {
+            Calls.Add(new("outline", default, color, emSize, radius, codepoint, baselineOrigin));
+        }
+        else
+        {
+            GlyphStamps.Draw(this, codepoint, bold, baselineOrigin, emSize, radius, color);
+        }
+    }
 
     public void PushClip(UiRect rect)
     {

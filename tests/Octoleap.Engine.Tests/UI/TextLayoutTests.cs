@@ -209,4 +209,42 @@ public class TextLayoutTests
         Assert.Equal(50f, a.A);
         Assert.Equal(0.5f, a.Color.A);
     }
+
+    [Theory]
+    [InlineData(6f)]
+    [InlineData(0f)]
+    public void A_label_draws_its_shadow_and_outline_as_grown_glyphs_under_the_glyphs(float outlineWidth)
+    {
+        using var scene = new UiScene();
+        TextMetrics.Current = new FixedMetrics();
+        var label = UiBuilder.CreateLabel("label", scene.Canvas.Transform, "a b", 100f);
+        label.Alignment = TextAnchor.UpperLeft;
+        label.RectTransform.Place(TextAnchor.UpperLeft, Vector2.Zero, new Vector2(1000f, 200f));
+        label.Color = new Color(1f, 1f, 1f, 0.5f);
+        label.OutlineWidth = outlineWidth;
+        label.ShadowOffset = new Vector2(2f, -4f);
+
+        var calls = scene.Draw(keepOutlines: true).Calls.Where(c => c.Kind is "glyph" or "outline").ToList();
+
+        // The shadow (grown when outlined) one and two pixels right and down, the outline in place, then the glyphs.
+        bool outlined = outlineWidth > 0f;
+        Assert.Equal(outlined ? 6 : 4, calls.Count);
+        Assert.Equal(outlined ? 4 : 0, calls.Count(c => c.Kind == "outline"));
+        var shadow = calls[..2];
+        Assert.All(shadow, c => Assert.Equal(outlined ? "outline" : "glyph", c.Kind));
+        Assert.Equal([new Vector2(1f, 42f), new Vector2(51f, 42f)], shadow.Select(c => c.Point));
+        Assert.All(shadow, c => Assert.Equal(label.ShadowColor.A * 0.5f, c.Color.A, 4));
+        if (outlined)
+        {
+            var outline = calls[2..4];
+            Assert.Equal([new Vector2(0f, 40f), new Vector2(50f, 40f)], outline.Select(c => c.Point));
+            Assert.All(shadow.Concat(outline), c => Assert.Equal(3f, c.B));
+            Assert.All(outline, c => Assert.Equal(label.OutlineColor.A * 0.5f, c.Color.A, 4));
+        }
+
+        var glyphs = calls[^2..];
+        Assert.All(glyphs, c => Assert.Equal("glyph", c.Kind));
+        Assert.All(glyphs, c => Assert.Equal(0.5f, c.Color.A, 4));
+        Assert.Equal(['a', 'b'], glyphs.Select(c => (char)c.Codepoint));
+    }
 }

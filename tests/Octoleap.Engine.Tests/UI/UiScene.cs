@@ -58,9 +58,9 @@ internal sealed class UiScene : IDisposable
         Release(x, y);
     }
 
-    public RecordingPainter Draw()
+    public RecordingPainter Draw(bool keepOutlines = false)
     {
-        var painter = new RecordingPainter();
+        var painter = new RecordingPainter { KeepOutlines = keepOutlines };
         Ui.PrepareFrame();
         Ui.RefreshStates();
         Ui.Draw(painter);

@@ -63,6 +63,12 @@ public sealed class CanvasRenderer : IWindowRenderer
         m_fonts.Rebuild();
     }
 
+    /// <summary>Waits for the outline atlases asked for so far (the outlines are stamped until they are there).</summary>
+    internal void FinishOutlines() => m_fonts?.FinishOutlines();
+
+    /// <summary>Outlined characters drawn as stamps since Load (their grown glyphs not being there yet).</summary>
+    internal long StampedOutlines => m_painter?.StampedOutlines ?? 0;
+
     public void Unload()
     {
         if (m_fonts is not null && ReferenceEquals(TextMetrics.Current, m_fonts))

@@ -44,6 +44,16 @@ internal static unsafe class FontAtlasBuilder
         /// <summary>Where glyph <paramref name="index"/> lies in the atlas.</summary>
         public Rectangle RectOf(int index) => (uint)index < (uint)Count ? Recs[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
+        /// <summary>Glyph <paramref name="index"/>'s placement and advance, and its image.</summary>
+        public GlyphInfo GlyphOf(int index) => (uint)index < (uint)Count ? Glyphs[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+        /// <summary>A copy of glyph <paramref name="index"/>'s coverage, a byte a pixel (empty when it has none).</summary>
+        public byte[] CoverageOf(int index)
+        {
+            var image = GlyphOf(index).Image;
+            return image.Data == null || image.Format != PixelFormat.UncompressedGrayscale ? [] : new ReadOnlySpan<byte>(image.Data, image.Width * image.Height).ToArray();
+        }
+
         /// <summary>The size of glyph <paramref name="index"/>'s rasterised image.</summary>
         public (int Width, int Height) ImageSizeOf(int index) =>
             (uint)index < (uint)Count ? (Glyphs[index].Image.Width, Glyphs[index].Image.Height) : throw new ArgumentOutOfRangeException(nameof(index));
@@ -56,7 +66,14 @@ internal static unsafe class FontAtlasBuilder
     /// Rasterises and packs the characters: work for the processor alone, no graphics call, so the sizes of a face
     /// can be made side by side on other threads. <see cref="Upload"/> turns the result into a font.
     /// </summary>
-    public static Pixels Rasterise(byte[] data, int pixelSize, int[] codepoints)
+    /// <param name="data">The face's font file.</param>
+    /// <param name="pixelSize">The atlas's pixel size.</param>
+    /// <param name="codepoints">The characters, in the order the atlas holds them.</param>
+    /// <param name="outline">
+    /// When above zero, each glyph's coverage is grown by this many pixels (see <see cref="Dilate"/>): the atlas
+    /// then draws the outline of a character in one quad, where stamping the glyph round a circle took a dozen.
+    /// </param>
+    public static Pixels Rasterise(byte[] data, int pixelSize, int[] codepoints, float outline = 0f)
     {
         ArgumentNullException.ThrowIfNull(data);
         ArgumentNullException.ThrowIfNull(codepoints);
@@ -72,13 +89,31 @@ internal static unsafe class FontAtlasBuilder
             return default;
         }
 
+        if (outline > 0f)
+        {
+            Grow(glyphs, codepoints.Length, outline);
+        }
+
         // The power-of-two width whose rows fit (no taller than the widest) in the least area, the height only as tall
         // as the rows:
         // the texture is made on the window's thread while the first frame waits, so every byte of it counts.
         int count = codepoints.Length;
+        int widest = 0;
+        for (int i = 0; i < count; i++)
+        {
+            widest = Math.Max(widest, glyphs[i].Image.Width + (2 * PADDING));
+        }
+
+        // No narrower than the widest glyph: a row holds at least one, and a glyph wider than its row would be
+        // copied over the next rows.
         int width = MIN_WIDTH;
+        while (width < widest && width < MAX_WIDTH)
+        {
+            width *= 2;
+        }
+
         long bestArea = long.MaxValue;
-        for (int candidate = MIN_WIDTH; candidate <= MAX_WIDTH; candidate *= 2)
+        for (int candidate = width; candidate <= MAX_WIDTH; candidate *= 2)
         {
             int rows = AtlasHeight(Pack(glyphs, count, candidate, null));
             long area = (long)candidate * rows;
@@ -101,7 +136,7 @@ internal static unsafe class FontAtlasBuilder
         {
             var image = glyphs[i].Image;
             var rec = recs[i];
-            if (image.Data == null || image.Format != PixelFormat.UncompressedGrayscale || rec.Y + image.Height > atlasHeight)
+            if (image.Data == null || image.Format != PixelFormat.UncompressedGrayscale || rec.Y + image.Height > atlasHeight || rec.X + image.Width > width)
             {
                 continue;
             }
@@ -162,6 +197,119 @@ internal static unsafe class FontAtlasBuilder
         Raylib.UnloadFontData(rasterised.Glyphs, rasterised.Count);
         Raylib.MemFree(rasterised.Recs);
         Raylib.MemFree(rasterised.Data);
+    }
+
+    /// <summary>How many pixels <see cref="Dilate"/> adds on each side of a glyph's image.</summary>
+    internal static int OutlineMargin(float radius) => (int)MathF.Ceiling(radius + 0.5f);
+
+    /// <summary>
+    /// The outline's coverage of a glyph image (<paramref name="width"/> × <paramref name="height"/>, one byte a pixel)
+    /// into <paramref name="destination"/>, larger by <see cref="OutlineMargin"/> on every side: at each pixel the
+    /// most, over the glyph's pixels, of their coverage limited by a disc of <paramref name="radius"/> round them
+    /// whose rim is smoothed over one pixel (full within radius − ½, none beyond radius + ½), and never less than the
+    /// glyph's own coverage there.
+    /// </summary>
+    internal static void Dilate(ReadOnlySpan<byte> source, int width, int height, float radius, Span<byte> destination)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(width);
+        ArgumentOutOfRangeException.ThrowIfNegative(height);
+        ArgumentOutOfRangeException.ThrowIfNegative(radius);
+        if (source.Length < width * height)
+        {
+            throw new ArgumentException($"The glyph image holds {source.Length} bytes, fewer than {width}x{height}.", nameof(source));
+        }
+
+        int margin = OutlineMargin(radius);
+        int outWidth = width + (2 * margin);
+        int outHeight = height + (2 * margin);
+        if (destination.Length < outWidth * outHeight)
+        {
+            throw new ArgumentException($"The outline image holds {destination.Length} bytes, fewer than {outWidth}x{outHeight}.", nameof(destination));
+        }
+
+        destination[..(outWidth * outHeight)].Clear();
+
+        // The disc as offsets into the destination with their weights, heaviest first.
+        int reach = margin;
+        int disc = ((2 * reach) + 1) * ((2 * reach) + 1);
+        Span<int> offsets = disc <= 1024 ? stackalloc int[disc] : new int[disc];
+        Span<byte> weights = disc <= 1024 ? stackalloc byte[disc] : new byte[disc];
+        int taps = 0;
+        for (int dy = -reach; dy <= reach; dy++)
+        {
+            for (int dx = -reach; dx <= reach; dx++)
+            {
+                float weight = Math.Clamp(radius + 0.5f - MathF.Sqrt((dx * dx) + (dy * dy)), 0f, 1f);
+                if (weight > 0f)
+                {
+                    offsets[taps] = (dy * outWidth) + dx;
+                    weights[taps] = (byte)MathF.Round(weight * 255f);
+                    taps++;
+                }
+            }
+        }
+
+        for (int y = 0; y < height; y++)
+        {
+            int row = y * width;
+            for (int x = 0; x < width; x++)
+            {
+                byte coverage = source[row + x];
+                if (coverage == 0)
+                {
+                    continue;
+                }
+
+                int centre = ((y + margin) * outWidth) + x + margin;
+                if (destination[centre] < coverage)
+                {
+                    destination[centre] = coverage;
+                }
+
+                // A fully covered pixel between fully covered neighbours adds nothing: for every point of its disc
+                // one of those neighbours lies at least as near.
+                if (coverage == 255 && x > 0 && y > 0 && x < width - 1 && y < height - 1 &&
+                    source[row + x - 1] == 255 && source[row + x + 1] == 255 && source[row - width + x] == 255 && source[row + width + x] == 255)
+                {
+                    continue;
+                }
+
+                for (int t = 0; t < taps; t++)
+                {
+                    byte value = Math.Min(coverage, weights[t]);
+                    ref byte target = ref destination[centre + offsets[t]];
+                    if (target < value)
+                    {
+                        target = value;
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>Replaces every glyph's image with its outline's (<see cref="Dilate"/>), moved so it stays centred on the glyph.</summary>
+    static void Grow(GlyphInfo* glyphs, int count, float radius)
+    {
+        int margin = OutlineMargin(radius);
+        for (int i = 0; i < count; i++)
+        {
+            ref var image = ref glyphs[i].Image;
+            if (image.Data == null || image.Format != PixelFormat.UncompressedGrayscale || image.Width <= 0 || image.Height <= 0)
+            {
+                continue;
+            }
+
+            int width = image.Width + (2 * margin);
+            int height = image.Height + (2 * margin);
+            var grown = (byte*)Raylib.MemAlloc((uint)(width * height));
+            Dilate(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height), image.Width, image.Height, radius, new Span<byte>(grown, width * height));
+            Raylib.MemFree(image.Data);
+            image.Data = grown;
+            image.Width = width;
+            image.Height = height;
+            glyphs[i].OffsetX -= margin;
+            glyphs[i].OffsetY -= margin;
+        }
     }
 
     /// <summary>Rows of texels for a packed height: a multiple of four, at least one row of four.</summary>

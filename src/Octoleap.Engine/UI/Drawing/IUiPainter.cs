@@ -26,6 +26,13 @@ public interface IUiPainter
     /// <summary>One character with its baseline's left end at <paramref name="baselineOrigin"/>, <paramref name="emSize"/> pixels to the em.</summary>
     void DrawGlyph(int codepoint, bool bold, Vector2 baselineOrigin, float emSize, Color color);
 
+    /// <summary>
+    /// The outline of one character: its glyph grown by <paramref name="radius"/> pixels all round, in one colour. A
+    /// painter without outlined glyphs of its own stamps the glyph round a circle of that radius.
+    /// </summary>
+    void DrawGlyphOutline(int codepoint, bool bold, Vector2 baselineOrigin, float emSize, float radius, Color color) =>
+        GlyphStamps.Draw(this, codepoint, bold, baselineOrigin, emSize, radius, color);
+
     /// <summary>Limits drawing to the rectangle (intersected with the current limit) until the matching <see cref="PopClip"/>.</summary>
     void PushClip(UiRect rect);
 

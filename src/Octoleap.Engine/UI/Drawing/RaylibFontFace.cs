@@ -18,6 +18,9 @@ internal sealed class RaylibFontFace
     static readonly int[] s_atlasSizes = [32, 64, 128];
     const int FIRST_BEYOND_ASCII = 128;
 
+    /// <summary>Thicker outlines than this (in ems) are stamped: grown glyphs would crowd the atlas.</summary>
+    const float MAX_OUTLINE_PER_EM = 0.3f;
+
     readonly byte[] m_data;
     readonly HashSet<int> m_loaded = [];
     readonly HashSet<int> m_wanted = [];
@@ -25,6 +28,7 @@ internal sealed class RaylibFontFace
     readonly bool[] m_made = new bool[PAGES * s_atlasSizes.Length];
     readonly Task<FontAtlasBuilder.Pixels>?[] m_rasterising = new Task<FontAtlasBuilder.Pixels>?[PAGES * s_atlasSizes.Length];
     readonly int[][] m_pageCodepoints = [[], []];
+    readonly OutlineAtlases m_outlines;
     readonly float m_lineBoxPerEm;
     readonly float m_ascentPerEm;
 
@@ -37,6 +41,7 @@ internal sealed class RaylibFontFace
         // raylib sizes a font by ascent minus descent (stb_truetype's pixel height), the layout by the em.
         m_lineBoxPerEm = (info.Ascender - info.Descender) / (float)info.UnitsPerEm;
         m_ascentPerEm = info.Ascender / (float)info.UnitsPerEm;
+        m_outlines = new OutlineAtlases(data, s_atlasSizes);
     }
 
     public string Name { get; }
@@ -44,6 +49,9 @@ internal sealed class RaylibFontFace
     public OpenTypeFont Info { get; }
 
     public bool NeedsRebuild => m_wanted.Count > 0;
+
+    /// <summary>Whether outline atlases have been asked for and wait to be started (<see cref="StartOutlines"/>).</summary>
+    public bool OutlinesWaiting => m_outlines.Waiting;
 
     /// <summary>The pixel sizes of the atlases, smallest first.</summary>
     internal static IReadOnlyList<int> AtlasSizes => s_atlasSizes;
@@ -101,6 +109,34 @@ internal sealed class RaylibFontFace
     }
 
     /// <summary>
+    /// Draws the outline of the character (its glyph grown by <paramref name="outline"/> pixels) in one quad when its
+    /// outline atlas is made; otherwise asks for that atlas and returns false, for the caller to stamp the glyph.
+    /// </summary>
+    public bool DrawOutline(int codepoint, Vector2 baselineOrigin, float emSize, float outline, Raylib_cs.Color color)
+    {
+        if (!m_loaded.Contains(codepoint) || outline > emSize * MAX_OUTLINE_PER_EM)
+        {
+            return false;
+        }
+
+        float lineBox = emSize * m_lineBoxPerEm;
+        if (!m_outlines.TryGet(PageOf(codepoint), SizeIndexFor(emSize), outline / lineBox, out var atlas))
+        {
+            return false;
+        }
+
+        var topLeft = new Vector2(baselineOrigin.X, baselineOrigin.Y - (emSize * m_ascentPerEm));
+        Raylib.DrawTextCodepoint(atlas, codepoint, topLeft, lineBox, color);
+        return true;
+    }
+
+    /// <summary>Starts rasterising the outline atlases asked for, on another thread.</summary>
+    public void StartOutlines() => m_outlines.Start(m_pageCodepoints);
+
+    /// <summary>Returns once the outline atlases asked for so far are rasterised.</summary>
+    internal void FinishOutlines() => m_outlines.Finish(m_pageCodepoints);
+
+    /// <summary>
     /// Takes the characters asked for into the atlases, with no graphics call (any thread; the start-up does it while
     /// the window opens), and starts rasterising the atlases of <paramref name="page"/> not drawn yet on another
     /// thread, for their first use: one after the other, once <paramref name="after"/> is done. Returns the last of
@@ -146,6 +182,7 @@ internal sealed class RaylibFontFace
         }
 
         var changed = TakeWanted();
+        m_outlines.Invalidate(changed);
         var remade = new FontAtlasBuilder.Pixels[m_made.Length];
         Parallel.For(0, m_made.Length, slot =>
         {
@@ -183,6 +220,7 @@ internal sealed class RaylibFontFace
             Discard(slot);
         }
 
+        m_outlines.Unload();
         m_loaded.Clear();
         m_pageCodepoints[0] = [];
         m_pageCodepoints[1] = [];

@@ -168,6 +168,20 @@ internal sealed class RaylibFontSet : ITextMetrics
         }
     }
 
+    /// <summary>
+    /// Draws a character's outline in one quad when its face's outline atlas is there; false when the caller must
+    /// stamp it (the atlas is still being made, or the character is in raylib's built-in font).
+    /// </summary>
+    public bool DrawGlyphOutline(int codepoint, bool bold, Vector2 baselineOrigin, float emSize, float outline, Raylib_cs.Color color)
+    {
+        if (TextClasses.IsSpace(codepoint) || emSize <= 0.5f)
+        {
+            return true;
+        }
+
+        return Resolve(codepoint, bold) is { } face && face.DrawOutline(codepoint, baselineOrigin, emSize, outline, color);
+    }
+
     /// <summary>Adds the characters met since the last call to the atlases (before more drawing with them).</summary>
     public void Rebuild()
     {
@@ -181,6 +195,12 @@ internal sealed class RaylibFontSet : ITextMetrics
         foreach (var face in m_faces)
         {
             any |= face.NeedsRebuild;
+
+            // Outline atlases are made meanwhile, once the first frames are out; the outlines are stamped until then.
+            if (m_framesDrawn >= 2 && face.OutlinesWaiting)
+            {
+                face.StartOutlines();
+            }
         }
 
         if (!any)
@@ -196,6 +216,15 @@ internal sealed class RaylibFontSet : ITextMetrics
             {
                 face.Rebuild();
             }
+        }
+    }
+
+    /// <summary>Returns once the outline atlases asked for so far are rasterised: from the next frame on, those outlines are single quads.</summary>
+    internal void FinishOutlines()
+    {
+        foreach (var face in m_faces)
+        {
+            face.FinishOutlines();
         }
     }
 

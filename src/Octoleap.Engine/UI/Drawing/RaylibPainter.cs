@@ -18,6 +18,9 @@ internal sealed class RaylibPainter : IUiPainter
         m_fonts = fonts;
     }
 
+    /// <summary>Outlined characters drawn as stamps so far, their grown glyphs not being there yet.</summary>
+    public long StampedOutlines { get; private set; }
+
     public void FillRect(UiRect rect, float cornerRadius, Color color)
     {
         if (rect.Width <= 0f || rect.Height <= 0f)
@@ -80,14 +83,7 @@ internal sealed class RaylibPainter : IUiPainter
 
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
     {
-        // raylib culls triangles wound the other way round.
-        float cross = ((b.X - a.X) * (c.Y - a.Y)) - ((b.Y - a.Y) * (c.X - a.X));
-        if (cross > 0f)
-        {
-            (b, c) = (c, b);
-        }
-
-        Raylib.DrawTriangle(a, b, c, ToRaylib(color));
+        Quad(a, b, c, c, ToRaylib(color));
     }
 
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
@@ -98,7 +94,14 @@ internal sealed class RaylibPainter : IUiPainter
         }
 
         var c = ToRaylib(color);
-        Raylib.DrawLineEx(from, to, thickness, c);
+        var along = to - from;
+        float length = along.Length();
+        if (length > 0f)
+        {
+            var side = new Vector2(-along.Y, along.X) * (thickness * 0.5f / length);
+            Quad(from + side, from - side, to - side, to + side, c);
+        }
+
         float radius = thickness * 0.5f;
         int segments = Segments(radius, 360f);
         Raylib.DrawCircleSector(from, radius, 0f, 360f, segments, c);
@@ -107,6 +110,19 @@ internal sealed class RaylibPainter : IUiPainter
 
     public void DrawGlyph(int codepoint, bool bold, Vector2 baselineOrigin, float emSize, Color color) =>
         m_fonts.DrawGlyph(codepoint, bold, baselineOrigin, emSize, ToRaylib(color));
+
+    public void DrawGlyphOutline(int codepoint, bool bold, Vector2 baselineOrigin, float emSize, float radius, Color color)
+    {
+        // Stamps lie over each other: about three of them cover a point of the outline's rim, which made it (and a
+        // shadow) darker than its colour's alpha. The grown glyph is drawn as dark.
+        float clear = 1f - color.A;
+        var layered = color with { A = 1f - (clear * clear * clear) };
+        if (!m_fonts.DrawGlyphOutline(codepoint, bold, baselineOrigin, emSize, radius, ToRaylib(layered)))
+        {
+            StampedOutlines++;
+            GlyphStamps.Draw(this, codepoint, bold, baselineOrigin, emSize, radius, color);
+        }
+    }
 
     public void PushClip(UiRect rect)
     {
@@ -155,6 +171,40 @@ internal sealed class RaylibPainter : IUiPainter
 
         m_clipDepth = 0;
         m_ignoredClips = 0;
+    }
+
+    /// <summary>
+    /// A convex quad (a triangle when two corners are the same) as raylib draws its rectangles: with the shapes
+    /// texture in quad mode. raylib's own triangles and lines are a draw mode of their own, and a switch of mode is
+    /// another draw call, another chunk of raylib's batch; an outlined icon took hundreds of them.
+    /// </summary>
+    static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Raylib_cs.Color color)
+    {
+        // raylib culls quads wound the other way round.
+        float cross = ((b.X - a.X) * (c.Y - a.Y)) - ((b.Y - a.Y) * (c.X - a.X));
+        if (cross > 0f)
+        {
+            (b, d) = (d, b);
+        }
+
+        var texture = Raylib.GetShapesTexture();
+        var source = Raylib.GetShapesTextureRectangle();
+        float u0 = source.X / texture.Width, v0 = source.Y / texture.Height;
+        float u1 = (source.X + source.Width) / texture.Width, v1 = (source.Y + source.Height) / texture.Height;
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex2f(c.X, c.Y);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex2f(d.X, d.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     static void Scissor(UiRect clip)
