@@ -66,20 +66,28 @@ internal sealed class OutlineAtlases
             return false;
         }
 
-        if (!entry.Made)
+        if (!entry.Made && !TryMake(entry))
         {
-            if (entry.Rasterising is not { IsCompleted: true } done)
-            {
-                return false;
-            }
-
-            entry.Rasterising = null;
-            entry.Font = done.IsCompletedSuccessfully ? FontAtlasBuilder.Upload(done.Result) : default;
-            entry.Made = true;
+            return false;
         }
 
         font = entry.Font;
         return font.Texture.Id != 0;
+    }
+
+    /// <summary>
+    /// Makes the texture of one atlas rasterised meanwhile, if any (on the window's thread): between frames, so that
+    /// the frame that first draws it (a screen's first) does not also wait for the upload.
+    /// </summary>
+    public void MakeOneReady()
+    {
+        foreach (var entry in m_entries)
+        {
+            if (!entry.Made && TryMake(entry))
+            {
+                return;
+            }
+        }
     }
 
     /// <summary>Starts rasterising the atlases asked for, one after the other on another thread, with the pages' current characters.</summary>
@@ -144,6 +152,19 @@ internal sealed class OutlineAtlases
 
         m_entries.Clear();
         m_waiting = false;
+    }
+
+    static bool TryMake(Entry entry)
+    {
+        if (entry.Rasterising is not { IsCompleted: true } done)
+        {
+            return false;
+        }
+
+        entry.Rasterising = null;
+        entry.Font = done.IsCompletedSuccessfully ? FontAtlasBuilder.Upload(done.Result) : default;
+        entry.Made = true;
+        return true;
     }
 
     float RadiusAt(int sizeIndex, float radiusPerPixel) => MathF.Round(radiusPerPixel * m_sizes[sizeIndex] / RADIUS_STEP) * RADIUS_STEP;

@@ -133,6 +133,9 @@ internal sealed class RaylibFontFace
     /// <summary>Starts rasterising the outline atlases asked for, on another thread.</summary>
     public void StartOutlines() => m_outlines.Start(m_pageCodepoints);
 
+    /// <summary>Makes the texture of an outline atlas rasterised meanwhile, if there is one.</summary>
+    public void MakeReadyOutline() => m_outlines.MakeOneReady();
+
     /// <summary>Returns once the outline atlases asked for so far are rasterised.</summary>
     internal void FinishOutlines() => m_outlines.Finish(m_pageCodepoints);
 

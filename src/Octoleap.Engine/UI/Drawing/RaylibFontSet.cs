@@ -197,9 +197,14 @@ internal sealed class RaylibFontSet : ITextMetrics
             any |= face.NeedsRebuild;
 
             // Outline atlases are made meanwhile, once the first frames are out; the outlines are stamped until then.
-            if (m_framesDrawn >= 2 && face.OutlinesWaiting)
+            if (m_framesDrawn >= 2)
             {
-                face.StartOutlines();
+                if (face.OutlinesWaiting)
+                {
+                    face.StartOutlines();
+                }
+
+                face.MakeReadyOutline();
             }
         }
 
