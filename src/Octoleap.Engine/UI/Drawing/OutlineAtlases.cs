@@ -77,17 +77,33 @@ internal sealed class OutlineAtlases
 
     /// <summary>
     /// Makes the texture of one atlas rasterised meanwhile, if any (on the window's thread): between frames, so that
-    /// the frame that first draws it (a screen's first) does not also wait for the upload.
+    /// the frame that first draws it (a screen's first) does not also wait for the upload. Returns whether it did.
     /// </summary>
-    public void MakeOneReady()
+    public bool MakeOneReady()
     {
         foreach (var entry in m_entries)
         {
             if (!entry.Made && TryMake(entry))
             {
-                return;
+                return true;
             }
         }
+
+        return false;
+    }
+
+    /// <summary>Whether an outline atlas of this page and size has been asked for.</summary>
+    public bool Outlines(int page, int sizeIndex)
+    {
+        foreach (var entry in m_entries)
+        {
+            if (entry.Page == page && entry.SizeIndex == sizeIndex)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Starts rasterising the atlases asked for, one after the other on another thread, with the pages' current characters.</summary>

@@ -133,8 +133,26 @@ internal sealed class RaylibFontFace
     /// <summary>Starts rasterising the outline atlases asked for, on another thread.</summary>
     public void StartOutlines() => m_outlines.Start(m_pageCodepoints);
 
-    /// <summary>Makes the texture of an outline atlas rasterised meanwhile, if there is one.</summary>
-    public void MakeReadyOutline() => m_outlines.MakeOneReady();
+    /// <summary>
+    /// Makes one texture ahead of its first draw, if one is ready: an outline atlas rasterised meanwhile, else the
+    /// plain atlas of a size an outline was asked for at (its outlined text is drawn with it too).
+    /// </summary>
+    public void MakeReadyOutline()
+    {
+        if (m_outlines.MakeOneReady())
+        {
+            return;
+        }
+
+        for (int slot = 0; slot < m_made.Length; slot++)
+        {
+            if (!m_made[slot] && m_rasterising[slot] is { IsCompleted: true } && m_outlines.Outlines(PageOfSlot(slot), slot % s_atlasSizes.Length))
+            {
+                MakeAtlas(slot);
+                return;
+            }
+        }
+    }
 
     /// <summary>Returns once the outline atlases asked for so far are rasterised.</summary>
     internal void FinishOutlines() => m_outlines.Finish(m_pageCodepoints);
