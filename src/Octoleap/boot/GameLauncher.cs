@@ -20,6 +20,10 @@ internal static class GameLauncher
     public static int Run(GameOptions options)
     {
         StartupTrace.Mark("options parsed");
+        if (!options.Headless)
+        {
+            StartupJitProfile.Start(options.DataDirectory);
+        }
 
         // The sounds are read from the copy an earlier start kept, or synthesised (a sixth of a second of processor
         // time): begun now, they are ready by the time the scene asks for them.
@@ -133,6 +137,7 @@ internal static class GameLauncher
                 BeforeFrame = stateLog is null ? null : stateLog.NoteWindowFrame,
             };
             host.Run(preparing.Result);
+            StartupJitProfile.Finish();
             started.WriteRecording();
         }
 
