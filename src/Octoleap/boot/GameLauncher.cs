@@ -66,23 +66,45 @@ internal static class GameLauncher
     /// </summary>
     static int RunWindow(GameOptions options, IReadOnlyList<InputFrame>? replayFrames)
     {
+        var size = ScreenSize(options, replayFrames);
+        var windowOptions = new WindowOptions { Width = size.Width, Height = size.Height, Frames = options.Frames, ScreenshotPath = options.ScreenshotPath, Msaa = options.Msaa };
         var displayFound = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
         Task<LoadedContent?>? content = null;
         Task<IWindowRenderer>? preparing = null;
         Task<GameSession?>? session = null;
+        bool firstFrameStepped = false;
         var starter = new Thread(() =>
         {
             StartupJitProfile.Start(options.DataDirectory);
             GameAudio.StartLoading(options.DataDirectory);
             var loading = Task.Run(() => LoadContent(options));
             content = loading;
-            preparing = Task.Run(() =>
+            var renderer = Task.Run(() =>
             {
-                var renderer = GameRenderer.Create(options.DebugOverlay);
-                renderer.Prepare();
-                return renderer;
+                var created = GameRenderer.Create(options.DebugOverlay);
+                created.Prepare();
+                return created;
             });
-            session = displayFound.Task.ContinueWith(found => found.Result ? StartSession(options, replayFrames, loading) : null, TaskScheduler.Default);
+            preparing = renderer;
+            session = displayFound.Task.ContinueWith(
+                found =>
+                {
+                    if (!found.Result || StartSession(options, replayFrames, loading) is not { } started)
+                    {
+                        return null;
+                    }
+
+                    // The player's own start (the window's input, no state log driving it) steps its first frame here,
+                    // level built and all, while the window opens.
+                    if (started.World.InputSource is null && options.StateLogPath is null)
+                    {
+                        WindowHost.StepFirstFrame(started.World, windowOptions, renderer.Result);
+                        firstFrameStepped = true;
+                    }
+
+                    return started;
+                },
+                TaskScheduler.Default);
         })
         {
             Name = "Start-up",
@@ -106,8 +128,6 @@ internal static class GameLauncher
             return EXIT_NO_DISPLAY;
         }
 
-        var size = ScreenSize(options, replayFrames);
-        var windowOptions = new WindowOptions { Width = size.Width, Height = size.Height, Frames = options.Frames, ScreenshotPath = options.ScreenshotPath, Msaa = options.Msaa };
         NativeWindow window;
         try
         {
@@ -137,6 +157,7 @@ internal static class GameLauncher
             {
                 ShouldStop = () => started.Done(report, stateLog),
                 BeforeFrame = stateLog is null ? null : stateLog.NoteWindowFrame,
+                FirstFrameStepped = firstFrameStepped,
             };
             host.Run(preparing!.Result);
             StartupJitProfile.Finish();
