@@ -142,7 +142,19 @@ internal static class GameLauncher
         }
 
         starter.Join();
-        if (session!.Result is not { } started)
+        GameSession? joined;
+        try
+        {
+            // A fault in building the scene or stepping its first frame surfaces here as itself.
+            joined = session!.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            window.Close();
+            throw;
+        }
+
+        if (joined is not { } started)
         {
             window.Close();
             return EXIT_BAD_CONTENT;
