@@ -292,8 +292,15 @@ internal sealed class AnimatorPose
             }
 
             Fill(ref euler, given >> EULER, channels, ref channel, time, m_defaultEuler);
+            var stored = m_target.LocalRotation;
+            if (m_hasLast && stored == m_lastStored && SameBits(euler, m_lastEuler))
+            {
+                // The same angles make the same rotation, and it is still the one written: nothing to do.
+                return;
+            }
+
             var rotation = MathUtil.Euler(euler);
-            if (!m_hasLast || rotation != m_lastComputed || m_target.LocalRotation != m_lastStored)
+            if (!m_hasLast || rotation != m_lastComputed || stored != m_lastStored)
             {
                 m_target.LocalRotation = rotation;
             }
@@ -304,6 +311,12 @@ internal sealed class AnimatorPose
             m_hasLast = true;
         }
     }
+
+    // Bit for bit, so that the angles kept for the next frame are the very ones a fresh pass would keep.
+    static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     /// <summary>
     /// What one state writes into one transform: the channels it gives (from a curve, or the value at binding when
