@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.ExceptionServices;
 using Octoleap.Engine.Input;
 using Octoleap.Engine.Timing;
@@ -12,7 +13,10 @@ public sealed partial class World
 {
     static World? s_current;
 
+    static int s_moduleKinds;
+
     readonly List<WorldModule> m_modules = [];
+    WorldModule?[] m_modulesByKind = [];
     readonly List<SceneObject> m_objects = [];
     readonly List<Behaviour> m_pendingStart = [];
     readonly List<Behaviour> m_updaters = [];
@@ -102,15 +106,36 @@ public sealed partial class World
     public T? GetModule<T>()
         where T : WorldModule
     {
+        // Modules are only ever added, after the others: the first of a kind stays the first, and is kept once found.
+        int slot = ModuleSlot<T>.Index;
+        var found = m_modulesByKind;
+        if ((uint)slot < (uint)found.Length && found[slot] is { } known)
+        {
+            return Unsafe.As<T>(known);
+        }
+
         foreach (var module in m_modules)
         {
             if (module is T match)
             {
+                if (slot >= found.Length)
+                {
+                    Array.Resize(ref m_modulesByKind, Math.Max(slot + 1, 2 * found.Length));
+                }
+
+                m_modulesByKind[slot] = match;
                 return match;
             }
         }
 
         return null;
+    }
+
+    /// <summary>A number per kind of module asked for, the place of its first module in m_modulesByKind.</summary>
+    static class ModuleSlot<T>
+        where T : WorldModule
+    {
+        public static readonly int Index = Interlocked.Increment(ref s_moduleKinds) - 1;
     }
 
     public T GetOrAddModule<T>()
