@@ -19,10 +19,13 @@ public class Transform : Component
 
     // Kept between refreshes: a transform whose ancestor moved has only the product with its parent to redo, and
     // children placed by world position (runners on a segment) share one inverse of the parent's matrix.
+    Matrix4x4 m_scaleRotation = Matrix4x4.Identity;
     Matrix4x4 m_localMatrix = Matrix4x4.Identity;
     Matrix4x4 m_worldToLocal = Matrix4x4.Identity;
+    bool m_scaleRotationDirty = true;
     bool m_localMatrixDirty = true;
     bool m_inverseDirty = true;
+    bool m_worldRotationDirty;
 
     /// <summary>Bumped on every change of this transform's world pose; lets followers skip unchanged work.</summary>
     public int Version { get; private set; }
@@ -69,7 +72,7 @@ public class Transform : Component
         set
         {
             m_localRotation = Quaternion.Normalize(value);
-            MarkLocalDirty();
+            MarkScaleRotationDirty();
         }
     }
 
@@ -79,7 +82,7 @@ public class Transform : Component
         set
         {
             m_localScale = value;
-            MarkLocalDirty();
+            MarkScaleRotationDirty();
         }
     }
 
@@ -107,6 +110,12 @@ public class Transform : Component
         get
         {
             Refresh();
+            if (m_worldRotationDirty)
+            {
+                m_worldRotation = Quaternion.Normalize(m_parent!.Rotation * m_localRotation);
+                m_worldRotationDirty = false;
+            }
+
             return m_worldRotation;
         }
         set
@@ -236,7 +245,7 @@ public class Transform : Component
                 parentScale.X == 0 ? worldScale.X : worldScale.X / parentScale.X,
                 parentScale.Y == 0 ? worldScale.Y : worldScale.Y / parentScale.Y,
                 parentScale.Z == 0 ? worldScale.Z : worldScale.Z / parentScale.Z);
-            MarkLocalDirty();
+            MarkScaleRotationDirty();
             Rotation = worldRotation;
             Position = worldPosition;
         }
@@ -317,6 +326,12 @@ public class Transform : Component
 
     public Vector3 InverseTransformDirection(Vector3 direction) => Vector3.Transform(direction, Quaternion.Inverse(Rotation));
 
+    void MarkScaleRotationDirty()
+    {
+        m_scaleRotationDirty = true;
+        MarkLocalDirty();
+    }
+
     void MarkLocalDirty()
     {
         m_localMatrixDirty = true;
@@ -363,7 +378,14 @@ public class Transform : Component
 
         if (m_localMatrixDirty)
         {
-            m_localMatrix = Matrix4x4.CreateScale(m_localScale) * Matrix4x4.CreateFromQuaternion(m_localRotation) * Matrix4x4.CreateTranslation(m_localPosition);
+            // Scale, then rotation, then translation; a move alone (a runner on its way) redoes only the last step.
+            if (m_scaleRotationDirty)
+            {
+                m_scaleRotation = Matrix4x4.CreateScale(m_localScale) * Matrix4x4.CreateFromQuaternion(m_localRotation);
+                m_scaleRotationDirty = false;
+            }
+
+            m_localMatrix = m_scaleRotation * Matrix4x4.CreateTranslation(m_localPosition);
             m_localMatrixDirty = false;
         }
 
@@ -372,11 +394,13 @@ public class Transform : Component
         {
             m_localToWorld = local;
             m_worldRotation = m_localRotation;
+            m_worldRotationDirty = false;
         }
         else
         {
+            // The world rotation waits until asked for: a bone read for its position alone never needs it.
             m_localToWorld = local * m_parent.LocalToWorldMatrix;
-            m_worldRotation = Quaternion.Normalize(m_parent.Rotation * m_localRotation);
+            m_worldRotationDirty = true;
         }
 
         m_worldDirty = false;

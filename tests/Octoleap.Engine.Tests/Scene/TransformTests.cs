@@ -106,7 +106,7 @@ public sealed class TransformTests : IDisposable
     }
 
     /// <summary>
-    /// The kept local matrices and inverses must give what a fresh composition gives, bit for bit, after any mix of
+    /// The kept local matrices, inverses and world rotations must give what a fresh composition gives, bit for bit, after any mix of
     /// local and world edits, reparenting and reads that leave some transforms clean and others dirty.
     /// </summary>
     [Theory]
@@ -167,9 +167,16 @@ public sealed class TransformTests : IDisposable
                 Matrix4x4.Invert(expected, out var inverse);
                 Assert.Equal(expected, x.LocalToWorldMatrix);
                 Assert.Equal(inverse, x.WorldToLocalMatrix);
+                if (random.Next(2) == 0)
+                {
+                    Assert.Equal(FreshRotation(x), x.Rotation);
+                }
             }
         }
     }
+
+    static Quaternion FreshRotation(Transform t) =>
+        t.Parent is null ? t.LocalRotation : Quaternion.Normalize(FreshRotation(t.Parent) * t.LocalRotation);
 
     static Matrix4x4 Fresh(Transform t)
     {
