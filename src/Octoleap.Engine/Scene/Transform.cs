@@ -19,10 +19,8 @@ public class Transform : Component
 
     // Kept between refreshes: a transform whose ancestor moved has only the product with its parent to redo, and
     // children placed by world position (runners on a segment) share one inverse of the parent's matrix.
-    Matrix4x4 m_scaleRotation = Matrix4x4.Identity;
     Matrix4x4 m_localMatrix = Matrix4x4.Identity;
     Matrix4x4 m_worldToLocal = Matrix4x4.Identity;
-    bool m_scaleRotationDirty = true;
     bool m_localMatrixDirty = true;
     bool m_inverseDirty = true;
     bool m_worldRotationDirty;
@@ -72,7 +70,7 @@ public class Transform : Component
         set
         {
             m_localRotation = Quaternion.Normalize(value);
-            MarkScaleRotationDirty();
+            MarkLocalDirty();
         }
     }
 
@@ -82,7 +80,7 @@ public class Transform : Component
         set
         {
             m_localScale = value;
-            MarkScaleRotationDirty();
+            MarkLocalDirty();
         }
     }
 
@@ -245,7 +243,7 @@ public class Transform : Component
                 parentScale.X == 0 ? worldScale.X : worldScale.X / parentScale.X,
                 parentScale.Y == 0 ? worldScale.Y : worldScale.Y / parentScale.Y,
                 parentScale.Z == 0 ? worldScale.Z : worldScale.Z / parentScale.Z);
-            MarkScaleRotationDirty();
+            MarkLocalDirty();
             Rotation = worldRotation;
             Position = worldPosition;
         }
@@ -326,12 +324,6 @@ public class Transform : Component
 
     public Vector3 InverseTransformDirection(Vector3 direction) => Vector3.Transform(direction, Quaternion.Inverse(Rotation));
 
-    void MarkScaleRotationDirty()
-    {
-        m_scaleRotationDirty = true;
-        MarkLocalDirty();
-    }
-
     void MarkLocalDirty()
     {
         m_localMatrixDirty = true;
@@ -378,14 +370,7 @@ public class Transform : Component
 
         if (m_localMatrixDirty)
         {
-            // Scale, then rotation, then translation; a move alone (a runner on its way) redoes only the last step.
-            if (m_scaleRotationDirty)
-            {
-                m_scaleRotation = Matrix4x4.CreateScale(m_localScale) * Matrix4x4.CreateFromQuaternion(m_localRotation);
-                m_scaleRotationDirty = false;
-            }
-
-            m_localMatrix = m_scaleRotation * Matrix4x4.CreateTranslation(m_localPosition);
+            m_localMatrix = Matrix4x4.CreateScale(m_localScale) * Matrix4x4.CreateFromQuaternion(m_localRotation) * Matrix4x4.CreateTranslation(m_localPosition);
             m_localMatrixDirty = false;
         }
 
