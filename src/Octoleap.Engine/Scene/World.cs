@@ -45,9 +45,12 @@ public sealed partial class World
     }
 
     /// <summary>The world that game code's static helpers (Time, Input, FindObjectOfType) refer to.</summary>
-    public static World Current => s_current ?? throw new InvalidOperationException("No world is running: create a World (or a host) first.");
+    public static World Current => s_current ?? NoWorld();
 
     public static bool HasCurrent => s_current is not null;
+
+    // Kept out of Current, which game code calls many times a frame: a getter that throws is not inlined.
+    static World NoWorld() => throw new InvalidOperationException("No world is running: create a World (or a host) first.");
 
     public void MakeCurrent() => s_current = this;
 
