@@ -6,10 +6,11 @@ using Raylib_cs;
 namespace Octoleap.Bench;
 
 /// <summary>
-/// Start-up: from starting the process to its first presented frame and exit, for the game (<c>Octoleap --frames 1</c>)
-/// and for a bare raylib window that clears and presents one frame, in turn, several times each. Both include
-/// the runtime's start and the window's close, which the two share. <c>--breakdown</c> then starts each as many times
-/// again with their milestones traced, and prints when each was reached (and the times to the first presented frame).
+/// Start-up: from launching the process to its first presented frame, for the game (<c>Octoleap --frames 1</c>) and
+/// for a bare raylib window that clears and presents one frame, in turn, several times each. Each program notes the
+/// moment its first frame's present returned against the launch moment this process passes in (the same milestone
+/// trace for both), and the time to its exit is kept too (the window's close and the exit are not start-up, but
+/// are printed). <c>--breakdown</c> also prints when each milestone of the same starts was reached.
 /// </summary>
 internal static class StartupBench
 {
@@ -42,32 +43,22 @@ internal static class StartupBench
             return 1;
         }
 
+        DisplayProbe.Release();
         string dataDir = Directory.CreateTempSubdirectory("octoleap-startup-").FullName;
         string game = typeof(GameLauncher).Assembly.Location;
         string bench = typeof(StartupBench).Assembly.Location;
         string[] gameArgs = ["--frames", "1", "--data-dir", dataDir];
-        var gameTimes = new List<double>();
-        var bareTimes = new List<double>();
-        var gameMarks = new List<List<(string Milestone, double Ms)>>();
-        var bareMarks = new List<List<(string Milestone, double Ms)>>();
+        var gameStarts = new List<List<(string Milestone, double Ms)>>();
+        var bareStarts = new List<List<(string Milestone, double Ms)>>();
         try
         {
-            // One untimed start of each fills the file system's caches.
-            Time(game, gameArgs, trace: false, out _);
-            Time(bench, ["bare-window"], trace: false, out _);
+            // One untimed start of each fills the file system's caches (and the game's data folder, as a player's).
+            Start(game, gameArgs);
+            Start(bench, ["bare-window"]);
             for (int i = 0; i < rounds; i++)
             {
-                gameTimes.Add(Time(game, gameArgs, trace: false, out _));
-                bareTimes.Add(Time(bench, ["bare-window"], trace: false, out _));
-            }
-
-            // The breakdown's starts are apart from the timed ones: writing the milestones costs a little.
-            for (int i = 0; breakdown && i < rounds; i++)
-            {
-                Time(game, gameArgs, trace: true, out var marks);
-                gameMarks.Add(marks);
-                Time(bench, ["bare-window"], trace: true, out marks);
-                bareMarks.Add(marks);
+                gameStarts.Add(Start(game, gameArgs));
+                bareStarts.Add(Start(bench, ["bare-window"]));
             }
         }
         finally
@@ -75,26 +66,41 @@ internal static class StartupBench
             Directory.Delete(dataDir, recursive: true);
         }
 
-        gameTimes.Sort();
-        bareTimes.Sort();
-        double median = gameTimes[gameTimes.Count / 2];
-        double bareMedian = bareTimes[bareTimes.Count / 2];
+        var gameFrame = TimesOf(gameStarts, FIRST_FRAME);
+        var bareFrame = TimesOf(bareStarts, FIRST_FRAME);
+        double median = gameFrame[gameFrame.Count / 2];
+        double bareMedian = bareFrame[bareFrame.Count / 2];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"startup: median_ms={median:F0} min_ms={gameTimes[0]:F0} bare_median_ms={bareMedian:F0} bare_min_ms={bareTimes[0]:F0} ratio={median / bareMedian:F2} rounds={rounds}"));
+            $"startup: median_ms={median:F0} min_ms={gameFrame[0]:F0} bare_median_ms={bareMedian:F0} bare_min_ms={bareFrame[0]:F0} ratio={median / bareMedian:F2} rounds={rounds}"));
+        var gameExit = TimesOf(gameStarts, EXITED);
+        var bareExit = TimesOf(bareStarts, EXITED);
+        double exitMedian = gameExit[gameExit.Count / 2];
+        double bareExitMedian = bareExit[bareExit.Count / 2];
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"startup: to the exit median_ms={exitMedian:F0} min_ms={gameExit[0]:F0} bare_median_ms={bareExitMedian:F0} bare_min_ms={bareExit[0]:F0} ratio={exitMedian / bareExitMedian:F2}"));
         if (breakdown)
         {
-            WriteBreakdown("game", gameMarks);
-            WriteBreakdown("bare", bareMarks);
-            double gameFrame = MedianOf(gameMarks, FIRST_FRAME);
-            double bareFrame = MedianOf(bareMarks, FIRST_FRAME);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"startup: to the first presented frame median_ms={gameFrame:F0} bare_median_ms={bareFrame:F0} ratio={gameFrame / bareFrame:F2}"));
+            WriteBreakdown("game", gameStarts);
+            WriteBreakdown("bare", bareStarts);
         }
 
         return 0;
     }
 
     const string FIRST_FRAME = "first frame presented";
+    const string EXITED = "exited";
+
+    /// <summary>The milestone's times over the starts, in order; a start that never reached it is a fault.</summary>
+    static List<double> TimesOf(List<List<(string Milestone, double Ms)>> starts, string milestone)
+    {
+        var times = starts.Select(marks => marks.FirstOrDefault(m => m.Milestone == milestone)).ToList();
+        if (times.Any(m => m.Milestone is null))
+        {
+            throw new InvalidOperationException($"a start never reached \"{milestone}\"");
+        }
+
+        return [.. times.Select(m => m.Ms).Order()];
+    }
 
     /// <summary>Each milestone's median time since launch over the starts, in the order the first start reached them.</summary>
     static void WriteBreakdown(string name, List<List<(string Milestone, double Ms)>> starts)
@@ -137,8 +143,8 @@ internal static class StartupBench
         return 0;
     }
 
-    /// <summary>Starts the assembly and waits for its exit; returns the milliseconds, and its milestones when traced.</summary>
-    static double Time(string assembly, string[] args, bool trace, out List<(string Milestone, double Ms)> marks)
+    /// <summary>Starts the assembly with the launch moment passed in and waits for its exit; returns its milestones (and the exit).</summary>
+    static List<(string Milestone, double Ms)> Start(string assembly, string[] args)
     {
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         info.ArgumentList.Add(assembly);
@@ -147,25 +153,20 @@ internal static class StartupBench
             info.ArgumentList.Add(arg);
         }
 
-        // Milestones count from the moment of the launch, as the timing does.
+        // The child counts its milestones from this moment, on the same clock.
         DateTime launched = DateTime.UtcNow;
-        if (trace)
-        {
-            info.Environment[StartupTrace.ENVIRONMENT_VARIABLE] = (launched - DateTime.UnixEpoch).TotalMilliseconds.ToString("F3", CultureInfo.InvariantCulture);
-        }
-
-        long start = Stopwatch.GetTimestamp();
+        info.Environment[StartupTrace.ENVIRONMENT_VARIABLE] = (launched - DateTime.UnixEpoch).TotalMilliseconds.ToString("F3", CultureInfo.InvariantCulture);
         using var process = Process.Start(info) ?? throw new InvalidOperationException("could not start " + assembly);
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
         process.WaitForExit();
-        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        double exited = (DateTime.UtcNow - launched).TotalMilliseconds;
         if (process.ExitCode != 0)
         {
             throw new InvalidOperationException($"{Path.GetFileName(assembly)} {string.Join(' ', args)} exited with {process.ExitCode}: {error.Result}{output.Result}");
         }
 
-        marks = [];
+        var marks = new List<(string Milestone, double Ms)>();
         foreach (var line in error.Result.Split('\n'))
         {
             if (StartupTrace.TryParse(line, out double at, out string milestone))
@@ -174,11 +175,7 @@ internal static class StartupBench
             }
         }
 
-        if (trace)
-        {
-            marks.Add(("exited", ms));
-        }
-
-        return ms;
+        marks.Add((EXITED, exited));
+        return marks;
     }
 }

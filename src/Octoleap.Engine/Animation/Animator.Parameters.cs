@@ -2,6 +2,9 @@ namespace Octoleap.Engine.Animation;
 
 public sealed partial class Animator
 {
+    AnimatorControllerParameter? m_lastParameter;
+    AnimatorController? m_lastParameterOf;
+
     public void SetFloat(string name, float value) => SetFloat(StringToHash(name), value);
 
     public void SetFloat(int nameHash, float value)
@@ -69,13 +72,24 @@ public sealed partial class Animator
             return null;
         }
 
+        // Runners set the same parameter every frame: the last one found is tried first.
+        if (m_lastParameter is { } last && last.NameHash == nameHash && ReferenceEquals(m_lastParameterOf, controller))
+        {
+            return last.Type == type ? last : throw WrongType(last, controller, type);
+        }
+
         var parameter = controller.FindParameter(nameHash)
             ?? throw new InvalidOperationException($"Controller \"{controller.Name}\" of the animator on \"{SceneObject?.Name}\" has no parameter with hash {nameHash}.");
         if (parameter.Type != type)
         {
-            throw new InvalidOperationException($"Parameter \"{parameter.Name}\" of controller \"{controller.Name}\" is a {parameter.Type}, not a {type}.");
+            throw WrongType(parameter, controller, type);
         }
 
+        m_lastParameter = parameter;
+        m_lastParameterOf = controller;
         return parameter;
     }
+
+    static InvalidOperationException WrongType(AnimatorControllerParameter parameter, AnimatorController controller, AnimatorControllerParameterType type) =>
+        new($"Parameter \"{parameter.Name}\" of controller \"{controller.Name}\" is a {parameter.Type}, not a {type}.");
 }

@@ -153,7 +153,7 @@ internal sealed class AnimatorPose
                 if (bits != 0)
                 {
                     firstChannel[(stateIndex * trackCount) + track] = channelCount;
-                    writes[writeCount++] = new TrackWrite(transforms[track], bits, channelCount);
+                    writes[writeCount++] = new TrackWrite(transforms[track], transforms[track].Target, bits, channelCount);
                     channelCount += System.Numerics.BitOperations.PopCount((uint)bits);
                 }
             }
@@ -234,6 +234,8 @@ internal sealed class AnimatorPose
             m_target = target;
         }
 
+        public Transform Target => m_target;
+
         public void ReadDefaults()
         {
             if (m_target.Exists())
@@ -249,7 +251,9 @@ internal sealed class AnimatorPose
 
         public void Write(in TrackWrite write, Channel[] channels, float time)
         {
-            if (!m_target.Exists())
+            // The target comes with the write, so that reaching it does not wait for this track to be read.
+            var target = write.Target;
+            if (!target.Exists())
             {
                 return;
             }
@@ -258,58 +262,71 @@ internal sealed class AnimatorPose
             int channel = write.FirstChannel;
             if ((given & POSITION_BITS) != 0)
             {
-                var position = m_target.LocalPosition;
+                var position = target.LocalPosition;
                 Fill(ref position, given >> POSITION, channels, ref channel, time, m_defaultPosition);
-                if (position != m_target.LocalPosition)
+                if (position != target.LocalPosition)
                 {
-                    m_target.LocalPosition = position;
+                    target.LocalPosition = position;
                 }
             }
 
             if ((given & EULER_BITS) != 0)
             {
-                WriteRotation(given, channels, ref channel, time);
+                WriteRotation(target, given, channels, ref channel, time);
             }
 
             if ((given & SCALE_BITS) != 0)
             {
-                var scale = m_target.LocalScale;
+                var scale = target.LocalScale;
                 Fill(ref scale, given >> SCALE, channels, ref channel, time, m_defaultScale);
-                if (scale != m_target.LocalScale)
+                if (scale != target.LocalScale)
                 {
-                    m_target.LocalScale = scale;
+                    target.LocalScale = scale;
                 }
             }
         }
 
-        void WriteRotation(int given, Channel[] channels, ref int channel, float time)
+        void WriteRotation(Transform target, int given, Channel[] channels, ref int channel, float time)
         {
             // Angles the state leaves alone keep what they were.
             var euler = Vector3.Zero;
             if ((given & EULER_BITS) != EULER_BITS)
             {
-                euler = m_hasLast && m_target.LocalRotation == m_lastStored ? m_lastEuler : m_target.LocalEulerAngles;
+                euler = m_hasLast && target.LocalRotation == m_lastStored ? m_lastEuler : target.LocalEulerAngles;
             }
 
             Fill(ref euler, given >> EULER, channels, ref channel, time, m_defaultEuler);
-            var rotation = MathUtil.Euler(euler);
-            if (!m_hasLast || rotation != m_lastComputed || m_target.LocalRotation != m_lastStored)
+            var stored = target.LocalRotation;
+            if (m_hasLast && stored == m_lastStored && SameBits(euler, m_lastEuler))
             {
-                m_target.LocalRotation = rotation;
+                // The same angles make the same rotation, and it is still the one written: nothing to do.
+                return;
+            }
+
+            var rotation = MathUtil.Euler(euler);
+            if (!m_hasLast || rotation != m_lastComputed || stored != m_lastStored)
+            {
+                target.LocalRotation = rotation;
             }
 
             m_lastComputed = rotation;
-            m_lastStored = m_target.LocalRotation;
+            m_lastStored = target.LocalRotation;
             m_lastEuler = euler;
             m_hasLast = true;
         }
     }
 
+    // Bit for bit, so that the angles kept for the next frame are the very ones a fresh pass would keep.
+    static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
     /// <summary>
     /// What one state writes into one transform: the channels it gives (from a curve, or the value at binding when
     /// the state writes defaults), whose curves follow one another in the pose's channels from FirstChannel on.
     /// </summary>
-    readonly record struct TrackWrite(TransformTrack Track, int Given, int FirstChannel);
+    readonly record struct TrackWrite(TransformTrack Track, Transform Target, int Given, int FirstChannel);
 
     /// <summary>A given channel's curve (none: its value at binding) and the segment of its last evaluation.</summary>
     struct Channel

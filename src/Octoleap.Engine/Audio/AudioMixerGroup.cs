@@ -8,6 +8,10 @@ public sealed class AudioMixerGroup
 {
     float m_volumeDecibels;
 
+    // Every source asks every frame: the gain is kept with the volume it was worked out from.
+    float m_linear = 1f;
+    float m_linearOf;
+
     internal AudioMixerGroup(AudioMixer mixer, string name, AudioMixerGroup? parent, int index)
     {
         Mixer = mixer;
@@ -40,7 +44,7 @@ public sealed class AudioMixerGroup
     /// <summary>The group's own volume as a linear gain (0 = silent, 1 = unchanged).</summary>
     public float Volume
     {
-        get => AudioMixer.DecibelsToLinear(m_volumeDecibels);
+        get => Linear();
         set => VolumeDecibels = AudioMixer.LinearToDecibels(value);
     }
 
@@ -52,7 +56,7 @@ public sealed class AudioMixerGroup
             float gain = 1f;
             for (var group = this; group is not null; group = group.Parent)
             {
-                gain *= AudioMixer.DecibelsToLinear(group.m_volumeDecibels);
+                gain *= group.Linear();
             }
 
             return gain;
@@ -60,6 +64,18 @@ public sealed class AudioMixerGroup
     }
 
     internal void SetDecibels(float decibels) => m_volumeDecibels = AudioMixer.ClampDecibels(decibels);
+
+    float Linear()
+    {
+        float decibels = m_volumeDecibels;
+        if (BitConverter.SingleToInt32Bits(decibels) != BitConverter.SingleToInt32Bits(m_linearOf))
+        {
+            m_linear = AudioMixer.DecibelsToLinear(decibels);
+            m_linearOf = decibels;
+        }
+
+        return m_linear;
+    }
 
     public override string ToString() => $"{Mixer.Name}/{Name}";
 }

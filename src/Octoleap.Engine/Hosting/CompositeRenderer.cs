@@ -29,6 +29,14 @@ public sealed class CompositeRenderer : IWindowRenderer
         }
     }
 
+    public void PrepareLayout()
+    {
+        foreach (var renderer in m_renderers)
+        {
+            renderer.PrepareLayout();
+        }
+    }
+
     public void Load()
     {
         try

@@ -13,6 +13,14 @@ public interface IWindowRenderer
     {
     }
 
+    /// <summary>
+    /// Gives the world what its layout measures with, without the window (the fonts' measurements, say), for a first
+    /// frame stepped before the window opens; waits for Prepare's work when it needs it. Load gives the same.
+    /// </summary>
+    void PrepareLayout()
+    {
+    }
+
     void Load();
 
     /// <summary>Called between BeginDrawing and EndDrawing.</summary>

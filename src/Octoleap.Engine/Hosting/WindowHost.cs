@@ -28,6 +28,43 @@ public sealed class WindowHost
     /// <summary>Called once per frame before the world steps (desktop keys such as fullscreen live here).</summary>
     public Action? BeforeFrame { get; set; }
 
+    /// <summary>
+    /// The world's first frame was stepped by <see cref="StepFirstFrame"/> before the window opened: the loop draws
+    /// it, then steps the next. Set it only with no <see cref="BeforeFrame"/>, which that frame never saw.
+    /// </summary>
+    public bool FirstFrameStepped { get; init; }
+
+    /// <summary>
+    /// Steps the world's first frame before its window exists, on the calling thread, as the window's first frame
+    /// would: with the input raylib reports before it has read any event (see <see cref="FirstFrameInput"/>), no time
+    /// passed, the window focused (nothing to pause), and the renderer's layout measurements. Lets the level be built
+    /// while the window opens. Only for a world that reads the window's own input (no input source set).
+    /// </summary>
+    public static void StepFirstFrame(World world, WindowOptions options, IWindowRenderer renderer)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(renderer);
+        if (world.InputSource is not null)
+        {
+            throw new InvalidOperationException("WindowHost.StepFirstFrame needs a world that reads the window's input; this one has an input source of its own.");
+        }
+
+        renderer.PrepareLayout();
+        world.MakeCurrent();
+        world.InputSource = new FirstFrameInput(options.Width, options.Height);
+        try
+        {
+            world.Step(0f);
+        }
+        finally
+        {
+            world.InputSource = null;
+        }
+
+        StartupTrace.Mark("first frame stepped");
+    }
+
     /// <summary>Asked after every frame; true ends the loop as the frame limit would.</summary>
     public Func<bool>? ShouldStop { get; set; }
 
@@ -65,17 +102,9 @@ public sealed class WindowHost
         {
             while (!Raylib.WindowShouldClose() && frames < limit)
             {
-                DeliverPause();
-                BeforeFrame?.Invoke();
-                World.Step(Raylib.GetFrameTime());
-                if (frames == 0)
+                if (frames > 0 || !FirstFrameStepped)
                 {
-                    StartupTrace.Mark("first frame stepped");
-                }
-                if (World.Input.GetKeyDown(Key.F11))
-                {
-                    // Borderless keeps the desktop's video mode, so the portrait layout just grows to fill it.
-                    Raylib.ToggleBorderlessWindowed();
+                    StepFrame(frames);
                 }
 
                 Raylib.BeginDrawing();
@@ -114,6 +143,23 @@ public sealed class WindowHost
         }
 
         return frames;
+    }
+
+    void StepFrame(long frames)
+    {
+        DeliverPause();
+        BeforeFrame?.Invoke();
+        World.Step(Raylib.GetFrameTime());
+        if (frames == 0)
+        {
+            StartupTrace.Mark("first frame stepped");
+        }
+
+        if (World.Input.GetKeyDown(Key.F11))
+        {
+            // Borderless keeps the desktop's video mode, so the portrait layout just grows to fill it.
+            Raylib.ToggleBorderlessWindowed();
+        }
     }
 
     void DeliverPause()

@@ -31,10 +31,9 @@ public sealed partial class PhysicsWorld
     int m_mostEvents;
     int m_mostBegins;
     int m_mostTouches;
-    int m_mostRayCandidates;
 
     /// <summary>
-    /// Room in the per-step lists (and the ray casts' candidates) for twice the most they have held, made while a
+    /// Room in the per-step lists for twice the most they have held, made while a
     /// level is prepared, so that a run that comes near an earlier one's highs does not grow them while it is played.
     /// </summary>
     void KeepRoom()
@@ -46,7 +45,6 @@ public sealed partial class PhysicsWorld
         m_collisionEvents.EnsureCapacity(2 * m_mostBegins);
         m_begins.EnsureCapacity(2 * m_mostBegins);
         m_lastTouch.EnsureCapacity(2 * m_mostTouches);
-        m_rayCandidates.EnsureCapacity(2 * m_mostRayCandidates);
     }
 
     /// <summary>A contact the engine began during the step, noted as it happened (poses are those before solving).</summary>

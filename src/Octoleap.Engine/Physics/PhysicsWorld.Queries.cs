@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 using Octoleap.Engine.Scene;
 
@@ -15,10 +16,9 @@ public sealed partial class PhysicsWorld
     public const int MAX_PARALLEL_RAYS = 32;
 
     readonly DynamicTree.RayCastFilterPre m_rayFilter;
+    readonly Vector3[] m_rayOrigins = new Vector3[MAX_PARALLEL_RAYS];
     int m_rayMask;
     bool m_rayHitsTriggers;
-
-    readonly List<IDynamicTreeProxy> m_rayCandidates = [];
 
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity) =>
         Raycast(origin, direction, out _, maxDistance, DefaultRaycastLayers);
@@ -127,35 +127,46 @@ public sealed partial class PhysicsWorld
         // A ray that hits a collider within its length passes through the collider's broadphase box, which
         // therefore meets the box round the rays. Each ray then meets that box itself before its collider is
         // tried, as in a ray's own walk of the tree (whose boxes hold the collider's: nothing else is cut off; a
-        // lone collider at the tree's root is tried without).
-        var box = new JBoundingBox(low, high);
+        // lone collider at the tree's root is tried without). The colliders are tried as the walk finds them;
+        // each answer is whether any collider is hit, so the order they come in does not change it.
         var tree = m_engine.DynamicTree;
-        m_rayCandidates.Clear();
-        tree.Query(m_rayCandidates, in box);
-        m_mostRayCandidates = Math.Max(m_mostRayCandidates, m_rayCandidates.Count);
-        var nodes = tree.Nodes;
         m_rayMask = mask.Value;
         m_rayHitsTriggers = hitTriggers;
-        JVector along = unit;
-        for (int c = 0; c < m_rayCandidates.Count && rays != 0; c++)
+        origins.CopyTo(m_rayOrigins);
+        var sink = new RaySink(this, unit, maxDistance, rays);
+        tree.Query(ref sink, new JBoundingBox(low, high));
+        for (uint hit = sink.Hit; hit != 0; hit &= hit - 1)
         {
-            var proxy = m_rayCandidates[c];
-            if (proxy is not IRayCastable castable || !RayFilter(proxy))
+            hits[BitOperations.TrailingZeroCount(hit)] = true;
+        }
+    }
+
+    /// <summary>Tries each collider the broadphase walk finds against the rays not yet answered.</summary>
+    struct RaySink(PhysicsWorld physics, JVector along, float maxDistance, uint rays) : ISink<IDynamicTreeProxy>
+    {
+        uint m_left = rays;
+
+        public uint Hit { get; private set; }
+
+        public void Add(in IDynamicTreeProxy proxy)
+        {
+            if (m_left == 0 || proxy is not IRayCastable castable || !physics.RayFilter(proxy))
             {
-                continue;
+                return;
             }
 
+            var tree = physics.m_engine.DynamicTree;
             bool atRoot = proxy.NodePtr == tree.Root;
-            ref readonly var leafBox = ref nodes[proxy.NodePtr].ExpandedBox;
-            for (uint left = rays; left != 0; left &= left - 1)
+            ref readonly var leafBox = ref tree.Nodes[proxy.NodePtr].ExpandedBox;
+            for (uint left = m_left; left != 0; left &= left - 1)
             {
                 int i = BitOperations.TrailingZeroCount(left);
-                JVector origin = origins[i];
+                JVector origin = physics.m_rayOrigins[i];
                 if ((atRoot || (leafBox.RayIntersect(origin, along, out float enter) && !(enter > maxDistance)))
                     && castable.RayCast(origin, along, out _, out float lambda) && lambda < maxDistance)
                 {
-                    hits[i] = true;
-                    rays &= ~(1u << i);
+                    Hit |= 1u << i;
+                    m_left &= ~(1u << i);
                 }
             }
         }

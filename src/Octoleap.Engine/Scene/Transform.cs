@@ -17,6 +17,14 @@ public class Transform : Component
     Quaternion m_worldRotation = Quaternion.Identity;
     bool m_worldDirty = true;
 
+    // Kept between refreshes: a transform whose ancestor moved has only the product with its parent to redo, and
+    // children placed by world position (runners on a segment) share one inverse of the parent's matrix.
+    Matrix4x4 m_localMatrix = Matrix4x4.Identity;
+    Matrix4x4 m_worldToLocal = Matrix4x4.Identity;
+    bool m_localMatrixDirty = true;
+    bool m_inverseDirty = true;
+    bool m_worldRotationDirty;
+
     /// <summary>Bumped on every change of this transform's world pose; lets followers skip unchanged work.</summary>
     public int Version { get; private set; }
 
@@ -52,7 +60,7 @@ public class Transform : Component
         set
         {
             m_localPosition = value;
-            MarkDirty();
+            MarkLocalDirty();
         }
     }
 
@@ -62,7 +70,7 @@ public class Transform : Component
         set
         {
             m_localRotation = Quaternion.Normalize(value);
-            MarkDirty();
+            MarkLocalDirty();
         }
     }
 
@@ -72,7 +80,7 @@ public class Transform : Component
         set
         {
             m_localScale = value;
-            MarkDirty();
+            MarkLocalDirty();
         }
     }
 
@@ -91,8 +99,7 @@ public class Transform : Component
                 return;
             }
 
-            Matrix4x4.Invert(m_parent.LocalToWorldMatrix, out var inverse);
-            LocalPosition = Vector3.Transform(value, inverse);
+            LocalPosition = Vector3.Transform(value, m_parent.InverseWorldMatrix());
         }
     }
 
@@ -101,6 +108,12 @@ public class Transform : Component
         get
         {
             Refresh();
+            if (m_worldRotationDirty)
+            {
+                m_worldRotation = Quaternion.Normalize(m_parent!.Rotation * m_localRotation);
+                m_worldRotationDirty = false;
+            }
+
             return m_worldRotation;
         }
         set
@@ -141,14 +154,7 @@ public class Transform : Component
         }
     }
 
-    public Matrix4x4 WorldToLocalMatrix
-    {
-        get
-        {
-            Matrix4x4.Invert(LocalToWorldMatrix, out var inverse);
-            return inverse;
-        }
-    }
+    public Matrix4x4 WorldToLocalMatrix => InverseWorldMatrix();
 
     public int SiblingIndex
     {
@@ -237,7 +243,7 @@ public class Transform : Component
                 parentScale.X == 0 ? worldScale.X : worldScale.X / parentScale.X,
                 parentScale.Y == 0 ? worldScale.Y : worldScale.Y / parentScale.Y,
                 parentScale.Z == 0 ? worldScale.Z : worldScale.Z / parentScale.Z);
-            MarkDirty();
+            MarkLocalDirty();
             Rotation = worldRotation;
             Position = worldPosition;
         }
@@ -318,6 +324,12 @@ public class Transform : Component
 
     public Vector3 InverseTransformDirection(Vector3 direction) => Vector3.Transform(direction, Quaternion.Inverse(Rotation));
 
+    void MarkLocalDirty()
+    {
+        m_localMatrixDirty = true;
+        MarkDirty();
+    }
+
     void MarkDirty()
     {
         Version++;
@@ -328,6 +340,7 @@ public class Transform : Component
         }
 
         m_worldDirty = true;
+        m_inverseDirty = true;
         MarkChildrenDirty();
     }
 
@@ -342,6 +355,7 @@ public class Transform : Component
             if (!child.m_worldDirty)
             {
                 child.m_worldDirty = true;
+                child.m_inverseDirty = true;
                 child.MarkChildrenDirty();
             }
         }
@@ -354,19 +368,40 @@ public class Transform : Component
             return;
         }
 
-        var local = Matrix4x4.CreateScale(m_localScale) * Matrix4x4.CreateFromQuaternion(m_localRotation) * Matrix4x4.CreateTranslation(m_localPosition);
+        if (m_localMatrixDirty)
+        {
+            m_localMatrix = Matrix4x4.CreateScale(m_localScale) * Matrix4x4.CreateFromQuaternion(m_localRotation) * Matrix4x4.CreateTranslation(m_localPosition);
+            m_localMatrixDirty = false;
+        }
+
+        ref readonly var local = ref m_localMatrix;
         if (m_parent is null)
         {
             m_localToWorld = local;
             m_worldRotation = m_localRotation;
+            m_worldRotationDirty = false;
         }
         else
         {
+            // The world rotation waits until asked for: a bone read for its position alone never needs it.
             m_localToWorld = local * m_parent.LocalToWorldMatrix;
-            m_worldRotation = Quaternion.Normalize(m_parent.Rotation * m_localRotation);
+            m_worldRotationDirty = true;
         }
 
         m_worldDirty = false;
+    }
+
+    /// <summary>The inverse of the world matrix, kept until the transform or an ancestor changes.</summary>
+    Matrix4x4 InverseWorldMatrix()
+    {
+        Refresh();
+        if (m_inverseDirty)
+        {
+            Matrix4x4.Invert(m_localToWorld, out m_worldToLocal);
+            m_inverseDirty = false;
+        }
+
+        return m_worldToLocal;
     }
 
     List<Transform>? SiblingList() => m_parent is null ? SceneObject?.World.RootsOf(this) : m_parent.m_children;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.ExceptionServices;
 using Octoleap.Engine.Input;
 using Octoleap.Engine.Timing;
@@ -12,7 +13,10 @@ public sealed partial class World
 {
     static World? s_current;
 
+    static int s_moduleKinds;
+
     readonly List<WorldModule> m_modules = [];
+    WorldModule?[] m_modulesByKind = [];
     readonly List<SceneObject> m_objects = [];
     readonly List<Behaviour> m_pendingStart = [];
     readonly List<Behaviour> m_updaters = [];
@@ -41,9 +45,12 @@ public sealed partial class World
     }
 
     /// <summary>The world that game code's static helpers (Time, Input, FindObjectOfType) refer to.</summary>
-    public static World Current => s_current ?? throw new InvalidOperationException("No world is running: create a World (or a host) first.");
+    public static World Current => s_current ?? NoWorld();
 
     public static bool HasCurrent => s_current is not null;
+
+    // Kept out of Current, which game code calls many times a frame: a getter that throws is not inlined.
+    static World NoWorld() => throw new InvalidOperationException("No world is running: create a World (or a host) first.");
 
     public void MakeCurrent() => s_current = this;
 
@@ -102,15 +109,36 @@ public sealed partial class World
     public T? GetModule<T>()
         where T : WorldModule
     {
+        // Modules are only ever added, after the others: the first of a kind stays the first, and is kept once found.
+        int slot = ModuleSlot<T>.Index;
+        var found = m_modulesByKind;
+        if ((uint)slot < (uint)found.Length && found[slot] is { } known)
+        {
+            return Unsafe.As<T>(known);
+        }
+
         foreach (var module in m_modules)
         {
             if (module is T match)
             {
+                if (slot >= found.Length)
+                {
+                    Array.Resize(ref m_modulesByKind, Math.Max(slot + 1, 2 * found.Length));
+                }
+
+                m_modulesByKind[slot] = match;
                 return match;
             }
         }
 
         return null;
+    }
+
+    /// <summary>A number per kind of module asked for, the place of its first module in m_modulesByKind.</summary>
+    static class ModuleSlot<T>
+        where T : WorldModule
+    {
+        public static readonly int Index = Interlocked.Increment(ref s_moduleKinds) - 1;
     }
 
     public T GetOrAddModule<T>()

@@ -163,20 +163,17 @@ public partial class EnemyController : Behaviour, IEnemyInterface
         }
 
         float dt = Time.DeltaTime;
+
+        // Running moves, never turns: the rays' direction is read before the move, while the pose is still fresh.
+        Vector3 direction = Transform.Forward;
         Transform.Position += new Vector3(0f, 0f, 1f) * dt * m_playerSpeed;
         m_enemyAnimator?.SetFloat(s_speedHash, m_playerSpeed);
-        CheckForObstacles(dt);
+        CheckForObstacles(direction, dt);
     }
 
-    void CheckForObstacles(float dt)
+    void CheckForObstacles(Vector3 direction, float dt)
     {
-        if (m_octopusOnHead)
-        {
-            return;
-        }
-
         var physics = PhysicsWorld.Current;
-        Vector3 direction = Transform.Forward;
         Vector3 hip = m_hipTransform.Position;
         var side = new Vector3(RAY_SIDE_OFFSET, 0f, 0f);
 

@@ -20,11 +20,6 @@ internal static class GameLauncher
     public static int Run(GameOptions options)
     {
         StartupTrace.Mark("options parsed");
-
-        // The sounds are read from the copy an earlier start kept, or synthesised (a sixth of a second of processor
-        // time): begun now, they are ready by the time the scene asks for them.
-        GameAudio.StartLoading(options.DataDirectory);
-
         IReadOnlyList<InputFrame>? replayFrames = null;
         if (options.ReplayPath is { } replayPath)
         {
@@ -45,6 +40,9 @@ internal static class GameLauncher
 
     static int RunHeadless(GameOptions options, IReadOnlyList<InputFrame>? replayFrames)
     {
+        // The sounds are read from the copy an earlier start kept, or synthesised (a sixth of a second of processor
+        // time): begun now, they are ready by the time the scene asks for them.
+        GameAudio.StartLoading(options.DataDirectory);
         if (LoadContent(options) is not { } content)
         {
             return EXIT_BAD_CONTENT;
@@ -61,22 +59,67 @@ internal static class GameLauncher
     }
 
     /// <summary>
-    /// The window's start: the main thread opens the window (a tenth of a second of waiting on the display and the
-    /// graphics driver) while other threads load the content, build the scene and rasterise the fonts.
+    /// The window's start: the main thread checks the display and opens the window (a tenth of a second of waiting on
+    /// the display and the graphics driver) while other threads load the content, build the scene and rasterise the
+    /// fonts. They are set going from a thread of their own, so the main thread goes straight to the display (reading
+    /// the compile profile and starting the first pool threads kept it from there for ten milliseconds).
     /// </summary>
     static int RunWindow(GameOptions options, IReadOnlyList<InputFrame>? replayFrames)
     {
-        var content = Task.Run(() => LoadContent(options));
-        var preparing = Task.Run(() =>
+        var size = ScreenSize(options, replayFrames);
+        var windowOptions = new WindowOptions { Width = size.Width, Height = size.Height, Frames = options.Frames, ScreenshotPath = options.ScreenshotPath, Msaa = options.Msaa };
+        var displayFound = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Task<LoadedContent?>? content = null;
+        Task<IWindowRenderer>? preparing = null;
+        Task<GameSession?>? session = null;
+        bool firstFrameStepped = false;
+        var starter = new Thread(() =>
         {
-            var renderer = GameRenderer.Create(options.DebugOverlay);
-            renderer.Prepare();
-            return renderer;
-        });
-        if (DisplayProbe.FindProblem() is { } problem)
+            StartupJitProfile.Start(options.DataDirectory);
+            GameAudio.StartLoading(options.DataDirectory);
+            var loading = Task.Run(() => LoadContent(options));
+            content = loading;
+            var renderer = Task.Run(() =>
+            {
+                var created = GameRenderer.Create(options.DebugOverlay);
+                created.Prepare();
+                return created;
+            });
+            preparing = renderer;
+            session = displayFound.Task.ContinueWith(
+                found =>
+                {
+                    if (!found.Result || StartSession(options, replayFrames, loading) is not { } started)
+                    {
+                        return null;
+                    }
+
+                    // The player's own start (the window's input, no state log driving it) steps its first frame here,
+                    // level built and all, while the window opens.
+                    if (started.World.InputSource is null && options.StateLogPath is null)
+                    {
+                        WindowHost.StepFirstFrame(started.World, windowOptions, renderer.Result);
+                        firstFrameStepped = true;
+                    }
+
+                    return started;
+                },
+                TaskScheduler.Default);
+        })
         {
+            Name = "Start-up",
+            IsBackground = true,
+        };
+        starter.Start();
+
+        string? problem = DisplayProbe.FindProblem();
+        displayFound.SetResult(problem is null);
+        if (problem is not null)
+        {
+            starter.Join();
+
             // Broken content is the graver fault, and is reported first.
-            if (content.Result is null)
+            if (content!.Result is null)
             {
                 return EXIT_BAD_CONTENT;
             }
@@ -85,25 +128,6 @@ internal static class GameLauncher
             return EXIT_NO_DISPLAY;
         }
 
-        // The sound device (tens of milliseconds of probing) opens beside the content; the store is touched only once
-        // a window can open and the content is good, as before any of this ran side by side.
-        var audioDevice = Task.Run(AudioBackends.OpenDeviceOrSilent);
-        var session = content.ContinueWith(
-            loaded =>
-            {
-                // The console's writers are made here too, off the window's thread (the run report prints on one).
-                _ = Console.Out;
-                if (loaded.Result is not { } c)
-                {
-                    audioDevice.Result.Dispose();
-                    return null;
-                }
-
-                return GameSession.Start(options, c.Level, replayFrames, audioDevice.Result);
-            },
-            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
-        var size = ScreenSize(options, replayFrames);
-        var windowOptions = new WindowOptions { Width = size.Width, Height = size.Height, Frames = options.Frames, ScreenshotPath = options.ScreenshotPath, Msaa = options.Msaa };
         NativeWindow window;
         try
         {
@@ -111,12 +135,26 @@ internal static class GameLauncher
         }
         catch (WindowUnavailableException e)
         {
-            using var unused = session.Result;
+            starter.Join();
+            using var unused = session!.Result;
             Console.Error.WriteLine($"octoleap: {e.Message}; try again, or run with --headless.");
             return EXIT_NO_DISPLAY;
         }
 
-        if (session.Result is not { } started)
+        starter.Join();
+        GameSession? joined;
+        try
+        {
+            // A fault in building the scene or stepping its first frame surfaces here as itself.
+            joined = session!.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            window.Close();
+            throw;
+        }
+
+        if (joined is not { } started)
         {
             window.Close();
             return EXIT_BAD_CONTENT;
@@ -131,14 +169,35 @@ internal static class GameLauncher
             {
                 ShouldStop = () => started.Done(report, stateLog),
                 BeforeFrame = stateLog is null ? null : stateLog.NoteWindowFrame,
+                FirstFrameStepped = firstFrameStepped,
             };
-            host.Run(preparing.Result);
+            host.Run(preparing!.Result);
+            StartupJitProfile.Finish();
             started.WriteRecording();
         }
 
         GameAudio.FinishSaving();
 
         return 0;
+    }
+
+    /// <summary>
+    /// The session, once a window can open: the sound device (tens of milliseconds of probing) opens beside the
+    /// content; the store is touched only when the content is good. Null for broken content.
+    /// </summary>
+    static GameSession? StartSession(GameOptions options, IReadOnlyList<InputFrame>? replayFrames, Task<LoadedContent?> content)
+    {
+        var audioDevice = Task.Run(AudioBackends.OpenDeviceOrSilent);
+
+        // The console's writers are made here too, off the window's thread (the run report prints on one).
+        _ = Console.Out;
+        if (content.Result is not { } loaded)
+        {
+            audioDevice.Result.Dispose();
+            return null;
+        }
+
+        return GameSession.Start(options, loaded.Level, replayFrames, audioDevice.Result);
     }
 
     /// <summary>The level content (none for the demo scene), or null when it is broken (already reported on stderr).</summary>

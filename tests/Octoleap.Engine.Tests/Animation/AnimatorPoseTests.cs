@@ -364,4 +364,36 @@ public class AnimatorPoseTests
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    /// <summary>
+    /// A pose that holds still (a clip past its end) is not recomputed, but a rotation that something else wrote in
+    /// between is put back, and angles a state leaves alone keep what they were given.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AHeldRotationIsWrittenAgainAfterAnotherWriter(bool partly)
+    {
+        var tilt = new AnimationClip("Tilt", 1f)
+            .SetLocalEulerAngles("Arm", AnimationCurve.Linear(0f, 0f, 1f, 30f), partly ? null : AnimationCurve.Constant(0f, 1f, 20f), partly ? null : AnimationCurve.Constant(0f, 1f, 0f));
+        using var f = new AnimatorFixture(c => c.AddState("Tilt", tilt));
+        var arm = f.Arm.Transform;
+        arm.LocalEulerAngles = new Vector3(0f, 20f, 0f);
+        f.Animator.Play("Tilt");
+        f.Step(0.5f, 4);
+        var held = arm.LocalRotation;
+        Assert.True(MathF.Abs(Quaternion.Dot(MathUtil.Euler(30f, 20f, 0f), held)) > 0.99999f, $"angles {arm.LocalEulerAngles}");
+
+        // Given every angle, the state puts its own rotation back; given only x, it keeps the others it finds.
+        var expected = partly ? Quaternion.Normalize(MathUtil.Euler(30f, 0f, 0f)) : held;
+        arm.LocalRotation = Quaternion.Identity;
+        f.Step(0.5f);
+        Assert.Equal(expected, arm.LocalRotation);
+        f.Step(0.5f);
+        Assert.Equal(expected, arm.LocalRotation);
+
+        arm.LocalEulerAngles = new Vector3(5f, partly ? 0f : 5f, 5f);
+        f.Step(0.5f);
+        Assert.True(MathF.Abs(Quaternion.Dot(partly ? MathUtil.Euler(30f, 0f, 5f) : held, arm.LocalRotation)) > 0.99999f, $"angles {arm.LocalEulerAngles}");
+    }
 }

@@ -291,6 +291,28 @@ public class AnimatorTests
         Assert.Equal(default, bare.GetCurrentAnimatorStateInfo(0));
     }
 
+    /// <summary>The parameter found last is tried first: it must not outlive its controller or its kind.</summary>
+    [Fact]
+    public void Parameters_FoundLast_AreCheckedForKindAndController()
+    {
+        using var f = new AnimatorFixture();
+        f.Animator.SetFloat("Speed_f", 2f);
+        Assert.Throws<InvalidOperationException>(() => f.Animator.SetBool("Speed_f", true));
+        Assert.Equal(2f, f.Animator.GetFloat("Speed_f"));
+
+        // Another controller whose parameter of that name is a bool, declared after another one.
+        var other = new AnimatorController("Other");
+        other.AddState("Idle");
+        other.AddFloat("Lean");
+        other.AddBool("Speed_f");
+        f.Animator.Controller = other;
+        Assert.Throws<InvalidOperationException>(() => f.Animator.SetFloat("Speed_f", 3f));
+        f.Animator.SetBool("Speed_f", true);
+        f.Animator.SetFloat("Lean", 0.5f);
+        Assert.True(f.Animator.GetBool("Speed_f"));
+        Assert.Equal(0.5f, f.Animator.GetFloat("Lean"));
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(-2)]

@@ -104,4 +104,83 @@ public sealed class TransformTests : IDisposable
         Near(new Vector3(0, 5, -10), t.InverseTransformPoint(Vector3.Zero) * 0 + t.Position);
         Near(Vector3.Zero, t.TransformPoint(t.InverseTransformPoint(Vector3.Zero)));
     }
+
+    /// <summary>
+    /// The kept local matrices, inverses and world rotations must give what a fresh composition gives, bit for bit, after any mix of
+    /// local and world edits, reparenting and reads that leave some transforms clean and others dirty.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void KeptMatricesEqualAFreshCompositionAfterAnySequenceOfEdits(int seed)
+    {
+        var random = new Random(seed);
+        var a = new SceneObject("a").Transform;
+        var b = new SceneObject("b").Transform;
+        var c = new SceneObject("c").Transform;
+        var d = new SceneObject("d").Transform;
+        b.SetParent(a, false);
+        c.SetParent(b, false);
+        Transform[] all = [a, b, c, d];
+        float R() => (float)((random.NextDouble() * 20.0) - 10.0);
+
+        for (int step = 0; step < 400; step++)
+        {
+            var t = all[random.Next(all.Length)];
+            switch (random.Next(7))
+            {
+                case 0:
+                    t.LocalPosition = new Vector3(R(), R(), R());
+                    break;
+                case 1:
+                    t.LocalRotation = MathUtil.Euler(R() * 30f, R() * 30f, R() * 30f);
+                    break;
+                case 2:
+                    t.LocalScale = new Vector3(1f + (R() / 20f), 1f + (R() / 20f), 1f + (R() / 20f));
+                    break;
+                case 3:
+                    var target = new Vector3(R(), R(), R());
+                    var parentInverse = Matrix4x4.Identity;
+                    if (t.Parent is { } parent)
+                    {
+                        Matrix4x4.Invert(Fresh(parent), out parentInverse);
+                    }
+
+                    t.Position = target;
+                    Assert.Equal(Vector3.Transform(target, parentInverse), t.LocalPosition);
+                    break;
+                case 4:
+                    c.SetParent(random.Next(2) == 0 ? b : d, worldPositionStays: random.Next(2) == 0);
+                    break;
+                case 5:
+                    _ = t.LocalToWorldMatrix;
+                    break;
+                default:
+                    _ = t.WorldToLocalMatrix;
+                    break;
+            }
+
+            foreach (var x in all)
+            {
+                var expected = Fresh(x);
+                Matrix4x4.Invert(expected, out var inverse);
+                Assert.Equal(expected, x.LocalToWorldMatrix);
+                Assert.Equal(inverse, x.WorldToLocalMatrix);
+                if (random.Next(2) == 0)
+                {
+                    Assert.Equal(FreshRotation(x), x.Rotation);
+                }
+            }
+        }
+    }
+
+    static Quaternion FreshRotation(Transform t) =>
+        t.Parent is null ? t.LocalRotation : Quaternion.Normalize(FreshRotation(t.Parent) * t.LocalRotation);
+
+    static Matrix4x4 Fresh(Transform t)
+    {
+        var local = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+        return t.Parent is null ? local : local * Fresh(t.Parent);
+    }
 }

@@ -27,6 +27,15 @@ public sealed class CanvasRenderer : IWindowRenderer
     /// <summary>Finds and reads the fonts on another thread, and rasterises them there; Load then only takes them.</summary>
     public void Prepare() => m_preparing ??= Task.Run(RaylibFontSet.FindSystemFonts);
 
+    /// <summary>Labels lay out with the prepared fonts' measurements from now on, as after Load.</summary>
+    public void PrepareLayout()
+    {
+        if (m_preparing is { } preparing)
+        {
+            TextMetrics.Current = preparing.GetAwaiter().GetResult();
+        }
+    }
+
     public void Load()
     {
         var preparing = m_preparing;
