@@ -66,18 +66,9 @@ internal static class StartupBench
             Directory.Delete(dataDir, recursive: true);
         }
 
-        var gameFrame = TimesOf(gameStarts, FIRST_FRAME);
-        var bareFrame = TimesOf(bareStarts, FIRST_FRAME);
-        double median = gameFrame[gameFrame.Count / 2];
-        double bareMedian = bareFrame[bareFrame.Count / 2];
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"startup: median_ms={median:F0} min_ms={gameFrame[0]:F0} bare_median_ms={bareMedian:F0} bare_min_ms={bareFrame[0]:F0} ratio={median / bareMedian:F2} rounds={rounds}"));
-        var gameExit = TimesOf(gameStarts, EXITED);
-        var bareExit = TimesOf(bareStarts, EXITED);
-        double exitMedian = gameExit[gameExit.Count / 2];
-        double bareExitMedian = bareExit[bareExit.Count / 2];
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"startup: to the exit median_ms={exitMedian:F0} min_ms={gameExit[0]:F0} bare_median_ms={bareExitMedian:F0} bare_min_ms={bareExit[0]:F0} ratio={exitMedian / bareExitMedian:F2}"));
+        // The headline is the first presented frame; the exit adds the window's close and the runtime's exit.
+        WriteTimes("startup:", gameStarts, bareStarts, FIRST_FRAME, $" rounds={rounds}");
+        WriteTimes("startup: to the exit", gameStarts, bareStarts, EXITED, "");
         if (breakdown)
         {
             WriteBreakdown("game", gameStarts);
@@ -100,6 +91,17 @@ internal static class StartupBench
         }
 
         return [.. times.Select(m => m.Ms).Order()];
+    }
+
+    /// <summary>One line of the medians and minimums of a milestone's times, the game's against the bare program's.</summary>
+    static void WriteTimes(string title, List<List<(string Milestone, double Ms)>> gameStarts, List<List<(string Milestone, double Ms)>> bareStarts, string milestone, string tail)
+    {
+        var game = TimesOf(gameStarts, milestone);
+        var bare = TimesOf(bareStarts, milestone);
+        double median = game[game.Count / 2];
+        double bareMedian = bare[bare.Count / 2];
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{title} median_ms={median:F0} min_ms={game[0]:F0} bare_median_ms={bareMedian:F0} bare_min_ms={bare[0]:F0} ratio={median / bareMedian:F2}{tail}"));
     }
 
     /// <summary>Each milestone's median time since launch over the starts, in the order the first start reached them.</summary>
