@@ -37,6 +37,20 @@ public sealed class CompositeRenderer : IWindowRenderer
         }
     }
 
+    public void LoadAhead(Func<bool> enough)
+    {
+        ArgumentNullException.ThrowIfNull(enough);
+        foreach (var renderer in m_renderers)
+        {
+            if (enough())
+            {
+                return;
+            }
+
+            renderer.LoadAhead(enough);
+        }
+    }
+
     public void Load()
     {
         try

@@ -21,6 +21,15 @@ public interface IWindowRenderer
     {
     }
 
+    /// <summary>
+    /// Right after the window opens, while another thread may still build the world: one-off driver work that needs
+    /// nothing of the world (programs compiled and run once), drawing nothing, in steps, stopping once
+    /// <paramref name="enough"/> says so; Load still comes after. Optional.
+    /// </summary>
+    void LoadAhead(Func<bool> enough)
+    {
+    }
+
     void Load();
 
     /// <summary>Called between BeginDrawing and EndDrawing.</summary>

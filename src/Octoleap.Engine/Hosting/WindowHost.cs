@@ -65,6 +65,30 @@ public sealed class WindowHost
         StartupTrace.Mark("first frame stepped");
     }
 
+    /// <summary>
+    /// Gives the renderers the open window's idle moment, while another thread still builds the world or steps its
+    /// first frame, until <paramref name="worldReady"/>: what they can ready without the world (see
+    /// <see cref="IWindowRenderer.LoadAhead"/>); what is left waits for the first frame as before. A failure closes
+    /// the window.
+    /// </summary>
+    public static void LoadAhead(NativeWindow window, IWindowRenderer renderer, Func<bool> worldReady)
+    {
+        ArgumentNullException.ThrowIfNull(window);
+        ArgumentNullException.ThrowIfNull(renderer);
+        ArgumentNullException.ThrowIfNull(worldReady);
+        try
+        {
+            renderer.LoadAhead(worldReady);
+        }
+        catch
+        {
+            window.Close();
+            throw;
+        }
+
+        StartupTrace.Mark("renderers loaded ahead");
+    }
+
     /// <summary>Asked after every frame; true ends the loop as the frame limit would.</summary>
     public Func<bool>? ShouldStop { get; set; }
 

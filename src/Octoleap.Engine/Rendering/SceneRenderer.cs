@@ -16,6 +16,7 @@ public sealed unsafe class SceneRenderer : IWindowRenderer
     const int CULL_FRONT = 0;
     const int CULL_BACK = 1;
     const int TRIANGLES = 4;
+    const int WARM_STEPS = 4;
 
     readonly GpuMeshCache m_meshes = new();
     MeshProgram m_single;
@@ -44,6 +45,86 @@ public sealed unsafe class SceneRenderer : IWindowRenderer
         m_lineViewProjection = Raylib.GetShaderLocation(m_lineShader, "viewProjection");
         m_lineFog = FogUniforms.Find(m_lineShader);
         m_loaded = true;
+    }
+
+    /// <summary>
+    /// Loads the programs and runs each draw path once on a triangle of no area, a step at a time: a software driver
+    /// builds its code for a program and state at the first draw that uses them (a few milliseconds each, in the first
+    /// frame otherwise). Nothing is drawn, and the state is left as it was.
+    /// </summary>
+    public void LoadAhead(Func<bool> enough)
+    {
+        ArgumentNullException.ThrowIfNull(enough);
+        Load();
+        var empty = new Raylib_cs.Mesh(3, 1)
+        {
+            Vertices = (float*)Raylib.MemAlloc((uint)(3 * sizeof(Vector3))),
+            Indices = (ushort*)Raylib.MemAlloc(3 * sizeof(ushort)),
+        };
+        new Span<Vector3>(empty.Vertices, 3).Clear();
+        for (ushort i = 0; i < 3; i++)
+        {
+            empty.Indices[i] = i;
+        }
+
+        Raylib.UploadMesh(ref empty, false);
+        m_single.SetViewProjection(Matrix4x4.Identity);
+        m_instanced.SetViewProjection(Matrix4x4.Identity);
+        Raylib.SetShaderValueMatrix(m_lineShader, m_lineViewProjection, Matrix4x4.Identity);
+        for (int step = 0; step < WARM_STEPS && !enough(); step++)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthTest();
+            Rlgl.SetCullFace(CULL_FRONT);
+            try
+            {
+                Warm(step, empty);
+            }
+            finally
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.SetCullFace(CULL_BACK);
+                Rlgl.DisableDepthTest();
+            }
+        }
+
+        Raylib.UnloadMesh(empty);
+    }
+
+    /// <summary>One draw path of a frame, in the frame's own state, on <paramref name="empty"/>.</summary>
+    void Warm(int step, Raylib_cs.Mesh empty)
+    {
+        switch (step)
+        {
+            case 0:
+                m_single.Draw(empty, Matrix4x4.Identity, Color.White, unlit: false);
+                break;
+            case 1:
+                var instances = stackalloc Matrix4x4[2];
+                instances[0] = MeshBatch.Pack(Matrix4x4.Identity, Color.White);
+                instances[1] = instances[0];
+                Raylib.DrawMeshInstanced(empty, m_instanced.Material, instances, 2);
+                break;
+            case 2:
+                Rlgl.DisableBackfaceCulling();
+                Raylib.BeginShaderMode(m_lineShader);
+                Rlgl.Begin(TRIANGLES);
+                Rlgl.Color4ub(255, 255, 255, 255);
+                for (int k = 0; k < 3; k++)
+                {
+                    Rlgl.Vertex3f(0, 0, 0);
+                }
+
+                Rlgl.End();
+                Raylib.EndShaderMode();
+                Rlgl.EnableBackfaceCulling();
+                break;
+            default:
+                Rlgl.DisableDepthMask();
+                m_single.Draw(empty, Matrix4x4.Identity, Color.White, unlit: false);
+                Rlgl.EnableDepthMask();
+                break;
+        }
     }
 
     public void Unload()
@@ -115,6 +196,7 @@ public sealed unsafe class SceneRenderer : IWindowRenderer
             DrawOpaque();
             DrawLines(frame);
             DrawTransparent();
+
         }
         finally
         {
@@ -322,6 +404,8 @@ public sealed unsafe class SceneRenderer : IWindowRenderer
             m_fog.Set(m_shader, frame);
             m_unlitValue = -1f;
         }
+
+        public readonly void SetViewProjection(in Matrix4x4 viewProjection) => Raylib.SetShaderValueMatrix(m_shader, m_viewProjection, viewProjection);
 
         public void SetUnlit(bool unlit)
         {

@@ -142,6 +142,7 @@ internal static class GameLauncher
         }
 
         starter.Join();
+        WindowHost.LoadAhead(window, preparing!.Result, () => session!.IsCompleted);
         GameSession? joined;
         try
         {

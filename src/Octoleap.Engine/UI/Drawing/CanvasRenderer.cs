@@ -1,6 +1,7 @@
 using Octoleap.Engine.Hosting;
 using Octoleap.Engine.Scene;
 using Octoleap.Engine.UI.Typesetting;
+using Raylib_cs;
 
 namespace Octoleap.Engine.UI.Drawing;
 
@@ -34,6 +35,48 @@ public sealed class CanvasRenderer : IWindowRenderer
         {
             TextMetrics.Current = preparing.GetAwaiter().GetResult();
         }
+    }
+
+    /// <summary>
+    /// Runs the UI's two draw paths once on quads of no area (shapes with raylib's own texture, glyphs from a grey
+    /// and alpha atlas filtered bilinearly): a software driver builds its code for each at its first draw. Draws
+    /// nothing.
+    /// </summary>
+    public void LoadAhead(Func<bool> enough)
+    {
+        ArgumentNullException.ThrowIfNull(enough);
+        Rlgl.DrawRenderBatchActive();
+        DrawEmptyQuad(Rlgl.GetTextureIdDefault());
+        Rlgl.DrawRenderBatchActive();
+        if (enough())
+        {
+            return;
+        }
+
+        // Atlases are a power of two wide and, as a rule, not a power of two tall.
+        var image = Raylib.GenImageColor(2, 3, Raylib_cs.Color.White);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        DrawEmptyQuad(texture.Id);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.UnloadTexture(texture);
+    }
+
+    static void DrawEmptyQuad(uint textureId)
+    {
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        for (int k = 0; k < 4; k++)
+        {
+            Rlgl.TexCoord2f(0, 0);
+            Rlgl.Vertex2f(0, 0);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     public void Load()
