@@ -3,6 +3,7 @@ using System.Globalization;
 using System.IO.Hashing;
 using System.Runtime;
 using Octoleap.Engine;
+using Octoleap.Engine.Storage;
 
 /// <summary>
 /// The methods the runtime compiled during the last window start, kept in the data folder. A start that finds them
@@ -10,7 +11,9 @@ using Octoleap.Engine;
 /// window, so its first frame runs code that is already compiled (two thirds of the first frame's main-thread time
 /// went to the JIT). The runtime trusts the file: a damaged one can crash the process (a flipped byte in an
 /// assembly's culture throws on its thread), so the profile is only handed over with a check file of our own that
-/// names this build and the profile's length and checksum; anything else is deleted and recorded afresh.
+/// names this build and the profile's length and checksum; anything else is deleted and recorded afresh. Each start
+/// plays back and records in a file of its own, renamed into place at its end: the runtime writes the profile in
+/// place, and two copies of the game quitting at once would otherwise leave one torn file that both vouch for.
 /// </summary>
 internal static class StartupJitProfile
 {
@@ -21,7 +24,7 @@ internal static class StartupJitProfile
     // A start's profile is some 40 KB; anything far larger is not one of ours.
     const long MAX_PROFILE_BYTES = 4 * 1024 * 1024;
 
-    static string? s_directory;
+    static string? s_recording;
     static int s_tempCounter;
 
     /// <summary>The build the profile must come from.</summary>
@@ -33,55 +36,84 @@ internal static class StartupJitProfile
         ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
         string profile = Path.Combine(dataDirectory, FILE_NAME);
         string check = Path.Combine(dataDirectory, CHECK_FILE_NAME);
+        string recording = TempName(profile);
         try
         {
+            // A start that was killed left its recording behind.
+            AtomicFile.RemoveStaleTemporaries(profile);
+            AtomicFile.RemoveStaleTemporaries(check);
             var file = new FileInfo(profile);
-            if (file.Exists && (file.Length > MAX_PROFILE_BYTES || !Matches(File.ReadAllBytes(profile), ReadCheck(check))))
+            if (file.Exists)
             {
-                File.Delete(profile);
+                // The runtime is handed the very bytes that were checked.
+                byte[] kept = file.Length <= MAX_PROFILE_BYTES ? File.ReadAllBytes(profile) : [];
+                if (Matches(kept, ReadCheck(check)))
+                {
+                    File.WriteAllBytes(recording, kept);
+                }
+                else
+                {
+                    File.Delete(profile);
+                }
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Unreadable or undeletable: the runtime must not be given it.
             Log.Info($"The start-up's compile profile is not used ({e.Message}).");
+            TryDelete(recording);
             return;
         }
 
-        s_directory = dataDirectory;
+        s_recording = recording;
         ProfileOptimization.SetProfileRoot(dataDirectory);
-        ProfileOptimization.StartProfile(FILE_NAME);
+        ProfileOptimization.StartProfile(Path.GetFileName(recording));
     }
 
-    /// <summary>Ends the recording: the runtime writes the profile now, and its check file is written beside it.</summary>
+    /// <summary>Ends the recording: the runtime writes it now, and it is renamed into place with its check file.</summary>
     public static void Finish()
     {
-        if (Interlocked.Exchange(ref s_directory, null) is not { } directory)
+        if (Interlocked.Exchange(ref s_recording, null) is not { } recording)
         {
             return;
         }
 
         ProfileOptimization.StartProfile(null);
+        string directory = Path.GetDirectoryName(recording)!;
         string profile = Path.Combine(directory, FILE_NAME);
         string check = Path.Combine(directory, CHECK_FILE_NAME);
-        string temp = string.Create(CultureInfo.InvariantCulture, $"{check}.tmp-{Environment.ProcessId}-{Interlocked.Increment(ref s_tempCounter)}");
+        string checkTemp = TempName(check);
         try
         {
-            File.WriteAllBytes(temp, Check(File.ReadAllBytes(profile), CurrentBuild));
-            File.Move(temp, check, overwrite: true);
+            byte[] recorded = File.ReadAllBytes(recording);
+            File.WriteAllBytes(checkTemp, Check(recorded, CurrentBuild));
+
+            // Profile first: a start between the two renames finds the old check, which does not match, and records afresh.
+            File.Move(recording, profile, overwrite: true);
+            File.Move(checkTemp, check, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Without a check file the next start records afresh.
+            // Without a matching check file the next start records afresh.
             Log.Info($"The start-up's compile profile was not kept ({e.Message}).");
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
-            {
-                // The next start's check finds no match either way.
-            }
+            TryDelete(recording);
+            TryDelete(checkTemp);
+        }
+    }
+
+    // The temporary name AtomicFile clears when its process is gone.
+    static string TempName(string path) =>
+        string.Create(CultureInfo.InvariantCulture, $"{path}.tmp-{Environment.ProcessId}-{Interlocked.Increment(ref s_tempCounter)}");
+
+    static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A later start clears it away.
         }
     }
 

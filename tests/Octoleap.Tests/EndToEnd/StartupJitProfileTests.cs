@@ -19,10 +19,16 @@ public sealed class StartupJitProfileTests : IDisposable
         Assert.True(first.ExitCode == 0, first.Error);
         Assert.True(File.Exists(profile) && new FileInfo(profile).Length > 1024, "the first start kept no profile");
 
+        // A start killed while it recorded leaves its recording; the next start clears it away.
+        string killed = profile + ".tmp-999999999-1";
+        File.WriteAllBytes(killed, File.ReadAllBytes(profile));
+
         string shot = Path.Combine(m_dir, "second.png");
         var second = GameProcess.Run(["--screenshot", shot, "--frames", "30", "--data-dir", dataDir]);
         Assert.True(second.ExitCode == 0, second.Error);
         Assert.True(PngImage.Load(shot).DistinctColours > 8, "the start with the profile drew a nearly blank frame");
+        Assert.Empty(Directory.GetFiles(dataDir, "*.tmp-*"));
+        Assert.True(StartupJitProfile.Matches(File.ReadAllBytes(profile), File.ReadAllBytes(Path.Combine(dataDir, StartupJitProfile.CHECK_FILE_NAME))), "the kept profile and its check do not match");
     }
 
     // "culture": the assemblies' names carry an unknown culture, which made the runtime's playback thread throw.
