@@ -27,8 +27,7 @@ internal static class AtomicFile
         FileStream? stream = null;
         for (int attempt = 0; stream == null; attempt++)
         {
-            temp = path + TEMP_MARK + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-"
-                + Interlocked.Increment(ref s_tempCounter).ToString(CultureInfo.InvariantCulture);
+            temp = TemporaryName(path);
             try
             {
                 stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
@@ -60,6 +59,14 @@ internal static class AtomicFile
             throw new IOException($"Could not sync the directory '{directory}'");
         }
     }
+
+    /// <summary>
+    /// A name beside <paramref name="path"/> for writing its next contents, unique per process and per call, that
+    /// <see cref="RemoveStaleTemporaries"/> clears once its process is gone.
+    /// </summary>
+    public static string TemporaryName(string path) =>
+        path + TEMP_MARK + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-"
+        + Interlocked.Increment(ref s_tempCounter).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
     /// Deletes temporary files of <paramref name="path"/> left by processes that no longer run (a kill between the
@@ -157,7 +164,8 @@ internal static class AtomicFile
         }
     }
 
-    static bool TryDelete(string file)
+    /// <summary>Deletes the file if it can; a file that cannot be deleted now is left for a later start.</summary>
+    public static bool TryDelete(string file)
     {
         try
         {

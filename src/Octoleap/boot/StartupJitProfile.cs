@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Globalization;
 using System.IO.Hashing;
 using System.Runtime;
 using Octoleap.Engine;
@@ -25,7 +24,6 @@ internal static class StartupJitProfile
     const long MAX_PROFILE_BYTES = 4 * 1024 * 1024;
 
     static string? s_recording;
-    static int s_tempCounter;
 
     /// <summary>The build the profile must come from.</summary>
     static Guid CurrentBuild { get; } = typeof(StartupJitProfile).Assembly.ManifestModule.ModuleVersionId;
@@ -36,7 +34,7 @@ internal static class StartupJitProfile
         ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
         string profile = Path.Combine(dataDirectory, FILE_NAME);
         string check = Path.Combine(dataDirectory, CHECK_FILE_NAME);
-        string recording = TempName(profile);
+        string recording = AtomicFile.TemporaryName(profile);
         try
         {
             // A start that was killed left its recording behind.
@@ -61,7 +59,7 @@ internal static class StartupJitProfile
         {
             // Unreadable or undeletable: the runtime must not be given it.
             Log.Info($"The start-up's compile profile is not used ({e.Message}).");
-            TryDelete(recording);
+            AtomicFile.TryDelete(recording);
             return;
         }
 
@@ -82,7 +80,7 @@ internal static class StartupJitProfile
         string directory = Path.GetDirectoryName(recording)!;
         string profile = Path.Combine(directory, FILE_NAME);
         string check = Path.Combine(directory, CHECK_FILE_NAME);
-        string checkTemp = TempName(check);
+        string checkTemp = AtomicFile.TemporaryName(check);
         try
         {
             byte[] recorded = File.ReadAllBytes(recording);
@@ -96,24 +94,8 @@ internal static class StartupJitProfile
         {
             // Without a matching check file the next start records afresh.
             Log.Info($"The start-up's compile profile was not kept ({e.Message}).");
-            TryDelete(recording);
-            TryDelete(checkTemp);
-        }
-    }
-
-    // The temporary name AtomicFile clears when its process is gone.
-    static string TempName(string path) =>
-        string.Create(CultureInfo.InvariantCulture, $"{path}.tmp-{Environment.ProcessId}-{Interlocked.Increment(ref s_tempCounter)}");
-
-    static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A later start clears it away.
+            AtomicFile.TryDelete(recording);
+            AtomicFile.TryDelete(checkTemp);
         }
     }
 

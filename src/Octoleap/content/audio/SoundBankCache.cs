@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Globalization;
 using System.IO.Hashing;
 using System.Runtime.InteropServices;
 using Octoleap.Engine;
@@ -22,7 +21,6 @@ internal static class SoundBankCache
     const int CHECKSUM_BYTES = 8;
     const int MAX_SAMPLES_PER_CLIP = 64 * 1024 * 1024;
 
-    static int s_tempCounter;
 
     /// <summary>The build the cached samples must come from.</summary>
     public static Guid CurrentBuild { get; } = typeof(SoundBank).Assembly.ManifestModule.ModuleVersionId;
@@ -146,8 +144,7 @@ internal static class SoundBankCache
     /// </summary>
     static void TryWrite(string path, byte[] bytes)
     {
-        // The temporary name is the one AtomicFile clears when its process is gone.
-        string temp = string.Create(CultureInfo.InvariantCulture, $"{path}.tmp-{Environment.ProcessId}-{Interlocked.Increment(ref s_tempCounter)}");
+        string temp = AtomicFile.TemporaryName(path);
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -157,14 +154,7 @@ internal static class SoundBankCache
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Info($"The sounds were not kept for the next start ({e.Message}).");
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
-            {
-                // Nothing more to do: the next start clears it away.
-            }
+            AtomicFile.TryDelete(temp);
         }
     }
 }
