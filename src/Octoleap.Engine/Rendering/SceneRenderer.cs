@@ -196,7 +196,6 @@ public sealed unsafe class SceneRenderer : IWindowRenderer
             DrawOpaque();
             DrawLines(frame);
             DrawTransparent();
-
         }
         finally
         {
