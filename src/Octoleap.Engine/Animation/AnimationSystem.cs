@@ -32,8 +32,10 @@ public sealed class AnimationSystem : WorldModule
 
     protected internal override void ComponentRemoved(Component component)
     {
-        if (component is Animator)
+        if (component is Animator animator)
         {
+            // Transforms that stay behind an animator taken away keep the pose it last gave them in full.
+            animator.FlushPose();
             m_anyRemoved = true;
         }
     }
