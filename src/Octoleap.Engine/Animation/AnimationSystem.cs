@@ -32,10 +32,8 @@ public sealed class AnimationSystem : WorldModule
 
     protected internal override void ComponentRemoved(Component component)
     {
-        if (component is Animator animator)
+        if (component is Animator)
         {
-            // Transforms that stay behind an animator taken away keep the pose it last gave them in full.
-            animator.FlushPose();
             m_anyRemoved = true;
         }
     }

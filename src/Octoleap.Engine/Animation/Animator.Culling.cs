@@ -36,7 +36,4 @@ public sealed partial class Animator
 
     /// <summary>Whether transforms below wait for a culled pose's writes.</summary>
     internal bool HasDeferredPose => m_pose?.HasPending ?? false;
-
-    /// <summary>Makes the writes that culled poses put off.</summary>
-    internal void FlushPose() => m_pose?.Flush();
 }

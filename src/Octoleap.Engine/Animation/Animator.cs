@@ -203,6 +203,7 @@ public sealed partial class Animator : Behaviour
 
     protected override void OnDisable()
     {
+        // Switched off or destroyed: what culled poses put off is written now, as the last full pose left it.
         m_cullNext = false;
         m_pose?.Flush();
         if (!KeepStateOnDisable)
