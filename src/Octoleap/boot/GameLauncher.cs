@@ -110,9 +110,9 @@ internal static class GameLauncher
             Name = "Start-up",
             IsBackground = true,
         };
-        starter.Start();
-
         string? problem = DisplayProbe.FindProblem();
+        StartupTrace.Mark("display checked");
+        starter.Start();
         displayFound.SetResult(problem is null);
         if (problem is not null)
         {
