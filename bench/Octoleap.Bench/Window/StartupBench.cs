@@ -55,7 +55,8 @@ internal static class StartupBench
             return 1;
         }
 
-        DisplayProbe.Release();
+        // The check's connection stays open until the end: an X server left without clients resets itself, and the
+        // next start's connection waits some 40 ms for that, which a desktop, never without clients, does not do.
         string work = Directory.CreateTempSubdirectory("octoleap-startup-").FullName;
         try
         {
@@ -104,6 +105,7 @@ internal static class StartupBench
         }
         finally
         {
+            DisplayProbe.Release();
             Directory.Delete(work, recursive: true);
         }
 
