@@ -22,8 +22,9 @@ public sealed partial class NativeWindow
 
     /// <summary>
     /// Readies the process for the window: without <see cref="WindowOptions.ComposedText"/>, points the X input
-    /// method at an empty compose table, unless the user named one. It changes the process's environment, so a
-    /// launcher calls it before starting threads of its own; <see cref="Open"/> calls it too.
+    /// method at an empty compose table, unless the user named one. It changes the process's environment, which
+    /// other threads may be reading, so a launcher calls it before it starts any; without it the window opens as
+    /// raylib's does.
     /// </summary>
     public static void PrepareProcess(WindowOptions options)
     {
@@ -51,7 +52,6 @@ public sealed partial class NativeWindow
             flags |= ConfigFlags.Msaa4xHint;
         }
 
-        PrepareProcess(options);
         StartupTrace.Mark("window opening");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
