@@ -3,11 +3,11 @@ using Octoleap.Bench;
 // draw: frame times of the scene renderer against bare raylib in one window.
 // frame: the headless game frame (time, allocation, collections, physics share), and with --scaling its cost as runners grow.
 // window: the game's windowed frame against a bare raylib program issuing the same draw list (under a display).
-// startup: process start to first presented frame, the game against a bare raylib window (under a display).
+// startup: process start to first presented frame, the game against a bare raylib window, published and through dotnet (under a display).
 // soak: run after run headless, the scene checked against its baseline after every restart (--runs N, 1000 by default).
 // crash: the settings store killed with SIGKILL while saving, the file checked after each kill (--kills N, 1000 by default).
 // micro: BenchmarkDotNet benchmarks of per-frame engine work (any further arguments go to BenchmarkDotNet).
-// Each mode lives in a class of its own, so that a start of the bare window loads nothing it does not use.
+// Each mode lives in a class of its own.
 string mode = args.Length > 0 ? args[0] : "";
 switch (mode)
 {
@@ -19,8 +19,6 @@ switch (mode)
         return WindowBench.Run(args[1..]);
     case "startup":
         return StartupBench.Run(args[1..]);
-    case "bare-window":
-        return StartupBench.BareWindow();
     case "soak":
         return SoakBench.Run(args[1..]);
     case "crash":

@@ -1,20 +1,32 @@
 using System.Diagnostics;
 using System.Globalization;
 using Octoleap.Engine.Hosting;
-using Raylib_cs;
 
 namespace Octoleap.Bench;
 
 /// <summary>
 /// Start-up: from launching the process to its first presented frame, for the game (<c>Octoleap --frames 1</c>) and
-/// for a bare raylib window that clears and presents one frame, in turn, several times each. Each program notes the
-/// moment its first frame's present returned against the launch moment this process passes in (the same milestone
-/// trace for both), and the time to its exit is kept too (the window's close and the exit are not start-up, but
-/// are printed). <c>--breakdown</c> also prints when each milestone of the same starts was reached.
+/// for a bare raylib window that clears and presents one frame (<c>Octoleap.BareWindow</c>), in turn, several times
+/// each. Both are timed in the two builds a start can run: published (<c>dotnet publish</c>: one native executable,
+/// the player's build), which gives the headline, and the Release build run through <c>dotnet</c>. Each program notes
+/// the moment its first frame's present returned against the launch moment this process passes in (the same
+/// milestone trace for all), and the time to its exit is kept too (the window's close and the exit are not start-up,
+/// but are printed). <c>--breakdown</c> also prints when each milestone of the same starts was reached.
 /// </summary>
 internal static class StartupBench
 {
     const int ROUNDS = 7;
+    const string FIRST_FRAME = "first frame presented";
+    const string EXITED = "exited";
+
+    /// <summary>One program to start: the file to run and its arguments, and the milestones of its timed starts.</summary>
+    sealed class TimedProgram(string name, string fileName, string[] arguments)
+    {
+        public string Name { get; } = name;
+        public string FileName { get; } = fileName;
+        public string[] Arguments { get; } = arguments;
+        public List<List<(string Milestone, double Ms)>> Starts { get; } = [];
+    }
 
     public static int Run(string[] args)
     {
@@ -43,80 +55,136 @@ internal static class StartupBench
             return 1;
         }
 
-        DisplayProbe.Release();
-        string dataDir = Directory.CreateTempSubdirectory("octoleap-startup-").FullName;
-        string game = typeof(GameLauncher).Assembly.Location;
-        string bench = typeof(StartupBench).Assembly.Location;
-        string[] gameArgs = ["--frames", "1", "--data-dir", dataDir];
-        var gameStarts = new List<List<(string Milestone, double Ms)>>();
-        var bareStarts = new List<List<(string Milestone, double Ms)>>();
+        // The check's connection stays open until the end: an X server left without clients resets itself, and the
+        // next start's connection waits some 40 ms for that, which a desktop, never without clients, does not do.
+        string work = Directory.CreateTempSubdirectory("octoleap-startup-").FullName;
         try
         {
-            // One untimed start of each fills the file system's caches (and the game's data folder, as a player's).
-            Start(game, gameArgs);
-            Start(bench, ["bare-window"]);
+            string root = RepositoryRoot();
+            string nativeGame = Publish(Path.Combine(root, "src", "Octoleap", "Octoleap.csproj"), Path.Combine(work, "game"), "Octoleap");
+            string nativeBare = Publish(Path.Combine(root, "bench", "Octoleap.BareWindow", "Octoleap.BareWindow.csproj"), Path.Combine(work, "bare"), "Octoleap.BareWindow");
+            string size = WindowBench.WIDTH.ToString(CultureInfo.InvariantCulture);
+            string[] bareArgs = [size, WindowBench.HEIGHT.ToString(CultureInfo.InvariantCulture)];
+
+            // Each game keeps its data folder between starts, as a player's is kept.
+            string[] GameArgs(string data) => ["--frames", "1", "--data-dir", Path.Combine(work, data)];
+            string jitGame = typeof(GameLauncher).Assembly.Location;
+            string jitBare = Path.Combine(AppContext.BaseDirectory, "Octoleap.BareWindow.dll");
+            var game = new TimedProgram("game", nativeGame, GameArgs("native-data"));
+            var bare = new TimedProgram("bare", nativeBare, bareArgs);
+            var dotnetGame = new TimedProgram("game (dotnet)", "dotnet", [jitGame, .. GameArgs("dotnet-data")]);
+            var dotnetBare = new TimedProgram("bare (dotnet)", "dotnet", [jitBare, .. bareArgs]);
+            TimedProgram[] programs = [game, bare, dotnetGame, dotnetBare];
+
+            // One untimed start of each fills the file system's caches (and the games' data folders).
+            foreach (var program in programs)
+            {
+                Start(program);
+            }
+
             for (int i = 0; i < rounds; i++)
             {
-                gameStarts.Add(Start(game, gameArgs));
-                bareStarts.Add(Start(bench, ["bare-window"]));
+                foreach (var program in programs)
+                {
+                    program.Starts.Add(Start(program));
+                }
+            }
+
+            // The headline is the published build's first presented frame; the exit adds the close and the runtime's exit.
+            WriteTimes("startup:", game, bare, FIRST_FRAME, $" rounds={rounds}");
+            WriteTimes("startup: to the exit", game, bare, EXITED, "");
+            WriteTimes("startup: through dotnet", dotnetGame, dotnetBare, FIRST_FRAME, "");
+            WriteTimes("startup: through dotnet, to the exit", dotnetGame, dotnetBare, EXITED, "");
+            if (breakdown)
+            {
+                foreach (var program in programs)
+                {
+                    WriteBreakdown(program);
+                }
             }
         }
         finally
         {
-            Directory.Delete(dataDir, recursive: true);
-        }
-
-        // The headline is the first presented frame; the exit adds the window's close and the runtime's exit.
-        WriteTimes("startup:", gameStarts, bareStarts, FIRST_FRAME, $" rounds={rounds}");
-        WriteTimes("startup: to the exit", gameStarts, bareStarts, EXITED, "");
-        if (breakdown)
-        {
-            WriteBreakdown("game", gameStarts);
-            WriteBreakdown("bare", bareStarts);
+            DisplayProbe.Release();
+            Directory.Delete(work, recursive: true);
         }
 
         return 0;
     }
 
-    const string FIRST_FRAME = "first frame presented";
-    const string EXITED = "exited";
+    /// <summary>The checkout this bench was built from: the folder holding the solution, above the bench's output.</summary>
+    static string RepositoryRoot()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+        {
+            if (File.Exists(Path.Combine(folder.FullName, "Octoleap.slnx")))
+            {
+                return folder.FullName;
+            }
+        }
+
+        throw new InvalidOperationException("the bench is not inside the Octoleap checkout it was built from");
+    }
+
+    /// <summary>Publishes the project into <paramref name="output"/> and returns its native executable.</summary>
+    static string Publish(string project, string output, string executable)
+    {
+        Console.Error.WriteLine($"startup: publishing {Path.GetFileNameWithoutExtension(project)}");
+        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in new[] { "publish", project, "-c", "Release", "-o", output, "--nologo" })
+        {
+            info.ArgumentList.Add(arg);
+        }
+
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("could not start dotnet publish");
+        var outputText = process.StandardOutput.ReadToEndAsync();
+        var errorText = process.StandardError.ReadToEndAsync();
+        process.WaitForExit();
+        string path = Path.Combine(output, executable);
+        if (process.ExitCode != 0 || !File.Exists(path))
+        {
+            throw new InvalidOperationException($"dotnet publish {project} failed ({process.ExitCode}): {outputText.Result}{errorText.Result}");
+        }
+
+        return path;
+    }
 
     /// <summary>The milestone's times over the starts, in order; a start that never reached it is a fault.</summary>
-    static List<double> TimesOf(List<List<(string Milestone, double Ms)>> starts, string milestone)
+    static List<double> TimesOf(TimedProgram program, string milestone)
     {
-        var times = starts.Select(marks => marks.FirstOrDefault(m => m.Milestone == milestone)).ToList();
+        var times = program.Starts.Select(marks => marks.FirstOrDefault(m => m.Milestone == milestone)).ToList();
         if (times.Any(m => m.Milestone is null))
         {
-            throw new InvalidOperationException($"a start never reached \"{milestone}\"");
+            throw new InvalidOperationException($"a start of the {program.Name} never reached \"{milestone}\"");
         }
 
         return [.. times.Select(m => m.Ms).Order()];
     }
 
     /// <summary>One line of the medians and minimums of a milestone's times, the game's against the bare program's.</summary>
-    static void WriteTimes(string title, List<List<(string Milestone, double Ms)>> gameStarts, List<List<(string Milestone, double Ms)>> bareStarts, string milestone, string tail)
+    static void WriteTimes(string title, TimedProgram game, TimedProgram bare, string milestone, string tail)
     {
-        var game = TimesOf(gameStarts, milestone);
-        var bare = TimesOf(bareStarts, milestone);
-        double median = game[game.Count / 2];
-        double bareMedian = bare[bare.Count / 2];
+        var gameTimes = TimesOf(game, milestone);
+        var bareTimes = TimesOf(bare, milestone);
+        double median = gameTimes[gameTimes.Count / 2];
+        double bareMedian = bareTimes[bareTimes.Count / 2];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{title} median_ms={median:F0} min_ms={game[0]:F0} bare_median_ms={bareMedian:F0} bare_min_ms={bare[0]:F0} ratio={median / bareMedian:F2}{tail}"));
+            $"{title} median_ms={median:F0} min_ms={gameTimes[0]:F0} bare_median_ms={bareMedian:F0} bare_min_ms={bareTimes[0]:F0} ratio={median / bareMedian:F2}{tail}"));
     }
 
     /// <summary>Each milestone's median time since launch over the starts, in the order the first start reached them.</summary>
-    static void WriteBreakdown(string name, List<List<(string Milestone, double Ms)>> starts)
+    static void WriteBreakdown(TimedProgram program)
     {
-        if (starts.Count == 0)
+        if (program.Starts.Count == 0)
         {
             return;
         }
 
         double previous = 0;
-        foreach (var (milestone, _) in starts[0])
+        foreach (var (milestone, _) in program.Starts[0])
         {
-            double at = MedianOf(starts, milestone);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {name,-5} {at,7:F1} ms  (+{at - previous,6:F1})  {milestone}"));
+            double at = MedianOf(program.Starts, milestone);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {program.Name,-13} {at,7:F1} ms  (+{at - previous,6:F1})  {milestone}"));
             previous = at;
         }
     }
@@ -127,30 +195,11 @@ internal static class StartupBench
         return times.Count == 0 ? double.NaN : times[times.Count / 2];
     }
 
-    /// <summary>The bare program: a raylib window of the game's size that presents one cleared frame and closes.</summary>
-    public static int BareWindow()
+    /// <summary>Starts the program with the launch moment passed in and waits for its exit; returns its milestones (and the exit).</summary>
+    static List<(string Milestone, double Ms)> Start(TimedProgram program)
     {
-        StartupTrace.Mark("window opening");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(WindowBench.WIDTH, WindowBench.HEIGHT, "bare");
-        StartupTrace.Mark("window open");
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
-        Raylib.EndDrawing();
-        StartupTrace.Mark("first frame presented");
-        Raylib.CloseWindow();
-        StartupTrace.Mark("window closed");
-        StartupTrace.Flush();
-        return 0;
-    }
-
-    /// <summary>Starts the assembly with the launch moment passed in and waits for its exit; returns its milestones (and the exit).</summary>
-    static List<(string Milestone, double Ms)> Start(string assembly, string[] args)
-    {
-        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        info.ArgumentList.Add(assembly);
-        foreach (var arg in args)
+        var info = new ProcessStartInfo(program.FileName) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in program.Arguments)
         {
             info.ArgumentList.Add(arg);
         }
@@ -158,14 +207,14 @@ internal static class StartupBench
         // The child counts its milestones from this moment, on the same clock.
         DateTime launched = DateTime.UtcNow;
         info.Environment[StartupTrace.ENVIRONMENT_VARIABLE] = (launched - DateTime.UnixEpoch).TotalMilliseconds.ToString("F3", CultureInfo.InvariantCulture);
-        using var process = Process.Start(info) ?? throw new InvalidOperationException("could not start " + assembly);
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("could not start the " + program.Name);
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
         process.WaitForExit();
         double exited = (DateTime.UtcNow - launched).TotalMilliseconds;
         if (process.ExitCode != 0)
         {
-            throw new InvalidOperationException($"{Path.GetFileName(assembly)} {string.Join(' ', args)} exited with {process.ExitCode}: {error.Result}{output.Result}");
+            throw new InvalidOperationException($"the {program.Name} ({string.Join(' ', program.Arguments)}) exited with {process.ExitCode}: {error.Result}{output.Result}");
         }
 
         var marks = new List<(string Milestone, double Ms)>();

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using Octoleap.Engine.Scene;
 
@@ -81,7 +82,7 @@ public sealed class AnimationClip
     /// <paramref name="path"/>. Transform properties are those of <see cref="TransformProperties"/>; others must be
     /// registered with <see cref="AnimationProperties"/>. A second curve for the same target replaces the first.
     /// </summary>
-    public AnimationClip SetCurve(string path, Type componentType, string property, AnimationCurve curve)
+    public AnimationClip SetCurve(string path, [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicConstructors)] Type componentType, string property, AnimationCurve curve)
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(componentType);
@@ -115,7 +116,7 @@ public sealed class AnimationClip
         return this;
     }
 
-    public AnimationClip SetCurve<TComponent>(string path, string property, AnimationCurve curve)
+    public AnimationClip SetCurve<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicConstructors)] TComponent>(string path, string property, AnimationCurve curve)
         where TComponent : Component => SetCurve(path, typeof(TComponent), property, curve);
 
     /// <summary>Sets the given local position curves of the transform at <paramref name="path"/> (null ones are left out).</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Octoleap.Engine.Hosting;
@@ -6,15 +7,39 @@ namespace Octoleap.Engine.Hosting;
 /// The process's native window (raylib has one). Opening it is the longest single step of a start, so a launcher
 /// may open it while other threads build the world, and hand it to the <see cref="WindowHost"/> that draws in it.
 /// </summary>
-public sealed class NativeWindow
+public sealed partial class NativeWindow
 {
     const int OPEN_ATTEMPTS = 5;
+    const string COMPOSE_FILE_VARIABLE = "XCOMPOSEFILE";
+
+    static int s_prepared;
 
     NativeWindow()
     {
     }
 
     public bool IsOpen { get; private set; } = true;
+
+    /// <summary>
+    /// Readies the process for the window: without <see cref="WindowOptions.ComposedText"/>, points the X input
+    /// method at an empty compose table, unless the user named one. It changes the process's environment, which
+    /// other threads may be reading, so a launcher calls it before it starts any; without it the window opens as
+    /// raylib's does.
+    /// </summary>
+    public static void PrepareProcess(WindowOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.ComposedText || !OperatingSystem.IsLinux() || Interlocked.Exchange(ref s_prepared, 1) == 1)
+        {
+            return;
+        }
+
+        if (Environment.GetEnvironmentVariable(COMPOSE_FILE_VARIABLE) is null)
+        {
+            // The native environment, which the X library reads (not the runtime's copy); never overwrites.
+            _ = setenv(COMPOSE_FILE_VARIABLE, "/dev/null", 0);
+        }
+    }
 
     /// <summary>Opens the window on the calling thread, which then owns every graphics call until <see cref="Close"/>.</summary>
     /// <exception cref="WindowUnavailableException">The display would not give the game a window.</exception>
@@ -64,4 +89,7 @@ public sealed class NativeWindow
         IsOpen = false;
         Raylib.CloseWindow();
     }
+
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int setenv(string name, string value, int overwrite);
 }

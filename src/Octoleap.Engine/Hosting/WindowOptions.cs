@@ -12,6 +12,12 @@ public sealed record WindowOptions
 
     public bool Msaa { get; init; }
 
+    /// <summary>
+    /// Whether typed text needs the X input method's compose sequences (dead keys and the like). Without them the
+    /// window's opening skips reading the compose table, a quarter of a bare window's opening time.
+    /// </summary>
+    public bool ComposedText { get; init; }
+
     /// <summary>Stop after this many frames (null: until the window closes).</summary>
     public long? Frames { get; init; }
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
@@ -20,15 +21,8 @@ public static class ReplayFile
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(frames);
-        var header = new Dictionary<string, object>
-        {
-            ["format"] = FORMAT,
-            ["version"] = VERSION,
-            ["frames"] = frames.Count,
-            ["options"] = options,
-        };
         var text = new StringBuilder();
-        text.Append(JsonSerializer.Serialize(header)).Append('\n');
+        text.Append(Header(options, frames.Count)).Append('\n');
         foreach (var f in frames)
         {
             text.Append(CultureInfo.InvariantCulture, $"{f.FrameTime:R} {(f.PointerHeld ? 1 : 0)} {f.PointerPosition.X:R} {f.PointerPosition.Y:R} {f.ScreenWidth} {f.ScreenHeight}\n");
@@ -37,6 +31,29 @@ public static class ReplayFile
         string temp = path + ".tmp-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
         File.WriteAllText(temp, text.ToString());
         File.Move(temp, path, overwrite: true);
+    }
+
+    /// <summary>The first line: one JSON object, written member by member (no reflection, so it also works trimmed).</summary>
+    static string Header(IReadOnlyDictionary<string, string> options, int frameCount)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteString("format", FORMAT);
+            json.WriteNumber("version", VERSION);
+            json.WriteNumber("frames", frameCount);
+            json.WriteStartObject("options");
+            foreach (var (key, value) in options)
+            {
+                json.WriteString(key, value);
+            }
+
+            json.WriteEndObject();
+            json.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     /// <summary>Reads a replay; anything malformed or foreign is a <see cref="FormatException"/> saying what is wrong.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Octoleap.Engine.Physics;
 using Octoleap.Engine.Timing;
 
@@ -6,6 +7,11 @@ namespace Octoleap.Engine.Scene;
 /// <summary>
 /// A scripted component. The world calls only the callbacks a type overrides, in the frame order of the engine.
 /// </summary>
+/// <remarks>
+/// Which callbacks a type overrides is read from its methods once (<see cref="BehaviourCallbacks"/>); the annotation
+/// keeps those methods' metadata in a trimmed, natively compiled build for every type derived from this one.
+/// </remarks>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Behaviour : Component
 {
     bool m_enabled = true;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Octoleap.Engine.Scene;
@@ -11,9 +12,12 @@ internal sealed class BehaviourCallbacks
     public bool Awake, OnEnable, Start, Update, LateUpdate, OnDisable, OnDestroy;
     public bool TriggerEnter, TriggerExit, CollisionEnter, ApplicationPause, ApplicationQuit;
 
-    public static BehaviourCallbacks For(Type type) => s_cache.GetOrAdd(type, static t => new BehaviourCallbacks(t));
+    const DynamicallyAccessedMemberTypes CALLBACKS = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
 
-    BehaviourCallbacks(Type type)
+    public static BehaviourCallbacks For([DynamicallyAccessedMembers(CALLBACKS)] Type type) =>
+        s_cache.TryGetValue(type, out var callbacks) ? callbacks : s_cache.GetOrAdd(type, new BehaviourCallbacks(type));
+
+    BehaviourCallbacks([DynamicallyAccessedMembers(CALLBACKS)] Type type)
     {
         Awake = Overrides(type, "Awake");
         OnEnable = Overrides(type, "OnEnable");
@@ -29,7 +33,10 @@ internal sealed class BehaviourCallbacks
         ApplicationQuit = Overrides(type, "OnApplicationQuit");
     }
 
-    static bool Overrides(Type type, string name)
+    // Behaviour carries the same annotation, which keeps the methods of every type derived from it, so the base
+    // types walked here keep theirs too, even where the analysis cannot follow BaseType.
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Behaviour's annotation keeps the methods of every type derived from it.")]
+    static bool Overrides([DynamicallyAccessedMembers(CALLBACKS)] Type type, string name)
     {
         for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
         {

@@ -68,6 +68,9 @@ internal static class GameLauncher
     {
         var size = ScreenSize(options, replayFrames);
         var windowOptions = new WindowOptions { Width = size.Width, Height = size.Height, Frames = options.Frames, ScreenshotPath = options.ScreenshotPath, Msaa = options.Msaa };
+
+        // The game reads no typed text. This changes the environment, so it comes before any thread of ours starts.
+        NativeWindow.PrepareProcess(windowOptions);
         var displayFound = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
         Task<LoadedContent?>? content = null;
         Task<IWindowRenderer>? preparing = null;
@@ -110,9 +113,9 @@ internal static class GameLauncher
             Name = "Start-up",
             IsBackground = true,
         };
-        starter.Start();
-
         string? problem = DisplayProbe.FindProblem();
+        StartupTrace.Mark("display checked");
+        starter.Start();
         displayFound.SetResult(problem is null);
         if (problem is not null)
         {

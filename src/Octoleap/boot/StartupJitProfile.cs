@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Hashing;
 using System.Runtime;
+using System.Runtime.CompilerServices;
 using Octoleap.Engine;
 using Octoleap.Engine.Storage;
 
@@ -32,6 +33,12 @@ internal static class StartupJitProfile
     public static void Start(string dataDirectory)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
+        if (!RuntimeFeature.IsDynamicCodeCompiled)
+        {
+            // The native build compiles nothing at run time; the JIT build's profile beside it is left alone.
+            return;
+        }
+
         string profile = Path.Combine(dataDirectory, FILE_NAME);
         string check = Path.Combine(dataDirectory, CHECK_FILE_NAME);
         string recording = AtomicFile.TemporaryName(profile);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Octoleap.Engine;
 using Octoleap.Engine.Scene;
 
@@ -5,7 +6,7 @@ using Octoleap.Engine.Scene;
 /// Base of every manager: <see cref="Instance"/> finds or creates the one instance, <see cref="Init"/> runs once per
 /// process on whichever instance registers first, and later duplicates remove themselves when created.
 /// </summary>
-public abstract class BehaviourSingleton<T> : VNCore.BaseBehaviour
+public abstract class BehaviourSingleton<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor | DynamicallyAccessedMemberTypes.NonPublicConstructors)] T> : VNCore.BaseBehaviour
     where T : BehaviourSingleton<T>
 {
     static T? s_instance;

@@ -17,15 +17,18 @@ internal sealed class GameProcess
         Run(GameAssembly, args, environment, timeoutSeconds);
 
     /// <summary>Runs the game assembly at <paramref name="assembly"/> (a copy of the built game, say).</summary>
-    public static GameProcess Run(string assembly, IEnumerable<string> args, IDictionary<string, string?>? environment = null, int timeoutSeconds = 120)
+    public static GameProcess Run(string assembly, IEnumerable<string> args, IDictionary<string, string?>? environment = null, int timeoutSeconds = 120) =>
+        RunExecutable("dotnet", [assembly, .. args], environment, timeoutSeconds);
+
+    /// <summary>Runs a program directly: the published, natively compiled game, say.</summary>
+    public static GameProcess RunExecutable(string executable, IEnumerable<string> args, IDictionary<string, string?>? environment = null, int timeoutSeconds = 120)
     {
-        var info = new ProcessStartInfo("dotnet")
+        var info = new ProcessStartInfo(executable)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        info.ArgumentList.Add(assembly);
         foreach (var arg in args)
         {
             info.ArgumentList.Add(arg);
