@@ -151,7 +151,7 @@ public sealed partial class PhysicsWorld
     /// its try/finally) for every query. A tree too deep for <paramref name="stack"/> is walked by the library, from
     /// the start: a sink that is told of a collider twice must answer the same.
     /// </summary>
-    internal static void QueryBox<TSink>(DynamicTree tree, ref TSink sink, in JBoundingBox box, Span<int> stack)
+    static void QueryBox<TSink>(DynamicTree tree, ref TSink sink, in JBoundingBox box, Span<int> stack)
         where TSink : ISink<IDynamicTreeProxy>
     {
         int root = tree.Root;
