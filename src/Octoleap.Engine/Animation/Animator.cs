@@ -32,6 +32,7 @@ public sealed partial class Animator : Behaviour
             }
 
             value?.Lock();
+            m_pose?.Flush();
             m_controller = value;
             m_parameters = value is null ? [] : new float[value.Parameters.Count];
             m_pose = null;
@@ -154,14 +155,18 @@ public sealed partial class Animator : Behaviour
     }
 
     /// <summary>Binds the curves to the objects below again (after the hierarchy changed).</summary>
-    public void Rebind() => m_pose = null;
+    public void Rebind()
+    {
+        m_pose?.Flush();
+        m_pose = null;
+    }
 
     /// <summary>Binds the curves now rather than at the first pose; the default values are still read then.</summary>
     internal void PrepareBindings()
     {
         if (m_controller is not null)
         {
-            m_pose ??= AnimatorPose.Build(SceneObject, m_controller);
+            m_pose ??= AnimatorPose.Build(SceneObject, m_controller, m_kept);
         }
     }
 
@@ -198,6 +203,9 @@ public sealed partial class Animator : Behaviour
 
     protected override void OnDisable()
     {
+        // Switched off or destroyed: what culled poses put off is written now, as the last full pose left it.
+        m_cullNext = false;
+        m_pose?.Flush();
         if (!KeepStateOnDisable)
         {
             ResetState();
@@ -207,6 +215,9 @@ public sealed partial class Animator : Behaviour
     /// <summary>One update: time, events, one transition, then the pose.</summary>
     internal void Step(float deltaTime)
     {
+        // A cull asked for holds for this update alone.
+        bool culled = m_cullNext;
+        m_cullNext = false;
         if (m_controller is null || m_current is not { } state)
         {
             return;
@@ -230,7 +241,7 @@ public sealed partial class Animator : Behaviour
             Enter(transition.Destination, transition.Offset);
         }
 
-        WritePose();
+        WritePose(culled);
     }
 
     void Enter(AnimatorState state, float normalizedTime)
@@ -254,15 +265,15 @@ public sealed partial class Animator : Behaviour
         }
     }
 
-    void WritePose()
+    void WritePose(bool culled)
     {
         if (m_current is not { } state || m_controller is null)
         {
             return;
         }
 
-        m_pose ??= AnimatorPose.Build(SceneObject, m_controller);
-        m_pose.Write(state, ClipTime(state, m_stateTime));
+        m_pose ??= AnimatorPose.Build(SceneObject, m_controller, m_kept);
+        m_pose.Write(state, ClipTime(state, m_stateTime), culled);
     }
 
     /// <summary>Normalized time grows past 1 (looping or not); a zero-length clip is always at its end.</summary>

@@ -32,7 +32,16 @@ internal sealed class AnimatorPose
     readonly int[]?[] m_propertySegments;
     bool m_defaultsRead;
 
-    AnimatorPose(TransformTrack[] transforms, PropertyTrack[] properties, TrackWrite[][] transformWrites, Channel[] channels, AnimationCurve?[]?[] propertyCurves)
+    // Per state index, its transform writes split in two for a culled pose: the ones on the way down to a kept
+    // transform, posed every update, and the rest, put off until the pose is written in full.
+    TrackWrite[][] m_keptWrites = [];
+    TrackWrite[][] m_deferredWrites = [];
+
+    // The state and clip time whose deferred writes are still to be made (a culled pose's), if any.
+    AnimatorState? m_pending;
+    float m_pendingTime;
+
+    AnimatorPose(TransformTrack[] transforms, PropertyTrack[] properties, TrackWrite[][] transformWrites, Channel[] channels, AnimationCurve?[]?[] propertyCurves, IReadOnlyList<Transform> kept)
     {
         m_transforms = transforms;
         m_properties = properties;
@@ -40,14 +49,21 @@ internal sealed class AnimatorPose
         m_channels = channels;
         m_propertyCurves = propertyCurves;
         m_propertySegments = Array.ConvertAll(propertyCurves, static curves => curves is null ? null : new int[curves.Length]);
+        Keep(kept);
     }
+
+    /// <summary>Whether a culled pose waits for its deferred writes.</summary>
+    public bool HasPending => m_pending is not null;
 
     public int TransformTrackCount => m_transforms.Length;
 
     public int PropertyTrackCount => m_properties.Length;
 
-    /// <summary>Resolves every state's curves below <paramref name="root"/>; curves whose target is missing are left out.</summary>
-    public static AnimatorPose Build(SceneObject root, AnimatorController controller)
+    /// <summary>
+    /// Resolves every state's curves below <paramref name="root"/>; curves whose target is missing are left out.
+    /// A culled pose writes the transforms on the way from the root down to each of <paramref name="kept"/>.
+    /// </summary>
+    public static AnimatorPose Build(SceneObject root, AnimatorController controller, IReadOnlyList<Transform> kept)
     {
         var transforms = new List<TransformTrack>();
         var properties = new List<PropertyTrack>();
@@ -171,11 +187,69 @@ internal sealed class AnimatorPose
             }
         }
 
-        return new AnimatorPose([.. transforms], [.. properties], transformWrites, channels, propertyCurves);
+        return new AnimatorPose([.. transforms], [.. properties], transformWrites, channels, propertyCurves, kept);
     }
 
-    /// <summary>Writes the state's pose at <paramref name="clipTime"/> seconds into its clip.</summary>
-    public void Write(AnimatorState state, float clipTime)
+    /// <summary>Splits each state's writes again for another set of kept transforms (after making the ones put off).</summary>
+    public void Keep(IReadOnlyList<Transform> kept)
+    {
+        Flush();
+        m_keptWrites = Array.ConvertAll(m_transformWrites, writes => Array.FindAll(writes, write => Leads(write.Target, kept)));
+        m_deferredWrites = Array.ConvertAll(m_transformWrites, writes => Array.FindAll(writes, write => !Leads(write.Target, kept)));
+    }
+
+    /// <summary>Whether <paramref name="target"/> is one of <paramref name="kept"/> or above one.</summary>
+    static bool Leads(Transform target, IReadOnlyList<Transform> kept)
+    {
+        foreach (var transform in kept)
+        {
+            if (transform.IsChildOf(target))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Writes the state's pose at <paramref name="clipTime"/> seconds into its clip; <paramref name="culled"/>, only
+    /// the kept transforms' part of it (and the properties), the rest put off. Each write of a state sets what it
+    /// gives from the clip time alone and leaves the rest of its transforms as they were, so of a run of writes of
+    /// one state only the last one's values stand: the writes put off are made for the last culled write of its
+    /// state, before another state's pose or in a full one's place, and the pose ends as if written in full each time.
+    /// </summary>
+    public void Write(AnimatorState state, float clipTime, bool culled = false)
+    {
+        if (m_pending is { } pending && pending != state)
+        {
+            WriteTransforms(m_deferredWrites[pending.Index], m_pendingTime);
+        }
+
+        m_pending = culled ? state : null;
+        m_pendingTime = clipTime;
+        WriteState(state, culled ? m_keptWrites[state.Index] : m_transformWrites[state.Index], clipTime);
+    }
+
+    /// <summary>Makes the writes a culled pose put off, now.</summary>
+    public void Flush()
+    {
+        if (m_pending is { } pending)
+        {
+            m_pending = null;
+            WriteTransforms(m_deferredWrites[pending.Index], m_pendingTime);
+        }
+    }
+
+    void WriteTransforms(TrackWrite[] writes, float clipTime)
+    {
+        foreach (var write in writes)
+        {
+            write.Track.Write(write, m_channels, clipTime);
+        }
+    }
+
+    void WriteState(AnimatorState state, TrackWrite[] transformWrites, float clipTime)
     {
         if (!m_defaultsRead)
         {
@@ -194,10 +268,7 @@ internal sealed class AnimatorPose
         var propertyCurves = m_propertyCurves[state.Index];
         var propertySegments = m_propertySegments[state.Index];
         bool writeDefaults = state.WriteDefaults;
-        foreach (var write in m_transformWrites[state.Index])
-        {
-            write.Track.Write(write, m_channels, clipTime);
-        }
+        WriteTransforms(transformWrites, clipTime);
 
         if (propertyCurves is not null || writeDefaults)
         {

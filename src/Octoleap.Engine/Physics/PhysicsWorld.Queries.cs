@@ -15,6 +15,9 @@ public sealed partial class PhysicsWorld
     /// <summary>How many rays <see cref="RaycastParallel"/> casts at once.</summary>
     public const int MAX_PARALLEL_RAYS = 32;
 
+    // Room for the walk of a tree some 60 levels deep (a walk keeps at most one more entry than the tree's height).
+    const int QUERY_STACK = 64;
+
     readonly DynamicTree.RayCastFilterPre m_rayFilter;
     readonly Vector3[] m_rayOrigins = new Vector3[MAX_PARALLEL_RAYS];
     int m_rayMask;
@@ -134,10 +137,61 @@ public sealed partial class PhysicsWorld
         m_rayHitsTriggers = hitTriggers;
         origins.CopyTo(m_rayOrigins);
         var sink = new RaySink(this, unit, maxDistance, rays);
-        tree.Query(ref sink, new JBoundingBox(low, high));
+        Span<int> stack = stackalloc int[QUERY_STACK];
+        QueryBox(tree, ref sink, new JBoundingBox(low, high), stack);
         for (uint hit = sink.Hit; hit != 0; hit &= hit - 1)
         {
             hits[BitOperations.TrailingZeroCount(hit)] = true;
+        }
+    }
+
+    /// <summary>
+    /// The broadphase walk of <see cref="DynamicTree.Query{TSink}(ref TSink, in JBoundingBox)"/>: the same tests in the
+    /// same order, so the same colliders, on a stack of the caller's instead of the library's thread-local one (and
+    /// its try/finally) for every query. A tree too deep for <paramref name="stack"/> is walked by the library, from
+    /// the start: a sink that is told of a collider twice must answer the same.
+    /// </summary>
+    static void QueryBox<TSink>(DynamicTree tree, ref TSink sink, in JBoundingBox box, Span<int> stack)
+        where TSink : ISink<IDynamicTreeProxy>
+    {
+        int root = tree.Root;
+        if (root == DynamicTree.NullNode)
+        {
+            return;
+        }
+
+        var nodes = tree.Nodes;
+        var treeBox = new TreeBox(box);
+        int count = 0;
+        stack[count++] = root;
+        while (count > 0)
+        {
+            ref readonly var node = ref nodes[stack[--count]];
+            if (node.IsLeaf)
+            {
+                if (!JBoundingBox.Disjoint(node.Proxy!.WorldBoundingBox, box))
+                {
+                    sink.Add(node.Proxy);
+                }
+
+                continue;
+            }
+
+            if (count + 2 > stack.Length)
+            {
+                tree.Query(ref sink, box);
+                return;
+            }
+
+            if (!TreeBox.Disjoint(nodes[node.Left].ExpandedBox, treeBox))
+            {
+                stack[count++] = node.Left;
+            }
+
+            if (!TreeBox.Disjoint(nodes[node.Right].ExpandedBox, treeBox))
+            {
+                stack[count++] = node.Right;
+            }
         }
     }
 

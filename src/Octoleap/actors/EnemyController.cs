@@ -25,6 +25,9 @@ public partial class EnemyController : Behaviour, IEnemyInterface
     static readonly int s_octopusOnHeadHash = Animator.StringToHash(ANIM_PARAM_OCTO_LANDED_B);
 
     const float RAY_SIDE_OFFSET = 1.2f;
+
+    // Round the feet, the figure with its arms up and the octopus on its head.
+    const float VIEW_RADIUS = 3f;
     const float SIDESTEP_SPEED = 1f;
     const float RAGDOLL_FORCE = 300f;
 
@@ -157,6 +160,12 @@ public partial class EnemyController : Behaviour, IEnemyInterface
 
     protected override void Update()
     {
+        // Out of sight, or with its skin hidden, only the bones the game reads are posed (see the template).
+        if (m_enemyAnimator is not null && !(m_activeSkin is { ActiveSelf: true } && VNGameplay.SceneryView.MaySee(Transform, VIEW_RADIUS)))
+        {
+            m_enemyAnimator.CullNextPose();
+        }
+
         if (m_octopusOnHead || !m_canRun)
         {
             return;

@@ -89,6 +89,45 @@ public sealed class RaycastParallelTests : IDisposable
     }
 
     [Fact]
+    public void InACrowdedWorld_EveryRayIsAnsweredAsRaycastAnswersIt()
+    {
+        // Hundreds of colliders make a broadphase tree many levels deep; falling balls have boxes stretched by their
+        // speed and some lie just outside the rays' reach.
+        var random = new Random(11);
+        for (int i = 0; i < 400; i++)
+        {
+            var at = new Vector3((random.NextSingle() * 40f) - 20f, random.NextSingle() * 3f, random.NextSingle() * 120f);
+            var thing = i % 3 == 0
+                ? Sphere("Ball" + i, at + new Vector3(0f, 4f, 0f), 0.2f + random.NextSingle())
+                : Box("Crate" + i, at, new Vector3(0.2f + random.NextSingle(), 0.2f + random.NextSingle(), 0.2f + random.NextSingle()), trigger: i % 7 == 0);
+            thing.Layer = i % 2 == 0 ? OBSTACLE : OTHER;
+        }
+
+        m_host.Step(20, STEP);
+        Span<Vector3> origins = stackalloc Vector3[2];
+        Span<bool> hits = stackalloc bool[2];
+        int hitCount = 0;
+        for (int i = 0; i < 2000; i++)
+        {
+            var hip = new Vector3((random.NextSingle() * 44f) - 22f, random.NextSingle() * 4f, (random.NextSingle() * 130f) - 5f);
+            origins[0] = hip + new Vector3(1.2f, 0f, 0f);
+            origins[1] = hip - new Vector3(1.2f, 0f, 0f);
+            var direction = i % 4 == 0 ? new Vector3(random.NextSingle() - 0.5f, 0f, 1f) : Vector3.UnitZ;
+            float length = 1f + (random.NextSingle() * 12f);
+            var mask = i % 3 == 0 ? LayerMask.Everything : LayerMask.Of(OBSTACLE);
+            bool triggers = i % 5 != 0;
+            Physics.RaycastParallel(origins, direction, length, mask, hits, triggers);
+            for (int r = 0; r < 2; r++)
+            {
+                Assert.True(Physics.Raycast(origins[r], direction, length, mask, triggers) == hits[r], $"cast {i}, ray {r} from {origins[r]}");
+                hitCount += hits[r] ? 1 : 0;
+            }
+        }
+
+        Assert.InRange(hitCount, 100, 3900);
+    }
+
+    [Fact]
     public void DownTheStreet_TheLanesWithSomethingInThemAreHit()
     {
         Vector3[] origins = [new(-2f, 0f, -1f), new(1.5f, 0f, -1f), new(0f, 0f, -1f), new(3f, 1.5f, -1f), new(0f, 1.5f, -1f), new(-3.5f, 0f, -1f)];

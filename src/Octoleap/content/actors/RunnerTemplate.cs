@@ -30,7 +30,8 @@ internal static class RunnerTemplate
         capsule.Radius = CAPSULE_RADIUS;
         capsule.Height = CAPSULE_HEIGHT;
         capsule.Center = new Vector3(0f, CAPSULE_HEIGHT / 2f, 0f);
-        root.AddComponent<Animator>().Controller = RunnerAnimations.Runner;
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = RunnerAnimations.Runner;
 
         var rig = new SceneObject("Rig");
         rig.Transform.SetParent(root.Transform, false);
@@ -53,6 +54,10 @@ internal static class RunnerTemplate
         enemy.m_headTransform = socket.Transform;
         enemy.m_ragdollPrefab = ragdoll;
         enemy.m_hipTransform = bones[RunnerLook.HIPS];
+
+        // The rays start from the hips and the octopus lands on (and rides) the head socket, seen or not.
+        animator.KeepPosed(enemy.m_hipTransform);
+        animator.KeepPosed(enemy.m_headTransform);
         return root;
     }
 

@@ -1,0 +1,39 @@
+using Octoleap.Engine.Scene;
+
+namespace Octoleap.Engine.Animation;
+
+public sealed partial class Animator
+{
+    readonly List<Transform> m_kept = [];
+    bool m_cullNext;
+
+    /// <summary>
+    /// Names a transform below the animator that the game reads while the figure cannot be seen: a culled pose
+    /// still writes it and every animated transform on the way down to it, as a full pose would.
+    /// </summary>
+    public void KeepPosed(Transform transform)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        if (!transform.IsChildOf(Transform))
+        {
+            throw new ArgumentException($"\"{transform.SceneObject.Name}\" is not below the animator on \"{SceneObject.Name}\".", nameof(transform));
+        }
+
+        if (!m_kept.Contains(transform))
+        {
+            m_kept.Add(transform);
+            m_pose?.Keep(m_kept);
+        }
+    }
+
+    /// <summary>
+    /// For the next update only: the figure cannot be seen, so the pose is written only for the transforms kept
+    /// posed (<see cref="KeepPosed"/>) and the properties. The other transforms catch up, to exactly what full poses
+    /// would have left, when the pose is next written in full, before another state is posed, and when the animator
+    /// is switched off, destroyed or bound again. Until then nothing may read them.
+    /// </summary>
+    public void CullNextPose() => m_cullNext = true;
+
+    /// <summary>Whether transforms below wait for a culled pose's writes.</summary>
+    internal bool HasDeferredPose => m_pose?.HasPending ?? false;
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Octoleap.Engine;
+using Octoleap.Engine.Animation;
+using Octoleap.Engine.Scene;
+using Octoleap.Tests.RunFlow;
+
+namespace Octoleap.Tests.Actors;
+
+/// <summary>
+/// A runner played through its life (standing, running, carrying, knocked over, switched off and on) twice on the
+/// same street: posed in full every frame, and culled most frames as when out of sight. What the game reads of it
+/// must be the same bit for bit on every frame, and its whole rig whenever it is posed in full.
+/// </summary>
+public sealed class RunnerCullingTests
+{
+    const int FRAMES = 130;
+
+    readonly record struct Frame(string Hips, string Head, string Root, string Rig, string Ragdoll, bool Deferred);
+
+    static bool Culled(int frame) => frame >= 5 && frame < 120 && frame % 9 != 0;
+
+    static List<Frame> Play(bool cull)
+    {
+        using var street = new RunFixture(actors: false);
+
+        // The same speed and outfit in both plays.
+        SharedRandom.InitState(7);
+        var runner = street.AddRunner(20f, 2f);
+        var animator = runner.GetComponent<Animator>()!;
+        var rig = runner.Transform.Find("Rig")!;
+        var frames = new List<Frame>();
+        for (int frame = 0; frame < FRAMES; frame++)
+        {
+            switch (frame)
+            {
+                case 10:
+                    runner.StartRunning();
+                    break;
+                case 40:
+                    runner.OctopusLandedOnHead(null!);
+                    break;
+                case 60:
+                    runner.SetCarryingOctoFalse();
+                    runner.RagdollOffEdge(throwOcto: false);
+                    break;
+                case 80:
+                    animator.Enabled = false;
+                    break;
+                case 90:
+                    animator.Enabled = true;
+                    break;
+                case 100:
+                    runner.ActiveSkin!.SetActive(true);
+                    break;
+            }
+
+            bool culled = cull && Culled(frame);
+            if (culled)
+            {
+                animator.CullNextPose();
+            }
+
+            street.Step();
+            var ragdoll = World.Current.Objects.FirstOrDefault(o => o.IsAlive && o.Name == "EnemyRagdoll");
+            frames.Add(new Frame(
+                Bits(runner.m_hipTransform.Position),
+                Bits(runner.headTransform.Position),
+                Bits(runner.Transform.Position),
+                Pose(rig),
+                ragdoll is null ? "" : Bits(ragdoll.Transform.Position) + Bits(ragdoll.Transform.Rotation),
+                animator.HasDeferredPose));
+        }
+
+        return frames;
+    }
+
+    [Fact]
+    public void ACulledRunner_GivesTheGameTheSameHipsAndHead_AndCatchesUpWhenPosed()
+    {
+        var eager = Play(cull: false);
+        var culled = Play(cull: true);
+        Assert.Contains(culled, f => f.Deferred);
+        Assert.Contains(eager, f => f.Ragdoll.Length > 0);
+        for (int frame = 0; frame < FRAMES; frame++)
+        {
+            Assert.True(eager[frame].Hips == culled[frame].Hips, $"hips, frame {frame}");
+            Assert.True(eager[frame].Head == culled[frame].Head, $"head socket, frame {frame}");
+            Assert.True(eager[frame].Root == culled[frame].Root, $"runner, frame {frame}");
+            Assert.True(eager[frame].Ragdoll == culled[frame].Ragdoll, $"ragdoll, frame {frame}");
+            if (!eager[frame].Deferred && !culled[frame].Deferred)
+            {
+                Assert.True(eager[frame].Rig == culled[frame].Rig, $"rig, frame {frame}");
+            }
+        }
+
+        // Culled frames leave the limbs behind (the comparison above would see a rig that never caught up); once
+        // knocked over, with its skin hidden, the runner culls itself, and shown again it is posed in full.
+        Assert.Contains(Enumerable.Range(0, FRAMES), i => culled[i].Deferred && culled[i].Rig != eager[i].Rig);
+        Assert.All(eager.Skip(61).Take(19), f => Assert.True(f.Deferred));
+        Assert.All(Enumerable.Range(121, FRAMES - 121), i => Assert.True(!culled[i].Deferred && culled[i].Rig == eager[i].Rig));
+    }
+
+    static string Pose(Transform rig)
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (var bone in Walk(rig))
+        {
+            text.Append(bone.SceneObject.Name).Append(Bits(bone.LocalPosition)).Append(Bits(bone.LocalRotation)).Append(';');
+        }
+
+        return text.ToString();
+    }
+
+    static IEnumerable<Transform> Walk(Transform transform)
+    {
+        yield return transform;
+        for (int i = 0; i < transform.ChildCount; i++)
+        {
+            foreach (var below in Walk(transform.GetChild(i)))
+            {
+                yield return below;
+            }
+        }
+    }
+
+    static string Bits(Vector3 v) =>
+        $"({BitConverter.SingleToInt32Bits(v.X):x8},{BitConverter.SingleToInt32Bits(v.Y):x8},{BitConverter.SingleToInt32Bits(v.Z):x8})";
+
+    static string Bits(Quaternion q) =>
+        $"({BitConverter.SingleToInt32Bits(q.X):x8},{BitConverter.SingleToInt32Bits(q.Y):x8},{BitConverter.SingleToInt32Bits(q.Z):x8},{BitConverter.SingleToInt32Bits(q.W):x8})";
+}
