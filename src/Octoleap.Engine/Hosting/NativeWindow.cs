@@ -12,8 +12,6 @@ public sealed partial class NativeWindow
     const int OPEN_ATTEMPTS = 5;
     const string COMPOSE_FILE_VARIABLE = "XCOMPOSEFILE";
 
-    static int s_prepared;
-
     NativeWindow()
     {
     }
@@ -29,12 +27,7 @@ public sealed partial class NativeWindow
     public static void PrepareProcess(WindowOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        if (options.ComposedText || !OperatingSystem.IsLinux() || Interlocked.Exchange(ref s_prepared, 1) == 1)
-        {
-            return;
-        }
-
-        if (Environment.GetEnvironmentVariable(COMPOSE_FILE_VARIABLE) is null)
+        if (!options.ComposedText && OperatingSystem.IsLinux())
         {
             // The native environment, which the X library reads (not the runtime's copy); never overwrites.
             _ = setenv(COMPOSE_FILE_VARIABLE, "/dev/null", 0);

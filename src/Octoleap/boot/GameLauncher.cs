@@ -113,6 +113,7 @@ internal static class GameLauncher
             Name = "Start-up",
             IsBackground = true,
         };
+        // The check first: its libraries otherwise wait for the sound device's, which load under the same lock.
         string? problem = DisplayProbe.FindProblem();
         StartupTrace.Mark("display checked");
         starter.Start();
