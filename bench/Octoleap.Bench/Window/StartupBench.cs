@@ -63,8 +63,7 @@ internal static class StartupBench
             string root = RepositoryRoot();
             string nativeGame = Publish(Path.Combine(root, "src", "Octoleap", "Octoleap.csproj"), Path.Combine(work, "game"), "Octoleap");
             string nativeBare = Publish(Path.Combine(root, "bench", "Octoleap.BareWindow", "Octoleap.BareWindow.csproj"), Path.Combine(work, "bare"), "Octoleap.BareWindow");
-            string size = WindowBench.WIDTH.ToString(CultureInfo.InvariantCulture);
-            string[] bareArgs = [size, WindowBench.HEIGHT.ToString(CultureInfo.InvariantCulture)];
+            string[] bareArgs = [WindowBench.WIDTH.ToString(CultureInfo.InvariantCulture), WindowBench.HEIGHT.ToString(CultureInfo.InvariantCulture)];
 
             // Each game keeps its data folder between starts, as a player's is kept.
             string[] GameArgs(string data) => ["--frames", "1", "--data-dir", Path.Combine(work, data)];

@@ -30,6 +30,17 @@ public class TextLayoutTests
         return layout;
     }
 
+    /// <summary>"a b" at 100 units, top left in a wide rect, white at half alpha, with the fixed metrics.</summary>
+    static Label HalfAlphaLabel(UiScene scene)
+    {
+        TextMetrics.Current = new FixedMetrics();
+        var label = UiBuilder.CreateLabel("label", scene.Canvas.Transform, "a b", 100f);
+        label.Alignment = TextAnchor.UpperLeft;
+        label.RectTransform.Place(TextAnchor.UpperLeft, Vector2.Zero, new Vector2(1000f, 200f));
+        label.Color = new Color(1f, 1f, 1f, 0.5f);
+        return label;
+    }
+
     static string[] LineTexts(TextLayout layout) =>
         [.. layout.Lines.Select(l => string.Concat(Enumerable.Range(l.Start, l.End - l.Start).Select(i => char.ConvertFromUtf32(layout.Glyphs[i].Codepoint))))];
 
@@ -189,11 +200,7 @@ public class TextLayoutTests
     public void A_label_draws_outline_stamps_then_the_glyphs_in_place()
     {
         using var scene = new UiScene();
-        TextMetrics.Current = new FixedMetrics();
-        var label = UiBuilder.CreateLabel("label", scene.Canvas.Transform, "a b", 100f);
-        label.Alignment = TextAnchor.UpperLeft;
-        label.RectTransform.Place(TextAnchor.UpperLeft, Vector2.Zero, new Vector2(1000f, 200f));
-        label.Color = new Color(1f, 1f, 1f, 0.5f);
+        var label = HalfAlphaLabel(scene);
         label.OutlineWidth = 4f;
 
         var glyphs = scene.Draw().Calls.Where(c => c.Kind == "glyph").ToList();
@@ -216,11 +223,7 @@ public class TextLayoutTests
     public void A_label_draws_its_shadow_and_outline_as_grown_glyphs_under_the_glyphs(float outlineWidth)
     {
         using var scene = new UiScene();
-        TextMetrics.Current = new FixedMetrics();
-        var label = UiBuilder.CreateLabel("label", scene.Canvas.Transform, "a b", 100f);
-        label.Alignment = TextAnchor.UpperLeft;
-        label.RectTransform.Place(TextAnchor.UpperLeft, Vector2.Zero, new Vector2(1000f, 200f));
-        label.Color = new Color(1f, 1f, 1f, 0.5f);
+        var label = HalfAlphaLabel(scene);
         label.OutlineWidth = outlineWidth;
         label.ShadowOffset = new Vector2(2f, -4f);
 
