@@ -22,8 +22,7 @@ fi
 dotnet tool restore >/dev/null
 out=$PWD/out
 rm -rf "$out/bin"
-# SharpFuzz rewrites IL: the engine and the game are built without their precompiled code.
-dotnet publish Octoleap.Fuzz/Octoleap.Fuzz.csproj -c Release -p:OctoleapReadyToRun=false -o "$out/bin" -v q -nologo
+dotnet publish Octoleap.Fuzz/Octoleap.Fuzz.csproj -c Release -o "$out/bin" -v q -nologo
 # Only our own code gets coverage points; the runtime and the packages stay as shipped.
 for dll in Octoleap.Engine.dll Octoleap.dll; do
   dotnet tool run sharpfuzz "$out/bin/$dll" >/dev/null

@@ -1,8 +1,2 @@
-using Octoleap.Engine.Hosting;
-
-StartupTrace.Mark("main");
 var (options, exitCode) = CommandLine.Parse(args);
-int result = options is null ? exitCode : GameLauncher.Run(options);
-StartupTrace.Mark("exit");
-StartupTrace.Flush();
-return result;
+return options is null ? exitCode : GameLauncher.Run(options);

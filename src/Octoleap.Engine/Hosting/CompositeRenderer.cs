@@ -29,14 +29,6 @@ public sealed class CompositeRenderer : IWindowRenderer
         }
     }
 
-    public void PrepareLayout()
-    {
-        foreach (var renderer in m_renderers)
-        {
-            renderer.PrepareLayout();
-        }
-    }
-
     public void LoadAhead(Func<bool> enough)
     {
         ArgumentNullException.ThrowIfNull(enough);

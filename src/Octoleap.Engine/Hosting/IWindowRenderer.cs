@@ -14,14 +14,6 @@ public interface IWindowRenderer
     }
 
     /// <summary>
-    /// Gives the world what its layout measures with, without the window (the fonts' measurements, say), for a first
-    /// frame stepped before the window opens; waits for Prepare's work when it needs it. Load gives the same.
-    /// </summary>
-    void PrepareLayout()
-    {
-    }
-
-    /// <summary>
     /// Right after the window opens, while another thread may still build the world: one-off driver work that needs
     /// nothing of the world (programs compiled and run once), drawing nothing, in steps, stopping once
     /// <paramref name="enough"/> says so; Load still comes after. Optional.

@@ -45,7 +45,6 @@ public sealed partial class NativeWindow
             flags |= ConfigFlags.Msaa4xHint;
         }
 
-        StartupTrace.Mark("window opening");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
@@ -68,7 +67,6 @@ public sealed partial class NativeWindow
 
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.TargetFps);
-        StartupTrace.Mark("window open");
         return new NativeWindow();
     }
 

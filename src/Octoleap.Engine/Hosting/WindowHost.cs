@@ -28,67 +28,6 @@ public sealed class WindowHost
     /// <summary>Called once per frame before the world steps (desktop keys such as fullscreen live here).</summary>
     public Action? BeforeFrame { get; set; }
 
-    /// <summary>
-    /// The world's first frame was stepped by <see cref="StepFirstFrame"/> before the window opened: the loop draws
-    /// it, then steps the next. Set it only with no <see cref="BeforeFrame"/>, which that frame never saw.
-    /// </summary>
-    public bool FirstFrameStepped { get; init; }
-
-    /// <summary>
-    /// Steps the world's first frame before its window exists, on the calling thread, as the window's first frame
-    /// would: with the input raylib reports before it has read any event (see <see cref="FirstFrameInput"/>), no time
-    /// passed, the window focused (nothing to pause), and the renderer's layout measurements. Lets the level be built
-    /// while the window opens. Only for a world that reads the window's own input (no input source set).
-    /// </summary>
-    public static void StepFirstFrame(World world, WindowOptions options, IWindowRenderer renderer)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        ArgumentNullException.ThrowIfNull(options);
-        ArgumentNullException.ThrowIfNull(renderer);
-        if (world.InputSource is not null)
-        {
-            throw new InvalidOperationException("WindowHost.StepFirstFrame needs a world that reads the window's input; this one has an input source of its own.");
-        }
-
-        renderer.PrepareLayout();
-        world.MakeCurrent();
-        world.InputSource = new FirstFrameInput(options.Width, options.Height);
-        try
-        {
-            world.Step(0f);
-        }
-        finally
-        {
-            world.InputSource = null;
-        }
-
-        StartupTrace.Mark("first frame stepped");
-    }
-
-    /// <summary>
-    /// Gives the renderers the open window's idle moment, while another thread still builds the world or steps its
-    /// first frame, until <paramref name="worldReady"/>: what they can ready without the world (see
-    /// <see cref="IWindowRenderer.LoadAhead"/>); what is left waits for the first frame as before. A failure closes
-    /// the window.
-    /// </summary>
-    public static void LoadAhead(NativeWindow window, IWindowRenderer renderer, Func<bool> worldReady)
-    {
-        ArgumentNullException.ThrowIfNull(window);
-        ArgumentNullException.ThrowIfNull(renderer);
-        ArgumentNullException.ThrowIfNull(worldReady);
-        try
-        {
-            renderer.LoadAhead(worldReady);
-        }
-        catch
-        {
-            window.Close();
-            throw;
-        }
-
-        StartupTrace.Mark("renderers loaded ahead");
-    }
-
     /// <summary>Asked after every frame; true ends the loop as the frame limit would.</summary>
     public Func<bool>? ShouldStop { get; set; }
 
@@ -118,32 +57,16 @@ public sealed class WindowHost
             throw;
         }
 
-        StartupTrace.Mark("renderers loaded");
-
         long limit = m_options.Frames ?? (m_options.ScreenshotPath is null ? long.MaxValue : DEFAULT_SCREENSHOT_FRAMES);
         long frames = 0;
         try
         {
             while (!Raylib.WindowShouldClose() && frames < limit)
             {
-                if (frames > 0 || !FirstFrameStepped)
-                {
-                    StepFrame(frames);
-                }
-
+                StepFrame();
                 Raylib.BeginDrawing();
                 renderer.Render(World);
-                if (frames == 0)
-                {
-                    StartupTrace.Mark("first frame drawn");
-                }
-
                 Raylib.EndDrawing();
-                if (frames == 0)
-                {
-                    StartupTrace.Mark("first frame presented");
-                }
-
                 frames++;
                 bool stop = ShouldStop?.Invoke() == true;
                 if ((frames == limit || stop) && m_options.ScreenshotPath is { } path)
@@ -163,22 +86,16 @@ public sealed class WindowHost
         {
             renderer.Unload();
             m_window.Close();
-            StartupTrace.Mark("window closed");
         }
 
         return frames;
     }
 
-    void StepFrame(long frames)
+    void StepFrame()
     {
         DeliverPause();
         BeforeFrame?.Invoke();
         World.Step(Raylib.GetFrameTime());
-        if (frames == 0)
-        {
-            StartupTrace.Mark("first frame stepped");
-        }
-
         if (World.Input.GetKeyDown(Key.F11))
         {
             // Borderless keeps the desktop's video mode, so the portrait layout just grows to fill it.

@@ -19,7 +19,6 @@ internal static class GameLauncher
 
     public static int Run(GameOptions options)
     {
-        StartupTrace.Mark("options parsed");
         IReadOnlyList<InputFrame>? replayFrames = null;
         if (options.ReplayPath is { } replayPath)
         {
@@ -59,10 +58,8 @@ internal static class GameLauncher
     }
 
     /// <summary>
-    /// The window's start: the main thread checks the display and opens the window (a tenth of a second of waiting on
-    /// the display and the graphics driver) while other threads load the content, build the scene and rasterise the
-    /// fonts. They are set going from a thread of their own, so the main thread goes straight to the display (reading
-    /// the compile profile and starting the first pool threads kept it from there for ten milliseconds).
+    /// The window's start: check the display, open the window, build the session, run the loop. What needs no window
+    /// is done meanwhile on other threads, by the <see cref="Startup"/>.
     /// </summary>
     static int RunWindow(GameOptions options, IReadOnlyList<InputFrame>? replayFrames)
     {
@@ -71,142 +68,75 @@ internal static class GameLauncher
 
         // The game reads no typed text. This changes the environment, so it comes before any thread of ours starts.
         NativeWindow.PrepareProcess(windowOptions);
-        var displayFound = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
-        Task<LoadedContent?>? content = null;
-        Task<IWindowRenderer>? preparing = null;
-        Task<GameSession?>? session = null;
-        bool firstFrameStepped = false;
-        var starter = new Thread(() =>
+        if (DisplayProbe.FindProblem() is { } problem)
         {
-            StartupJitProfile.Start(options.DataDirectory);
-            GameAudio.StartLoading(options.DataDirectory);
-            var loading = Task.Run(() => LoadContent(options));
-            content = loading;
-            var renderer = Task.Run(() =>
-            {
-                var created = GameRenderer.Create(options.DebugOverlay);
-                created.Prepare();
-                return created;
-            });
-            preparing = renderer;
-            session = displayFound.Task.ContinueWith(
-                found =>
-                {
-                    if (!found.Result || StartSession(options, replayFrames, loading) is not { } started)
-                    {
-                        return null;
-                    }
+            return ReportNoDisplay(options, problem);
+        }
 
-                    // The player's own start (the window's input, no state log driving it) steps its first frame here,
-                    // level built and all, while the window opens.
-                    if (started.World.InputSource is null && options.StateLogPath is null)
-                    {
-                        WindowHost.StepFirstFrame(started.World, windowOptions, renderer.Result);
-                        firstFrameStepped = true;
-                    }
-
-                    return started;
-                },
-                TaskScheduler.Default);
-        })
+        using var startup = Startup.Begin(options, replayFrames);
+        if (OpenWindow(windowOptions) is not { } window)
         {
-            Name = "Start-up",
-            IsBackground = true,
-        };
-        // The check first: its libraries otherwise wait for the sound device's, which load under the same lock.
-        string? problem = DisplayProbe.FindProblem();
-        StartupTrace.Mark("display checked");
-        starter.Start();
-        displayFound.SetResult(problem is null);
-        if (problem is not null)
-        {
-            starter.Join();
-
-            // Broken content is the graver fault, and is reported first.
-            if (content!.Result is null)
-            {
-                return EXIT_BAD_CONTENT;
-            }
-
-            Console.Error.WriteLine($"octoleap: cannot open a window because {problem}; run it under a display server (for example `xvfb-run -a dotnet run --project src/Octoleap`) or pass --headless.");
             return EXIT_NO_DISPLAY;
         }
 
-        NativeWindow window;
-        try
+        if (startup.Session(window) is not { } session)
         {
-            window = NativeWindow.Open(windowOptions);
-        }
-        catch (WindowUnavailableException e)
-        {
-            starter.Join();
-            using var unused = session!.Result;
-            Console.Error.WriteLine($"octoleap: {e.Message}; try again, or run with --headless.");
-            return EXIT_NO_DISPLAY;
-        }
-
-        starter.Join();
-        WindowHost.LoadAhead(window, preparing!.Result, () => session!.IsCompleted);
-        GameSession? joined;
-        try
-        {
-            // A fault in building the scene or stepping its first frame surfaces here as itself.
-            joined = session!.GetAwaiter().GetResult();
-        }
-        catch
-        {
-            window.Close();
-            throw;
-        }
-
-        if (joined is not { } started)
-        {
-            window.Close();
             return EXIT_BAD_CONTENT;
         }
 
-        using (started)
+        using (session)
         {
-            StartupTrace.Mark("session joined");
-            using var stateLog = options.StateLogPath is { } stateLogPath ? new StateLog(stateLogPath, options.StopAfter) : null;
-            using var report = new RunReport(Console.Out, () => Settings.GetInt(LevelManager.PREFS_LEVEL, 0) + 1, FailureCause);
-            var host = new WindowHost(started.World, windowOptions, window)
-            {
-                ShouldStop = () => started.Done(report, stateLog),
-                BeforeFrame = stateLog is null ? null : stateLog.NoteWindowFrame,
-                FirstFrameStepped = firstFrameStepped,
-            };
-            host.Run(preparing!.Result);
-            StartupJitProfile.Finish();
-            started.WriteRecording();
+            RunLoop(options, windowOptions, window, session, startup);
         }
 
         GameAudio.FinishSaving();
-
         return 0;
     }
 
-    /// <summary>
-    /// The session, once a window can open: the sound device (tens of milliseconds of probing) opens beside the
-    /// content; the store is touched only when the content is good. Null for broken content.
-    /// </summary>
-    static GameSession? StartSession(GameOptions options, IReadOnlyList<InputFrame>? replayFrames, Task<LoadedContent?> content)
+    static int ReportNoDisplay(GameOptions options, string problem)
     {
-        var audioDevice = Task.Run(AudioBackends.OpenDeviceOrSilent);
-
-        // The console's writers are made here too, off the window's thread (the run report prints on one).
-        _ = Console.Out;
-        if (content.Result is not { } loaded)
+        // Broken content is the graver fault, and is reported first.
+        if (LoadContent(options) is null)
         {
-            audioDevice.Result.Dispose();
-            return null;
+            return EXIT_BAD_CONTENT;
         }
 
-        return GameSession.Start(options, loaded.Level, replayFrames, audioDevice.Result);
+        Console.Error.WriteLine($"octoleap: cannot open a window because {problem}; run it under a display server (for example `xvfb-run -a dotnet run --project src/Octoleap`) or pass --headless.");
+        return EXIT_NO_DISPLAY;
+    }
+
+    static NativeWindow? OpenWindow(WindowOptions windowOptions)
+    {
+        try
+        {
+            return NativeWindow.Open(windowOptions);
+        }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine($"octoleap: {e.Message}; try again, or run with --headless.");
+            return null;
+        }
+    }
+
+    static void RunLoop(GameOptions options, WindowOptions windowOptions, NativeWindow window, GameSession session, Startup startup)
+    {
+        using var stateLog = options.StateLogPath is { } stateLogPath ? new StateLog(stateLogPath, options.StopAfter) : null;
+        using var report = new RunReport(Console.Out, () => Settings.GetInt(LevelManager.PREFS_LEVEL, 0) + 1, FailureCause);
+        var host = new WindowHost(session.World, windowOptions, window)
+        {
+            ShouldStop = () =>
+            {
+                startup.FramePresented();
+                return session.Done(report, stateLog);
+            },
+            BeforeFrame = stateLog is null ? null : stateLog.NoteWindowFrame,
+        };
+        host.Run(startup.Renderer);
+        session.WriteRecording();
     }
 
     /// <summary>The level content (none for the demo scene), or null when it is broken (already reported on stderr).</summary>
-    static LoadedContent? LoadContent(GameOptions options)
+    internal static LoadedContent? LoadContent(GameOptions options)
     {
         LoadedContent? loaded = new(null);
         if (!options.DemoScene)
@@ -215,11 +145,10 @@ internal static class GameLauncher
             loaded = level is null ? null : new LoadedContent(level);
         }
 
-        StartupTrace.Mark("content loaded");
         return loaded;
     }
 
-    sealed record LoadedContent(LevelContent? Level);
+    internal sealed record LoadedContent(LevelContent? Level);
 
     /// <summary>The window's size, which is also the screen's for headless play.</summary>
     internal static (int Width, int Height) ScreenSize(GameOptions options, IReadOnlyList<InputFrame>? replayFrames) =>

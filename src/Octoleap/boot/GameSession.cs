@@ -61,7 +61,6 @@ internal sealed class GameSession : IDisposable
             [GameLauncher.OPTION_TUTORIAL] = Settings.GetInt(TutorialManager.PREFS_TUTORIAL, 0).ToString(CultureInfo.InvariantCulture),
         };
 
-        StartupTrace.Mark("store opened");
         var world = new World();
         var audio = world.AddModule(new AudioSystem(audioBackend));
         try
@@ -92,7 +91,6 @@ internal sealed class GameSession : IDisposable
         world.InputSource = input;
         var size = GameLauncher.ScreenSize(options, replayFrames);
         world.Input.SetScreenSize(size.Width, size.Height);
-        StartupTrace.Mark("scene built");
         return new GameSession(options, world, audio, recorder, recordedOptions);
     }
 

@@ -51,9 +51,6 @@ public sealed class NativeBuildTests(NativeBuild build) : IClassFixture<NativeBu
         Assert.True(a.DistinctColours > 8, "the native build's first frame is nearly one colour");
         Assert.Equal((b.Width, b.Height), (a.Width, a.Height));
         Assert.True(File.ReadAllBytes(ordinaryShot).AsSpan().SequenceEqual(File.ReadAllBytes(nativeShot)), "the native build's first frame differs from the ordinary build's");
-
-        // Nothing is compiled at run time, so nothing is recorded for it.
-        Assert.False(File.Exists(Path.Combine(nativeData, StartupJitProfile.FILE_NAME)));
     }
 
     /// <summary>The run report's last line without its wall-clock time.</summary>

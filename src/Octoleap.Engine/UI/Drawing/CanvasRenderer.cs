@@ -28,15 +28,6 @@ public sealed class CanvasRenderer : IWindowRenderer
     /// <summary>Finds and reads the fonts on another thread, and rasterises them there; Load then only takes them.</summary>
     public void Prepare() => m_preparing ??= Task.Run(RaylibFontSet.FindSystemFonts);
 
-    /// <summary>Labels lay out with the prepared fonts' measurements from now on, as after Load.</summary>
-    public void PrepareLayout()
-    {
-        if (m_preparing is { } preparing)
-        {
-            TextMetrics.Current = preparing.GetAwaiter().GetResult();
-        }
-    }
-
     /// <summary>
     /// Runs the UI's two draw paths once on quads of no area (shapes with raylib's own texture, glyphs from a grey
     /// and alpha atlas filtered bilinearly): a software driver builds its code for each at its first draw. Draws

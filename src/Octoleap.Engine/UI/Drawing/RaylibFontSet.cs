@@ -105,7 +105,6 @@ internal sealed class RaylibFontSet : ITextMetrics
         var regular = Task.Run(() => LoadFace(FontLocator.FindFirst(FontLocator.TEXT_FAMILIES, bold: false), "regular"));
         var bold = Task.Run(() => LoadFace(FontLocator.FindFirst(FontLocator.TEXT_FAMILIES, bold: true), "bold"));
         var set = new RaylibFontSet(regular.GetAwaiter().GetResult(), bold.GetAwaiter().GetResult(), LoadCjkFaces);
-        StartupTrace.Mark("text faces read");
 
         // The Latin repertoire is there from the first frame; everything else is added as text asks for it.
         var latin = new List<int>();

@@ -2,31 +2,30 @@ using Octoleap.Engine.Input;
 
 namespace Octoleap.Tests.EndToEnd;
 
-/// <summary>The player's start steps its first frame while the window opens; it must be the frame the window would step.</summary>
-public sealed class FirstFrameAheadTests : IDisposable
+/// <summary>Recording a start changes nothing of what its window shows: the recorder only passes the window's input on.</summary>
+public sealed class RecordedFirstFrameTests : IDisposable
 {
     readonly string m_dir = Directory.CreateTempSubdirectory("octoleap-first-frame-").FullName;
 
     public void Dispose() => Directory.Delete(m_dir, recursive: true);
 
     [WindowFact]
-    public void TheFrameSteppedAheadIsTheOneTheWindowSteps()
+    public void RecordedFirstFrameIsTheUnrecordedOnePixelForPixel()
     {
-        // Recording reads the window's input through the recorder, so that start steps its first frame in the window.
-        string ahead = Path.Combine(m_dir, "ahead.png");
-        string inWindow = Path.Combine(m_dir, "in-window.png");
+        string plain = Path.Combine(m_dir, "plain.png");
+        string recorded = Path.Combine(m_dir, "recorded.png");
         string replay = Path.Combine(m_dir, "first.replay");
-        var first = GameProcess.Run(["--frames", "1", "--seed", "5", "--screenshot", ahead, "--data-dir", Path.Combine(m_dir, "a")]);
+        var first = GameProcess.Run(["--frames", "1", "--seed", "5", "--screenshot", plain, "--data-dir", Path.Combine(m_dir, "a")]);
         Assert.True(first.ExitCode == 0, first.Error);
-        var second = GameProcess.Run(["--frames", "1", "--seed", "5", "--screenshot", inWindow, "--record", replay, "--data-dir", Path.Combine(m_dir, "b")]);
+        var second = GameProcess.Run(["--frames", "1", "--seed", "5", "--screenshot", recorded, "--record", replay, "--data-dir", Path.Combine(m_dir, "b")]);
         Assert.True(second.ExitCode == 0, second.Error);
 
-        // The window's own first frame read what the frame stepped ahead is given.
+        // Before raylib has read any event: no button down, the pointer at the corner, the size asked for.
         var (_, frames) = ReplayFile.Read(replay);
         Assert.Equal(new InputFrame(0f, false, System.Numerics.Vector2.Zero, 540, 960), Assert.Single(frames));
 
-        var a = PngImage.Load(ahead);
-        var b = PngImage.Load(inWindow);
+        var a = PngImage.Load(plain);
+        var b = PngImage.Load(recorded);
         Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
         int differing = 0;
         for (int y = 0; y < a.Height; y++)
