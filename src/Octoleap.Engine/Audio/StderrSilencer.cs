@@ -12,6 +12,7 @@ internal static partial class StderrSilencer
     const int O_WRONLY = 1;
 
     /// <summary>Runs <paramref name="action"/> with native stderr silenced and restores it afterwards.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The console buffer is flushed before native stderr is silenced, or its text would be lost.")]
     public static void Run(Action action)
     {
         int saved = -1;

@@ -30,6 +30,7 @@ public static class Log
 
     public static void Error(string message) => s_sink(LogLevel.Error, message);
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The log's default sink: the one place the engine writes to the console.")]
     static void WriteToConsole(LogLevel level, string message)
     {
         switch (level)

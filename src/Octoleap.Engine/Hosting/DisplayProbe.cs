@@ -11,6 +11,7 @@ public static partial class DisplayProbe
     static nint s_heldDisplay;
 
     /// <summary>Null when a window can open; otherwise what is missing, in a few words.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "Before any window: a busy X server refuses the odd connection, and the start waits on nothing else.")]
     public static string? FindProblem()
     {
         if (!OperatingSystem.IsLinux())

@@ -36,6 +36,7 @@ public sealed partial class NativeWindow
 
     /// <summary>Opens the window on the calling thread, which then owns every graphics call until <see cref="Close"/>.</summary>
     /// <exception cref="WindowUnavailableException">The display would not give the game a window.</exception>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "Before any frame: a busy X server refuses the odd connection, and the start waits on nothing else.")]
     public static NativeWindow Open(WindowOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);

@@ -29,6 +29,7 @@ public static class StartupTrace
     }
 
     /// <summary>Writes the milestones noted so far to stderr, in the order they were reached.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The trace is written on stderr, where the start-up bench reads it.")]
     public static void Flush()
     {
         if (s_origin is not { } origin || s_marks is null)

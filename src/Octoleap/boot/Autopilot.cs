@@ -92,6 +92,9 @@ internal sealed class Autopilot : IInputSource
     // to find out why a level fails or at which frame a state is reached.
     static readonly bool s_trace = Environment.GetEnvironmentVariable("OCTOLEAP_TRACE") == "1";
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The autopilot's trace (OCTOLEAP_TRACE) is for whoever runs it, on stderr.")]
+    static void WriteTrace(string line) => Console.Error.WriteLine(line);
+
     void Trace(Screen? screen)
     {
         var player = Component.FindObjectOfType<PlayerCharacter>();
@@ -100,7 +103,7 @@ internal sealed class Autopilot : IInputSource
         var runners = new List<EnemyController>();
         Component.FindObjectsOfType(runners);
         var near = string.Join(" ", runners.Where(r => player is not null && MathF.Abs(r.Transform.Position.Z - player.Transform.Position.Z) < 30).Select(r => $"({r.Transform.Position.X:0.0},{r.Transform.Position.Z:0.0}{(r.CanRun ? "r" : "")})"));
-        Console.Error.WriteLine($"f{m_frame} ts={Octoleap.Engine.Timing.Time.TimeScale:0.00} scr={screen?.GetType().Name} held={m_held} px={m_position.X:0} " +
+        WriteTrace($"f{m_frame} ts={Octoleap.Engine.Timing.Time.TimeScale:0.00} scr={screen?.GetType().Name} held={m_held} px={m_position.X:0} " +
             $"pl={player?.Transform.Position} ride={player?.IsRiding} fly={player?.IsFlying} oct={octo?.Transform.Position} att={octo?.IsAttached} " +
             $"tgt={ring?.m_EnemyInRange is not null} tut={TutorialManager.Instance.TutorialProgress} " +
             $"carrier={player?.Carrier?.GetComponent<Octoleap.Engine.Physics.Collider>()?.Enabled}/{player?.Carrier?.IsKnockedOver}/{player?.Carrier?.IsCarryingOctopus()} finish={Component.FindObjectOfType<Finish>()?.Transform.Position.Z} runners={near}");
@@ -289,7 +292,7 @@ internal sealed class Autopilot : IInputSource
         }
         if (s_trace && !m_held)
         {
-            Console.Error.WriteLine($"THROW f{m_frame} carry={m_carryTime:0.00} dodging={dodging} tx={targetX:0.0} want={wantedX:0.0} reach=[{reachMin:0.0},{reachMax:0.0}] next={next!.Transform.Position} v={(next.CanRun ? next.Speed : -1):0.0} me={position}");
+            WriteTrace($"THROW f{m_frame} carry={m_carryTime:0.00} dodging={dodging} tx={targetX:0.0} want={wantedX:0.0} reach=[{reachMin:0.0},{reachMax:0.0}] next={next!.Transform.Position} v={(next.CanRun ? next.Speed : -1):0.0} me={position}");
         }
     }
 

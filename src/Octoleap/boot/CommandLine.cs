@@ -1,6 +1,7 @@
 using System.CommandLine;
 
 /// <summary>Parses the game's options; a bad option or value is one line on stderr and exit code 2.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The command line: its help and its errors go to the console.")]
 internal static class CommandLine
 {
     public const int EXIT_USAGE = 2;

@@ -7,6 +7,7 @@ using Octoleap.Engine.Scene;
 using Octoleap.Engine.Storage;
 
 /// <summary>Builds the game's world and runs it in the window or headless, with the command line's options.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The launcher reports to the console: the run report, broken content, a missing display.")]
 internal static class GameLauncher
 {
     public const int EXIT_NO_DISPLAY = 1;

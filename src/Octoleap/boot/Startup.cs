@@ -98,6 +98,7 @@ internal sealed class Startup : IDisposable
     }
 
     /// <summary>The sound device (tens of milliseconds of probing) opens beside the content; the store is touched only when the content is good.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The console's writers are made off the window's thread.")]
     static GameSession? BuildSession(GameOptions options, IReadOnlyList<InputFrame>? replayFrames)
     {
         var audioDevice = Task.Run(AudioBackends.OpenDeviceOrSilent);

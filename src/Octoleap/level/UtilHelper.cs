@@ -7,6 +7,7 @@ public static class UtilHelper
     /// Shuffles in place so that every element leaves its place (one cycle through all positions). Reseeds the
     /// shared generator from the clock's milliseconds first, which every later draw of the game feels.
     /// </summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "Reseeding from the clock's milliseconds makes the shuffle differ between starts, as it should.")]
     public static void Shuffle<T>(IList<T> list)
     {
         ArgumentNullException.ThrowIfNull(list);

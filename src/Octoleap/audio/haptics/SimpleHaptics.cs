@@ -93,6 +93,7 @@ public static class SimpleHaptics
     }
 
     /// <summary>A burst of feedbacks at random intervals of up to <paramref name="timeBetweenHaptics"/> scaled seconds.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The buzzes' spacing varies as the clock does and takes no draw from SharedRandom.")]
     internal static IEnumerator<Wait> PlayFireworksHaptics(int hapticBurstAmount, float timeBetweenHaptics)
     {
         var random = new Random(Environment.TickCount);

@@ -13,6 +13,7 @@ public static class AudioSmoke
     public const int EXIT_SILENT = 3;
 
     /// <summary>Plays <paramref name="entryName"/> (its first clip) for <paramref name="seconds"/> of real time.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "Paces a real-time play of the sound device for the smoke check; no frame waits on it.")]
     public static int Run(string entryName, double seconds, TextWriter output)
     {
         ArgumentNullException.ThrowIfNull(output);

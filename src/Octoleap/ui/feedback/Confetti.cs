@@ -10,6 +10,7 @@ using Octoleap.Engine.Timing;
 /// cannot change a run. Its pieces are made once, when it is created, and kept for every later burst; a frame
 /// allocates nothing, and with nothing in the air it does no work.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The confetti draws from a seeded sequence of its own: the same burst every time, no draw taken from SharedRandom.")]
 public sealed class Confetti : Behaviour
 {
     public const int PIECES = 160;
