@@ -162,27 +162,16 @@ public sealed partial class World
                 unscaledDeltaTime = timed.AdjustFrameTime(unscaledDeltaTime);
             }
 
-            Input.BeginPoll();
-            InputSource?.Poll(Input);
-            Input.EndPoll();
-
+            PollInput();
             Clock.BeginFrame(unscaledDeltaTime);
             RunFixedSteps();
+            RunPointerPass();
             RunStarts();
             RunUpdates(m_updaters, late: false);
             Routines.ResumeDue(this);
-            // Indexed loops: a module may be added by a component created inside another module's slot.
-            for (int i = 0; i < m_modules.Count; i++)
-            {
-                m_modules[i].Animate(Clock.DeltaTime);
-            }
-
+            RunAnimation();
             RunUpdates(m_lateUpdaters, late: true);
-            for (int i = 0; i < m_modules.Count; i++)
-            {
-                m_modules[i].AudioStep(Clock.DeltaTime, Clock.UnscaledDeltaTime);
-            }
-
+            RunAudio();
             EndOfFrame();
         }
         finally
@@ -191,6 +180,14 @@ public sealed partial class World
         }
     }
 
+    void PollInput()
+    {
+        Input.BeginPoll();
+        InputSource?.Poll(Input);
+        Input.EndPoll();
+    }
+
+    // Indexed loops over the modules: a module may be added by a component created inside another module's slot.
     void RunFixedSteps()
     {
         const float EPSILON = 1e-5f;
@@ -215,6 +212,30 @@ public sealed partial class World
         for (int i = 0; i < m_modules.Count; i++)
         {
             m_modules[i].AfterFixedSteps(alpha);
+        }
+    }
+
+    void RunPointerPass()
+    {
+        for (int i = 0; i < m_modules.Count; i++)
+        {
+            m_modules[i].PointerPass();
+        }
+    }
+
+    void RunAnimation()
+    {
+        for (int i = 0; i < m_modules.Count; i++)
+        {
+            m_modules[i].Animate(Clock.DeltaTime);
+        }
+    }
+
+    void RunAudio()
+    {
+        for (int i = 0; i < m_modules.Count; i++)
+        {
+            m_modules[i].AudioStep(Clock.DeltaTime, Clock.UnscaledDeltaTime);
         }
     }
 

@@ -1,8 +1,8 @@
 namespace Octoleap.Engine.Scene;
 
 /// <summary>
-/// A subsystem plugged into a world's frame: physics in the fixed-step slot, animation after the routines, audio
-/// after the late updates. Modules learn of components as they are added and removed.
+/// A subsystem plugged into a world's frame: physics in the fixed-step slot, the UI's pointer pass after the fixed
+/// steps, animation after the routines, audio after the late updates. Modules learn of components as they are added and removed.
 /// </summary>
 public abstract class WorldModule
 {
@@ -20,6 +20,14 @@ public abstract class WorldModule
 
     /// <summary>After the frame's fixed steps; alpha is how far scaled time has run into the next step (0–1).</summary>
     protected internal virtual void AfterFixedSteps(float alpha)
+    {
+    }
+
+    /// <summary>
+    /// The pointer slot, after the fixed steps and before the behaviours' starts and updates (also while the time
+    /// scale is 0): the frame's pointer reaches the UI's handlers here.
+    /// </summary>
+    protected internal virtual void PointerPass()
     {
     }
 

@@ -6,9 +6,9 @@ namespace Octoleap.Engine.UI;
 
 /// <summary>
 /// The UI of a world: its canvases in draw order, layout groups applied each frame, pointer routing and the selected
-/// control (<see cref="EventSystem"/>). Added with the first canvas. It runs right after the fixed steps, so pointer
-/// handlers run before the behaviours' updates and the selection is current in the late updates; it runs also while
-/// the time scale is 0.
+/// control (<see cref="EventSystem"/>). Added with the first canvas. Its pass runs in the world's pointer slot, right
+/// after the fixed steps, so pointer handlers run before the behaviours' updates and the selection is current in the
+/// late updates; it runs also while the time scale is 0.
 /// </summary>
 public sealed class UiSystem : WorldModule
 {
@@ -51,7 +51,7 @@ public sealed class UiSystem : WorldModule
         }
     }
 
-    protected internal override void AfterFixedSteps(float alpha)
+    protected internal override void PointerPass()
     {
         PrepareFrame();
         EventSystem.Process(World.Input);
