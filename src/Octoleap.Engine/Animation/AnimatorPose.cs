@@ -9,7 +9,7 @@ namespace Octoleap.Engine.Animation;
 /// which channel. Built once, on the animator's first pose (or ahead, for a prepared copy); the default values are read
 /// at the first pose either way. Writing a pose allocates nothing.
 /// </summary>
-internal sealed class AnimatorPose
+internal sealed partial class AnimatorPose
 {
     const int POSITION = 0;
     const int EULER = 3;
@@ -58,137 +58,6 @@ internal sealed class AnimatorPose
     public int TransformTrackCount => m_transforms.Length;
 
     public int PropertyTrackCount => m_properties.Length;
-
-    /// <summary>
-    /// Resolves every state's curves below <paramref name="root"/>; curves whose target is missing are left out.
-    /// A culled pose writes the transforms on the way from the root down to each of <paramref name="kept"/>.
-    /// </summary>
-    public static AnimatorPose Build(SceneObject root, AnimatorController controller, IReadOnlyList<Transform> kept)
-    {
-        var transforms = new List<TransformTrack>();
-        var properties = new List<PropertyTrack>();
-        var transformIndex = new Dictionary<Transform, int>();
-        var propertyIndex = new Dictionary<(Component, string), int>();
-        var found = new List<(int State, bool IsTransform, int Slot, AnimationCurve Curve)>();
-
-        foreach (var state in controller.States)
-        {
-            if (state.Clip is not { } clip)
-            {
-                continue;
-            }
-
-            foreach (var binding in clip.Curves)
-            {
-                var target = binding.Path.Length == 0 ? root.Transform : root.Transform.Find(binding.Path);
-                if (target is null)
-                {
-                    continue;
-                }
-
-                int channel = TransformProperties.IndexOf(binding.Property);
-                if (channel >= 0 && typeof(Transform).IsAssignableFrom(binding.ComponentType))
-                {
-                    if (!binding.ComponentType.IsInstanceOfType(target))
-                    {
-                        continue;
-                    }
-
-                    if (!transformIndex.TryGetValue(target, out int track))
-                    {
-                        track = transforms.Count;
-                        transformIndex.Add(target, track);
-                        transforms.Add(new TransformTrack(target));
-                    }
-
-                    transforms[track].Mask |= 1 << channel;
-                    found.Add((state.Index, true, (track * CHANNELS) + channel, binding.Curve));
-                }
-                else
-                {
-                    var accessor = AnimationProperties.Find(binding.ComponentType, binding.Property);
-                    var component = accessor?.FindOn(target.SceneObject, binding.ComponentType);
-                    if (accessor is null || component is null)
-                    {
-                        continue;
-                    }
-
-                    if (!propertyIndex.TryGetValue((component, binding.Property), out int track))
-                    {
-                        track = properties.Count;
-                        propertyIndex.Add((component, binding.Property), track);
-                        properties.Add(new PropertyTrack(component, accessor));
-                    }
-
-                    found.Add((state.Index, false, track, binding.Curve));
-                }
-            }
-        }
-
-        // Which channels each state gives each transform, then room for exactly those channels.
-        int stateCount = controller.States.Count;
-        int trackCount = transforms.Count;
-        var given = new int[stateCount * trackCount];
-        var propertyCurves = new AnimationCurve?[]?[stateCount];
-        foreach (var state in controller.States)
-        {
-            for (int track = 0; track < trackCount && state.WriteDefaults; track++)
-            {
-                given[(state.Index * trackCount) + track] = transforms[track].Mask;
-            }
-        }
-
-        foreach (var (stateIndex, isTransform, slot, curve) in found)
-        {
-            if (isTransform)
-            {
-                given[(stateIndex * trackCount) + (slot / CHANNELS)] |= 1 << (slot % CHANNELS);
-            }
-            else
-            {
-                (propertyCurves[stateIndex] ??= new AnimationCurve?[properties.Count])[slot] = curve;
-            }
-        }
-
-        var transformWrites = new TrackWrite[stateCount][];
-        var firstChannel = new int[given.Length];
-        int channelCount = 0;
-        for (int stateIndex = 0; stateIndex < stateCount; stateIndex++)
-        {
-            int writeCount = 0;
-            for (int track = 0; track < trackCount; track++)
-            {
-                writeCount += given[(stateIndex * trackCount) + track] != 0 ? 1 : 0;
-            }
-
-            var writes = transformWrites[stateIndex] = new TrackWrite[writeCount];
-            writeCount = 0;
-            for (int track = 0; track < trackCount; track++)
-            {
-                int bits = given[(stateIndex * trackCount) + track];
-                if (bits != 0)
-                {
-                    firstChannel[(stateIndex * trackCount) + track] = channelCount;
-                    writes[writeCount++] = new TrackWrite(transforms[track], transforms[track].Target, bits, channelCount);
-                    channelCount += System.Numerics.BitOperations.PopCount((uint)bits);
-                }
-            }
-        }
-
-        // A channel's place among its transform's: after the given ones below it.
-        var channels = new Channel[channelCount];
-        foreach (var (stateIndex, isTransform, slot, curve) in found)
-        {
-            if (isTransform)
-            {
-                int write = (stateIndex * trackCount) + (slot / CHANNELS);
-                int below = given[write] & ((1 << (slot % CHANNELS)) - 1);
-                channels[firstChannel[write] + System.Numerics.BitOperations.PopCount((uint)below)].Curve = curve;
-            }
-        }
-
-        return new AnimatorPose([.. transforms], [.. properties], transformWrites, channels, propertyCurves, kept);
-    }
 
     /// <summary>Splits each state's writes again for another set of kept transforms (after making the ones put off).</summary>
     public void Keep(IReadOnlyList<Transform> kept)

@@ -94,10 +94,21 @@ internal static unsafe class FontAtlasBuilder
             Grow(glyphs, codepoints.Length, outline);
         }
 
-        // The power-of-two width whose rows fit (no taller than the widest) in the least area, the height only as tall
-        // as the rows:
-        // the texture is made on the window's thread while the first frame waits, so every byte of it counts.
         int count = codepoints.Length;
+        int width = AtlasWidth(glyphs, count);
+        int atlasHeight = Math.Min(MAX_WIDTH, AtlasHeight(Pack(glyphs, count, width, null)));
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        Pack(glyphs, count, width, recs);
+        var pixels = CopyGlyphs(glyphs, recs, count, width, atlasHeight);
+        return new Pixels(glyphs, recs, pixels, width, atlasHeight, count, pixelSize);
+    }
+
+    /// <summary>
+    /// The power-of-two width whose rows fit (no taller than the widest) in the least area, the height only as tall
+    /// as the rows: the texture is made on the window's thread while the first frame waits, so every byte of it counts.
+    /// </summary>
+    static int AtlasWidth(GlyphInfo* glyphs, int count)
+    {
         int widest = 0;
         for (int i = 0; i < count; i++)
         {
@@ -124,11 +135,12 @@ internal static unsafe class FontAtlasBuilder
             }
         }
 
-        int atlasHeight = Math.Min(MAX_WIDTH, AtlasHeight(Pack(glyphs, count, width, null)));
-        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
-        Pack(glyphs, count, width, recs);
+        return width;
+    }
 
-        // Grey-alpha pixels: white everywhere, the glyph's coverage as alpha (raylib's own atlas layout).
+    /// <summary>The atlas's grey-alpha pixels: white everywhere, the glyphs' coverage as alpha (raylib's own atlas layout).</summary>
+    static byte* CopyGlyphs(GlyphInfo* glyphs, Rectangle* recs, int count, int width, int atlasHeight)
+    {
         nuint byteCount = (nuint)width * (nuint)atlasHeight * 2;
         var pixels = (byte*)Raylib.MemAlloc((uint)byteCount);
         NativeMemory.Clear(pixels, byteCount);
@@ -153,7 +165,7 @@ internal static unsafe class FontAtlasBuilder
             }
         }
 
-        return new Pixels(glyphs, recs, pixels, width, atlasHeight, count, pixelSize);
+        return pixels;
     }
 
     /// <summary>Makes the texture of a rasterised atlas (on the window's thread) and hands its memory to the font.</summary>

@@ -19,6 +19,19 @@ public sealed class TextLayout
     readonly List<float> m_sizes = [];
     int m_boldDepth;
 
+    // The line being filled: where it starts, the pen, the end of its ink, its largest size and its last break.
+    bool m_wrap;
+    float m_maxWidth;
+    int m_lineStart;
+    float m_pen;
+    float m_inkEnd;
+    float m_lineSize;
+    int m_breakGlyph;
+    float m_breakPen;
+    float m_widthAtBreak;
+    bool m_wrappedLine;
+    bool m_previousBreaksAnywhere;
+
     public IReadOnlyList<PlacedGlyph> Glyphs => m_glyphs;
 
     public IReadOnlyList<TextLine> Lines => m_lines;
@@ -35,28 +48,9 @@ public sealed class TextLayout
     public void Layout(string? text, in TextSettings settings, ITextMetrics metrics)
     {
         ArgumentNullException.ThrowIfNull(metrics);
-        m_glyphs.Clear();
-        m_lines.Clear();
-        m_colors.Clear();
-        m_sizes.Clear();
-        m_boldDepth = 0;
-        BrokeWord = false;
+        Reset(settings);
         text ??= string.Empty;
-
         float baseSize = Math.Max(0f, settings.FontSize);
-        bool wrap = settings.Wrap && settings.Width > 0f;
-        float maxWidth = settings.Width;
-
-        int lineStart = 0;
-        float pen = 0f;
-        float inkEnd = 0f;
-        float lineSize = 0f;
-        int breakGlyph = -1;
-        float breakPen = 0f;
-        float widthAtBreak = 0f;
-        bool wrappedLine = false;
-        bool previousBreaksAnywhere = false;
-
         int i = 0;
         while (i < text.Length)
         {
@@ -68,97 +62,137 @@ public sealed class TextLayout
 
             Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out int consumed);
             i += Math.Max(1, consumed);
-            int cp = rune.Value;
-            float size = CurrentSize(baseSize);
-            bool bold = settings.Bold || m_boldDepth > 0;
-
-            if (cp == '\n')
-            {
-                EndLine(lineStart, m_glyphs.Count, inkEnd, Math.Max(lineSize, m_glyphs.Count > lineStart ? 0f : size));
-                lineStart = m_glyphs.Count;
-                pen = inkEnd = lineSize = 0f;
-                breakGlyph = -1;
-                wrappedLine = previousBreaksAnywhere = false;
-                continue;
-            }
-
-            if (cp == '\r')
-            {
-                continue;
-            }
-
-            float advance = metrics.GetAdvance(cp, bold) * size;
-            if (TextClasses.IsSpace(cp))
-            {
-                previousBreaksAnywhere = false;
-                if (wrap && wrappedLine && m_glyphs.Count == lineStart)
-                {
-                    continue;
-                }
-
-                if (wrap && pen + advance > maxWidth && m_glyphs.Count > lineStart)
-                {
-                    EndLine(lineStart, m_glyphs.Count, inkEnd, lineSize);
-                    lineStart = m_glyphs.Count;
-                    pen = inkEnd = lineSize = 0f;
-                    breakGlyph = -1;
-                    wrappedLine = true;
-                    continue;
-                }
-
-                widthAtBreak = inkEnd;
-                pen += advance;
-                breakGlyph = m_glyphs.Count;
-                breakPen = pen;
-                lineSize = Math.Max(lineSize, size);
-                continue;
-            }
-
-            bool breaksAnywhere = TextClasses.BreaksAnywhere(cp);
-            if ((breaksAnywhere || previousBreaksAnywhere) && m_glyphs.Count > lineStart && !NoBreakBefore(cp))
-            {
-                breakGlyph = m_glyphs.Count;
-                breakPen = pen;
-                widthAtBreak = inkEnd;
-            }
-
-            previousBreaksAnywhere = breaksAnywhere;
-            if (wrap && pen + advance > maxWidth && m_glyphs.Count > lineStart)
-            {
-                if (breakGlyph > lineStart)
-                {
-                    EndLine(lineStart, breakGlyph, widthAtBreak, MaxSize(lineStart, breakGlyph));
-                    for (int g = breakGlyph; g < m_glyphs.Count; g++)
-                    {
-                        m_glyphs[g] = m_glyphs[g] with { X = m_glyphs[g].X - breakPen };
-                    }
-
-                    pen -= breakPen;
-                    inkEnd = m_glyphs.Count > breakGlyph ? pen : 0f;
-                    lineSize = MaxSize(breakGlyph, m_glyphs.Count);
-                    lineStart = breakGlyph;
-                }
-                else
-                {
-                    BrokeWord = true;
-                    EndLine(lineStart, m_glyphs.Count, inkEnd, lineSize);
-                    lineStart = m_glyphs.Count;
-                    pen = inkEnd = lineSize = 0f;
-                }
-
-                breakGlyph = -1;
-                wrappedLine = true;
-            }
-
-            bool hasColor = m_colors.Count > 0;
-            m_glyphs.Add(new PlacedGlyph(cp, pen, 0f, size, bold, hasColor, hasColor ? m_colors[^1] : default));
-            pen += advance;
-            inkEnd = pen;
-            lineSize = Math.Max(lineSize, size);
+            Place(rune.Value, CurrentSize(baseSize), settings.Bold || m_boldDepth > 0, metrics);
         }
 
-        EndLine(lineStart, m_glyphs.Count, inkEnd, lineSize > 0f ? lineSize : CurrentSize(baseSize));
+        EndLine(m_lineStart, m_glyphs.Count, m_inkEnd, m_lineSize > 0f ? m_lineSize : CurrentSize(baseSize));
         Position(settings, metrics);
+    }
+
+    void Reset(in TextSettings settings)
+    {
+        m_glyphs.Clear();
+        m_lines.Clear();
+        m_colors.Clear();
+        m_sizes.Clear();
+        m_boldDepth = 0;
+        BrokeWord = false;
+        m_wrap = settings.Wrap && settings.Width > 0f;
+        m_maxWidth = settings.Width;
+        StartLine(0);
+        m_widthAtBreak = 0f;
+        m_breakPen = 0f;
+        m_wrappedLine = false;
+        m_previousBreaksAnywhere = false;
+    }
+
+    /// <summary>Places one character of the text (markup already taken out) at the pen.</summary>
+    void Place(int cp, float size, bool bold, ITextMetrics metrics)
+    {
+        if (cp == '\n')
+        {
+            EndLine(m_lineStart, m_glyphs.Count, m_inkEnd, Math.Max(m_lineSize, m_glyphs.Count > m_lineStart ? 0f : size));
+            StartLine(m_glyphs.Count);
+            m_wrappedLine = m_previousBreaksAnywhere = false;
+            return;
+        }
+
+        if (cp == '\r')
+        {
+            return;
+        }
+
+        float advance = metrics.GetAdvance(cp, bold) * size;
+        if (TextClasses.IsSpace(cp))
+        {
+            PlaceSpace(advance, size);
+        }
+        else
+        {
+            PlaceGlyph(cp, advance, size, bold);
+        }
+    }
+
+    /// <summary>A space: a place to break the line, or the break itself where it overflows; none starts a wrapped line.</summary>
+    void PlaceSpace(float advance, float size)
+    {
+        m_previousBreaksAnywhere = false;
+        if (m_wrap && m_wrappedLine && m_glyphs.Count == m_lineStart)
+        {
+            return;
+        }
+
+        if (m_wrap && m_pen + advance > m_maxWidth && m_glyphs.Count > m_lineStart)
+        {
+            EndLine(m_lineStart, m_glyphs.Count, m_inkEnd, m_lineSize);
+            StartLine(m_glyphs.Count);
+            m_wrappedLine = true;
+            return;
+        }
+
+        m_widthAtBreak = m_inkEnd;
+        m_pen += advance;
+        m_breakGlyph = m_glyphs.Count;
+        m_breakPen = m_pen;
+        m_lineSize = Math.Max(m_lineSize, size);
+    }
+
+    void PlaceGlyph(int cp, float advance, float size, bool bold)
+    {
+        bool breaksAnywhere = TextClasses.BreaksAnywhere(cp);
+        if ((breaksAnywhere || m_previousBreaksAnywhere) && m_glyphs.Count > m_lineStart && !NoBreakBefore(cp))
+        {
+            m_breakGlyph = m_glyphs.Count;
+            m_breakPen = m_pen;
+            m_widthAtBreak = m_inkEnd;
+        }
+
+        m_previousBreaksAnywhere = breaksAnywhere;
+        if (m_wrap && m_pen + advance > m_maxWidth && m_glyphs.Count > m_lineStart)
+        {
+            Wrap();
+        }
+
+        bool hasColor = m_colors.Count > 0;
+        m_glyphs.Add(new PlacedGlyph(cp, m_pen, 0f, size, bold, hasColor, hasColor ? m_colors[^1] : default));
+        m_pen += advance;
+        m_inkEnd = m_pen;
+        m_lineSize = Math.Max(m_lineSize, size);
+    }
+
+    /// <summary>Ends the line at its last break, moving what follows it to the next; a word with no break is broken here.</summary>
+    void Wrap()
+    {
+        if (m_breakGlyph > m_lineStart)
+        {
+            EndLine(m_lineStart, m_breakGlyph, m_widthAtBreak, MaxSize(m_lineStart, m_breakGlyph));
+            for (int g = m_breakGlyph; g < m_glyphs.Count; g++)
+            {
+                m_glyphs[g] = m_glyphs[g] with { X = m_glyphs[g].X - m_breakPen };
+            }
+
+            m_pen -= m_breakPen;
+            m_inkEnd = m_glyphs.Count > m_breakGlyph ? m_pen : 0f;
+            m_lineSize = MaxSize(m_breakGlyph, m_glyphs.Count);
+            m_lineStart = m_breakGlyph;
+        }
+        else
+        {
+            BrokeWord = true;
+            EndLine(m_lineStart, m_glyphs.Count, m_inkEnd, m_lineSize);
+            m_lineStart = m_glyphs.Count;
+            m_pen = m_inkEnd = m_lineSize = 0f;
+        }
+
+        m_breakGlyph = -1;
+        m_wrappedLine = true;
+    }
+
+    void StartLine(int start)
+    {
+        m_lineStart = start;
+        m_pen = m_inkEnd = m_lineSize = 0f;
+        m_breakGlyph = -1;
     }
 
     void EndLine(int start, int end, float width, float size) => m_lines.Add(new TextLine(start, end, width, size));

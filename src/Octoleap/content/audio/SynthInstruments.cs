@@ -27,38 +27,11 @@ internal static class SynthInstruments
     /// <summary>Adds a note of <paramref name="length"/> seconds (its natural decay may ring on past it), wrapping round the end for loops.</summary>
     public static void Note(float[] buffer, Kind kind, double start, double length, double frequency, float gain, bool wrap = false)
     {
-        double ring = kind switch
-        {
-            Kind.Marimba or Kind.Bell => 0.6,
-            Kind.Pluck => 0.25,
-            Kind.Brass => 0.08,
-            _ => 0.06,
-        };
-
+        double ring = Ring(kind);
         int count = Samples(length + ring);
         int held = Samples(length);
         int from = Samples(start);
-        var a = new SynthOscillator(0);
-        var b = new SynthOscillator(0.25);
-        var filter = SynthFilter.LowPass(kind == Kind.Bass ? 900 : 3000, 0.9);
-        var vibrato = new SynthOscillator(0);
-        var release = new SynthEnvelope(0, ring / 4);
-        var main = kind switch
-        {
-            Kind.Chip => new SynthEnvelope(0.004, 0.35),
-            Kind.Bass => new SynthEnvelope(0.005, 0.3),
-            Kind.Pluck => new SynthEnvelope(0.003, 0.14),
-            Kind.Marimba => new SynthEnvelope(0.002, 0.25),
-            Kind.Bell => new SynthEnvelope(0.002, 0.5),
-            _ => new SynthEnvelope(0.03, 10),
-        };
-        var partial = kind == Kind.Marimba ? new SynthEnvelope(0.001, 0.03) : new SynthEnvelope(0.001, 0.2);
-        var partial2 = new SynthEnvelope(0.001, 0.08);
-        var r1 = new SynthResonator(frequency);
-        var r2 = new SynthResonator(frequency * (kind == Kind.Marimba ? 4 : 2.76));
-        var r3 = new SynthResonator(frequency * 5.4);
-        float brassLevel = 0f;
-        float brassStep = 1f / Samples(0.03);
+        var voice = new Voice(kind, frequency, ring);
         for (int i = 0; i < count; i++)
         {
             int j = from + i;
@@ -72,61 +45,106 @@ internal static class SynthInstruments
                 j %= buffer.Length;
             }
 
-            float env = main.Next();
-            if (i >= held)
+            bool releasing = i >= held;
+            if (!voice.TryEnvelope(releasing, out float env))
             {
-                env *= release.Next();
-                if (release.IsSilent || main.IsSilent)
+                return;
+            }
+
+            buffer[j] += gain * voice.Sample(i, (double)i / RATE, releasing, env);
+        }
+    }
+
+    /// <summary>How long a note rings on after it is let go, in seconds.</summary>
+    static double Ring(Kind kind) => kind switch
+    {
+        Kind.Marimba or Kind.Bell => 0.6,
+        Kind.Pluck => 0.25,
+        Kind.Brass => 0.08,
+        _ => 0.06,
+    };
+
+    /// <summary>One note's sound makers, stepped a sample at a time.</summary>
+    sealed class Voice(Kind kind, double frequency, double ring)
+    {
+        readonly float m_brassStep = 1f / Samples(0.03);
+        SynthOscillator m_a = new(0);
+        SynthOscillator m_b = new(0.25);
+        SynthFilter m_filter = SynthFilter.LowPass(kind == Kind.Bass ? 900 : 3000, 0.9);
+        SynthOscillator m_vibrato = new(0);
+        SynthEnvelope m_release = new(0, ring / 4);
+        SynthEnvelope m_main = MainEnvelope(kind);
+        SynthEnvelope m_partial = kind == Kind.Marimba ? new SynthEnvelope(0.001, 0.03) : new SynthEnvelope(0.001, 0.2);
+        SynthEnvelope m_partial2 = new(0.001, 0.08);
+        SynthResonator m_r1 = new(frequency);
+        SynthResonator m_r2 = new(frequency * (kind == Kind.Marimba ? 4 : 2.76));
+        SynthResonator m_r3 = new(frequency * 5.4);
+        float m_brassLevel;
+
+        /// <summary>The envelope's next level; false once the released note has died away.</summary>
+        public bool TryEnvelope(bool releasing, out float env)
+        {
+            env = m_main.Next();
+            if (releasing)
+            {
+                env *= m_release.Next();
+                if (m_release.IsSilent || m_main.IsSilent)
                 {
-                    return;
+                    return false;
                 }
             }
 
-            double t = (double)i / RATE;
-            float v;
-            switch (kind)
+            return true;
+        }
+
+        /// <summary>Sample <paramref name="i"/> (at <paramref name="t"/> seconds into the note) at envelope level <paramref name="env"/>.</summary>
+        public float Sample(int i, double t, bool releasing, float env) => kind switch
+        {
+            Kind.Chip => Chip(t, env),
+            Kind.Bass => m_filter.Process((0.8f * m_a.Triangle(frequency)) + (0.25f * m_b.Square(frequency, 0.5))) * env,
+            Kind.Pluck => Pluck(i, t, env),
+            Kind.Brass => Brass(i, t, releasing, env),
+            Kind.Marimba => (m_r1.Next() * env) + (0.35f * m_r2.Next() * m_partial.Next()),
+            _ => (m_r1.Next() * env) + (0.4f * m_r2.Next() * m_partial.Next()) + (0.2f * m_r3.Next() * m_partial2.Next()),
+        };
+
+        static SynthEnvelope MainEnvelope(Kind kind) => kind switch
+        {
+            Kind.Chip => new SynthEnvelope(0.004, 0.35),
+            Kind.Bass => new SynthEnvelope(0.005, 0.3),
+            Kind.Pluck => new SynthEnvelope(0.003, 0.14),
+            Kind.Marimba => new SynthEnvelope(0.002, 0.25),
+            Kind.Bell => new SynthEnvelope(0.002, 0.5),
+            _ => new SynthEnvelope(0.03, 10),
+        };
+
+        float Chip(double t, float env)
+        {
+            double f = frequency * (1 + (t > 0.12 ? 0.006 * m_vibrato.Sine(6) : 0));
+            return ((0.55f * m_a.Square(f, 0.25)) + (0.45f * m_b.Triangle(f))) * env;
+        }
+
+        float Pluck(int i, double t, float env)
+        {
+            if (i % 32 == 0)
             {
-                case Kind.Chip:
-                    {
-                        double f = frequency * (1 + (t > 0.12 ? 0.006 * vibrato.Sine(6) : 0));
-                        v = ((0.55f * a.Square(f, 0.25)) + (0.45f * b.Triangle(f))) * env;
-                        break;
-                    }
-
-                case Kind.Bass:
-                    v = filter.Process((0.8f * a.Triangle(frequency)) + (0.25f * b.Square(frequency, 0.5))) * env;
-                    break;
-                case Kind.Pluck:
-                    if (i % 32 == 0)
-                    {
-                        filter.SetLowPass(400 + (4000 * Math.Exp(-t / 0.08)), 1.2);
-                    }
-
-                    v = filter.Process(a.Saw(frequency)) * env;
-                    break;
-                case Kind.Brass:
-                    {
-                        if (i % 32 == 0)
-                        {
-                            filter.SetLowPass(500 + (3500 * Math.Min(1, t / 0.06)), 1.5);
-                        }
-
-                        // Brass holds its level and only fades in the release.
-                        brassLevel = Math.Min(1f, brassLevel + brassStep);
-                        double f = frequency * (1 + (t > 0.15 ? 0.008 * vibrato.Sine(5.5) : 0));
-                        v = filter.Process(a.Saw(f) + (0.5f * b.Saw(f * 1.003))) * brassLevel * (i >= held ? env : 1f) * 0.7f;
-                        break;
-                    }
-
-                case Kind.Marimba:
-                    v = (r1.Next() * env) + (0.35f * r2.Next() * partial.Next());
-                    break;
-                default:
-                    v = (r1.Next() * env) + (0.4f * r2.Next() * partial.Next()) + (0.2f * r3.Next() * partial2.Next());
-                    break;
+                m_filter.SetLowPass(400 + (4000 * Math.Exp(-t / 0.08)), 1.2);
             }
 
-            buffer[j] += gain * v;
+            return m_filter.Process(m_a.Saw(frequency)) * env;
+        }
+
+        float Brass(int i, double t, bool releasing, float env)
+        {
+            if (i % 32 == 0)
+            {
+                m_filter.SetLowPass(500 + (3500 * Math.Min(1, t / 0.06)), 1.5);
+            }
+
+            // Brass holds its level and only fades in the release.
+            m_brassLevel = Math.Min(1f, m_brassLevel + m_brassStep);
+            double f = frequency * (1 + (t > 0.15 ? 0.008 * m_vibrato.Sine(5.5) : 0));
+            return m_filter.Process(m_a.Saw(f) + (0.5f * m_b.Saw(f * 1.003))) * m_brassLevel * (releasing ? env : 1f) * 0.7f;
         }
     }
 

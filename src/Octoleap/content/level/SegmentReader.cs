@@ -21,16 +21,32 @@ internal static class SegmentReader
 
         reader.CheckMembers(segment, entry, "name", "difficulty", "runners", "obstacles", "noThrowZones", "triggers");
 
-        LevelManager.Difficulty? difficulty = null;
-        if (segment.TryGetProperty("difficulty", out var difficultyElement))
+        var difficulty = ReadDifficulty(reader, segment, entry);
+        var runners = ReadRunners(reader, segment, entry);
+        var obstacles = ReadObstacles(reader, segment, entry);
+        var zones = ReadZones(reader, segment, entry);
+        var triggers = ReadTriggers(reader, segment, entry);
+        if (reader.ErrorCount > before || name is null || difficulty is null)
         {
-            difficulty = reader.ReadName(difficultyElement, ContentFileReader.Member(entry, "difficulty"), "a difficulty", s_difficulties);
-        }
-        else
-        {
-            reader.Error(ContentFileReader.Member(entry, "difficulty"), "is missing");
+            return null;
         }
 
+        return new SegmentData(name, difficulty.Value, runners, obstacles, zones, triggers);
+    }
+
+    static LevelManager.Difficulty? ReadDifficulty(ContentFileReader reader, JsonElement segment, string entry)
+    {
+        if (segment.TryGetProperty("difficulty", out var difficultyElement))
+        {
+            return reader.ReadName(difficultyElement, ContentFileReader.Member(entry, "difficulty"), "a difficulty", s_difficulties);
+        }
+
+        reader.Error(ContentFileReader.Member(entry, "difficulty"), "is missing");
+        return null;
+    }
+
+    static List<RunnerData> ReadRunners(ContentFileReader reader, JsonElement segment, string entry)
+    {
         var runners = new List<RunnerData>();
         foreach (var (element, item) in reader.ReadArray(segment, entry, "runners", required: false))
         {
@@ -49,6 +65,11 @@ internal static class SegmentReader
             }
         }
 
+        return runners;
+    }
+
+    static List<ObstacleData> ReadObstacles(ContentFileReader reader, JsonElement segment, string entry)
+    {
         var obstacles = new List<ObstacleData>();
         foreach (var (element, item) in reader.ReadArray(segment, entry, "obstacles", required: false))
         {
@@ -67,6 +88,11 @@ internal static class SegmentReader
             }
         }
 
+        return obstacles;
+    }
+
+    static List<ZoneData> ReadZones(ContentFileReader reader, JsonElement segment, string entry)
+    {
         var zones = new List<ZoneData>();
         foreach (var (element, item) in reader.ReadArray(segment, entry, "noThrowZones", required: false))
         {
@@ -80,6 +106,11 @@ internal static class SegmentReader
             }
         }
 
+        return zones;
+    }
+
+    static List<TriggerData> ReadTriggers(ContentFileReader reader, JsonElement segment, string entry)
+    {
         var triggers = new List<TriggerData>();
         foreach (var (element, item) in reader.ReadArray(segment, entry, "triggers", required: false))
         {
@@ -97,12 +128,7 @@ internal static class SegmentReader
             }
         }
 
-        if (reader.ErrorCount > before || name is null || difficulty is null)
-        {
-            return null;
-        }
-
-        return new SegmentData(name, difficulty.Value, runners, obstacles, zones, triggers);
+        return triggers;
     }
 
     public static string Named(string entry, string name) => $"{entry} (\"{name}\")";

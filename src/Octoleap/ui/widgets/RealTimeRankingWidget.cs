@@ -36,38 +36,9 @@ public class RealTimeRankingWidget : Behaviour
         {
             bool used = i < players.Count;
             m_elements[i].SetActive(used);
-            if (!used)
+            if (used && ShowRow(i, players[i]))
             {
-                continue;
-            }
-
-            var player = players[i];
-            if (At(m_rankingNames, i) is { } name)
-            {
-                if (m_colorLocalPlayerDifferent)
-                {
-                    name.Color = player.IsLocalPlayer ? m_playerTextColour : m_otherPlayerTextColour;
-                }
-
-                name.Text = player.Name;
-            }
-
-            if (At(m_rankingPoints, i) is { } points)
-            {
-                points.Text = player.Points.ToString(CultureInfo.InvariantCulture) + m_pointsSuffix;
-            }
-
-            if (m_colorLocalPlayerDifferent)
-            {
-                if (player.IsLocalPlayer)
-                {
-                    localShown = true;
-                }
-
-                if (At(m_rankingRenderers, i) is { } background)
-                {
-                    background.Color = player.IsLocalPlayer ? m_playerColor : m_otherColor;
-                }
+                localShown = true;
             }
         }
 
@@ -82,6 +53,44 @@ public class RealTimeRankingWidget : Behaviour
             return;
         }
 
+        m_extraElement.SetActive(true);
+        ShowExtraRow(players);
+    }
+
+    /// <summary>Fills row <paramref name="i"/>; true when it shows the local player in the player's colours.</summary>
+    bool ShowRow(int i, RankedPlayer player)
+    {
+        if (At(m_rankingNames, i) is { } name)
+        {
+            if (m_colorLocalPlayerDifferent)
+            {
+                name.Color = player.IsLocalPlayer ? m_playerTextColour : m_otherPlayerTextColour;
+            }
+
+            name.Text = player.Name;
+        }
+
+        if (At(m_rankingPoints, i) is { } points)
+        {
+            points.Text = player.Points.ToString(CultureInfo.InvariantCulture) + m_pointsSuffix;
+        }
+
+        if (!m_colorLocalPlayerDifferent)
+        {
+            return false;
+        }
+
+        if (At(m_rankingRenderers, i) is { } background)
+        {
+            background.Color = player.IsLocalPlayer ? m_playerColor : m_otherColor;
+        }
+
+        return player.IsLocalPlayer;
+    }
+
+    /// <summary>The extra row: the local player's place, name and points below the rows (rank 0 when not ranked).</summary>
+    void ShowExtraRow(List<RankedPlayer> players)
+    {
         int rank = -1;
         RankedPlayer? local = null;
         for (int i = m_elements.Length; i < players.Count; i++)
@@ -93,7 +102,6 @@ public class RealTimeRankingWidget : Behaviour
             }
         }
 
-        m_extraElement.SetActive(true);
         if (local is not null)
         {
             if (m_rankingExtraName is not null)
