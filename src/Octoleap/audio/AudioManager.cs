@@ -31,6 +31,12 @@ public sealed partial class AudioManager
     bool m_musicEnabled = true;
     bool m_mutedForAdvert;
 
+    // The manager's record keeps a music pause position and a one-shot index; no operation reads or writes them.
+#pragma warning disable CS0169
+    float m_musicPausePosition;
+    int m_oneShotIndex;
+#pragma warning restore CS0169
+
     public int ChannelCount => m_channels.Count;
 
     public AudioSoundList? AudioSoundList => m_delegate?.GetAudioSoundList();

@@ -1,9 +1,14 @@
+using VNCore.UI;
+
 namespace UI;
 
 /// <summary>Base of every full-screen UI placed on the root of a screen template.</summary>
 public class Screen : VNCore.BaseBehaviour
 {
     internal ScreenID m_screenID;
+
+    /// <summary>The screen's named animations, for the screens built on this one; set in the template, when it has them.</summary>
+    protected UIAnimator? m_uiAnimator;
 
     public ScreenID GetScreenID() => m_screenID;
 

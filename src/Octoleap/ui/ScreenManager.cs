@@ -29,8 +29,8 @@ public sealed class ScreenManager : BehaviourSingleton<ScreenManager>
 
     public Vector2 GetCanvasRefResolution() => m_canvasScaler!.ReferenceResolution;
 
-    /// <summary>Width and height of the root canvas in canvas units.</summary>
-    public Vector2 GetCanvasResolution() => m_canvasScaler?.ReferenceResolution ?? Vector2.Zero;
+    /// <summary>Width and height of the root canvas's rectangle in canvas units (the window's size over its scale).</summary>
+    public Vector2 GetCanvasResolution() => m_canvas?.Rect.Size ?? Vector2.Zero;
 
     public Screen? GetCurrentScreen() => m_screenStack.Count > 0 ? m_screenStack.Peek() : null;
 

@@ -34,6 +34,19 @@ public sealed class ScreenManagerTests : IDisposable
     string[] CanvasChildren() =>
         [.. Enumerable.Range(0, m_canvas.Transform.ChildCount).Select(i => m_canvas.Transform.GetChild(i).SceneObject.Name)];
 
+    [Theory]
+    [InlineData(540, 960, 1080, 1920)]
+    [InlineData(1280, 720, 1920, 1080)]
+    [InlineData(1080, 1080, 1440, 1440)]
+    public void CanvasResolutionIsTheRootCanvasInCanvasUnits(int width, int height, float canvasWidth, float canvasHeight)
+    {
+        // The reference resolution (1080 x 1920) is the answer only at its own aspect ratio.
+        m_host.World.Input.SetScreenSize(width, height);
+        var resolution = m_manager.GetCanvasResolution();
+        Assert.Equal(canvasWidth, resolution.X, 0.05f);
+        Assert.Equal(canvasHeight, resolution.Y, 0.05f);
+    }
+
     [Fact]
     public void PushOntoAnEmptyStackHidesNothingAndIgnoresPushBehind()
     {
