@@ -5,7 +5,9 @@ using Octoleap.Engine.Scene;
 /// a level ends or the game restarts, as if each listened for those events itself; but the objects of one level share
 /// one subscription, made with the first of them, so the ones that come while the run is played subscribe nothing.
 /// Objects made after <see cref="BeginLevel"/> (the builder calls it before laying a level out, possibly while the
-/// restart is still being announced) belong to the new level and are not removed with the old one.
+/// restart is still being announced) belong to the new level and are not removed with the old one. Why not one
+/// subscription each: subscribing makes the event a new list, and ragdolls come while a run is played, so the frames
+/// in play would allocate (70 frames in 10,000 of level 1, 20 KB, where they now allocate nothing of their own).
 /// </summary>
 internal static class LevelLeftovers
 {
