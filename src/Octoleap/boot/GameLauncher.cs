@@ -35,7 +35,16 @@ internal static class GameLauncher
             }
         }
 
-        return options.Headless ? RunHeadless(options, replayFrames) : RunWindow(options, replayFrames);
+        try
+        {
+            return options.Headless ? RunHeadless(options, replayFrames) : RunWindow(options, replayFrames);
+        }
+        catch
+        {
+            // What the session earned before the fault is kept; the fault is then reported as the runtime does.
+            EarnedProgress.SaveAfterFault();
+            throw;
+        }
     }
 
     static int RunHeadless(GameOptions options, IReadOnlyList<InputFrame>? replayFrames)

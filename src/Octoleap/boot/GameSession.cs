@@ -96,9 +96,10 @@ internal sealed class GameSession : IDisposable
         return new GameSession(options, world, audio, recorder, recordedOptions);
     }
 
-    /// <summary>Whether the run should end now: enough runs, the state log's stop, or the replay played out.</summary>
+    /// <summary>Whether the run should end now: a quit signal, enough runs, the state log's stop, or the replay played out.</summary>
     public bool Done(RunReport report, StateLog? stateLog) =>
-        (m_options.Runs is { } runs && report.Runs >= runs)
+        QuitSignals.Received
+        || (m_options.Runs is { } runs && report.Runs >= runs)
         || stateLog?.StopRequested == true
         || World.InputSource is ReplayInput { Finished: true }
         || m_recorder?.Inner is ReplayInput { Finished: true };
