@@ -10,6 +10,7 @@ using Octoleap.Engine.Storage;
 internal static class GameLauncher
 {
     public const int EXIT_NO_DISPLAY = 1;
+    public const int EXIT_ALREADY_RUNNING = 1;
     public const int EXIT_BAD_CONTENT = 3;
     const int DEFAULT_WIDTH = 540;
     const int DEFAULT_HEIGHT = 960;
@@ -33,6 +34,14 @@ internal static class GameLauncher
                 Console.Error.WriteLine($"octoleap: {e.Message}");
                 return CommandLine.EXIT_USAGE;
             }
+        }
+
+        // A replay runs on a store of its own and never touches the folder's progress.
+        using var folderLock = options.ReplayPath is null ? DataFolderLock.TryTake(options.DataDirectory) : null;
+        if (options.ReplayPath is null && folderLock is null)
+        {
+            Console.Error.WriteLine($"octoleap: the game is already running with the data folder {options.DataDirectory}; close that copy first, or pass another --data-dir.");
+            return EXIT_ALREADY_RUNNING;
         }
 
         try
