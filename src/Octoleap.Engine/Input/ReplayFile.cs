@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using Octoleap.Engine.Storage;
 
 namespace Octoleap.Engine.Input;
 
@@ -59,18 +60,17 @@ public static class ReplayFile
     /// <summary>Reads a replay; anything malformed or foreign is a <see cref="FormatException"/> saying what is wrong.</summary>
     public static (IReadOnlyDictionary<string, string> Options, IReadOnlyList<InputFrame> Frames) Read(string path)
     {
-        var info = new FileInfo(path);
-        if (!info.Exists)
+        Stream file;
+        try
+        {
+            file = SafeFile.OpenRead(path, MAX_BYTES);
+        }
+        catch (FileNotFoundException)
         {
             throw new FormatException($"replay file \"{path}\" does not exist");
         }
 
-        if (info.Length > MAX_BYTES)
-        {
-            throw new FormatException($"replay file \"{path}\" is larger than {MAX_BYTES / (1024 * 1024)} MiB");
-        }
-
-        using var reader = new StreamReader(path, Encoding.UTF8);
+        using var reader = new StreamReader(file, Encoding.UTF8);
         var headerLine = reader.ReadLine() ?? throw new FormatException($"replay file \"{path}\" is empty");
         var (options, expectedFrames) = ReadHeader(path, headerLine);
         var frames = new List<InputFrame>(Math.Min(expectedFrames, 1 << 20));

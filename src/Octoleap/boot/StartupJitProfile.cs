@@ -47,11 +47,10 @@ internal static class StartupJitProfile
             // A start that was killed left its recording behind.
             AtomicFile.RemoveStaleTemporaries(profile);
             AtomicFile.RemoveStaleTemporaries(check);
-            var file = new FileInfo(profile);
-            if (file.Exists)
+            if (File.Exists(profile))
             {
                 // The runtime is handed the very bytes that were checked.
-                byte[] kept = file.Length <= MAX_PROFILE_BYTES ? File.ReadAllBytes(profile) : [];
+                byte[] kept = SafeFile.ReadAllBytes(profile, MAX_PROFILE_BYTES);
                 if (Matches(kept, ReadCheck(check)))
                 {
                     File.WriteAllBytes(recording, kept);
@@ -120,5 +119,5 @@ internal static class StartupJitProfile
     internal static bool Matches(ReadOnlySpan<byte> profile, ReadOnlySpan<byte> check) =>
         check.Length == CHECK_BYTES && check.SequenceEqual(Check(profile, CurrentBuild));
 
-    static byte[] ReadCheck(string path) => new FileInfo(path) is { Exists: true, Length: CHECK_BYTES } ? File.ReadAllBytes(path) : [];
+    static byte[] ReadCheck(string path) => File.Exists(path) ? SafeFile.ReadAllBytes(path, CHECK_BYTES) : [];
 }
