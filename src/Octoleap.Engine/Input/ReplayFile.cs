@@ -18,20 +18,20 @@ public static class ReplayFile
     public const long MAX_BYTES = 256L * 1024 * 1024;
     const int MAX_SCREEN = 16384;
 
+    /// <summary>Writes the replay as a whole or not at all (temporary file, fsync, rename).</summary>
     public static void Write(string path, IReadOnlyDictionary<string, string> options, IReadOnlyList<InputFrame> frames)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(frames);
-        var text = new StringBuilder();
-        text.Append(Header(options, frames.Count)).Append('\n');
-        foreach (var f in frames)
+        AtomicFile.Replace(path, stream =>
         {
-            text.Append(CultureInfo.InvariantCulture, $"{f.FrameTime:R} {(f.PointerHeld ? 1 : 0)} {f.PointerPosition.X:R} {f.PointerPosition.Y:R} {f.ScreenWidth} {f.ScreenHeight}\n");
-        }
-
-        string temp = path + ".tmp-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
-        File.WriteAllText(temp, text.ToString());
-        File.Move(temp, path, overwrite: true);
+            using var text = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false), leaveOpen: true) { NewLine = "\n" };
+            text.WriteLine(Header(options, frames.Count));
+            foreach (var f in frames)
+            {
+                text.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{f.FrameTime:R} {(f.PointerHeld ? 1 : 0)} {f.PointerPosition.X:R} {f.PointerPosition.Y:R} {f.ScreenWidth} {f.ScreenHeight}"));
+            }
+        });
     }
 
     /// <summary>The first line: one JSON object, written member by member (no reflection, so it also works trimmed).</summary>

@@ -22,6 +22,14 @@ internal static class AtomicFile
     /// <param name="keepBackup">Rename the current file to <c>path.bak</c> first, so the previous generation stays.</param>
     public static void Replace(string path, ReadOnlySpan<byte> contents, bool keepBackup = false)
     {
+        byte[] bytes = contents.ToArray();
+        Replace(path, stream => stream.Write(bytes), keepBackup);
+    }
+
+    /// <summary>As the other overload, with the contents written by <paramref name="write"/> as they are made.</summary>
+    public static void Replace(string path, Action<Stream> write, bool keepBackup = false)
+    {
+        ArgumentNullException.ThrowIfNull(write);
         path = FollowLinks(path);
         string directory = Path.GetDirectoryName(path)!;
         Directory.CreateDirectory(directory);
@@ -46,7 +54,7 @@ internal static class AtomicFile
         {
             using (stream)
             {
-                stream.Write(contents);
+                write(stream);
                 stream.Flush(flushToDisk: true);
             }
 

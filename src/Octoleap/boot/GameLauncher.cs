@@ -11,6 +11,7 @@ internal static class GameLauncher
 {
     public const int EXIT_NO_DISPLAY = 1;
     public const int EXIT_ALREADY_RUNNING = 1;
+    public const int EXIT_OUTPUT_FAILED = 1;
     public const int EXIT_BAD_CONTENT = 3;
     const int DEFAULT_WIDTH = 540;
     const int DEFAULT_HEIGHT = 960;
@@ -21,6 +22,12 @@ internal static class GameLauncher
     public static int Run(GameOptions options)
     {
         StartupTrace.Mark("options parsed");
+        if (OutputPaths.FindProblem(options) is { } badOutput)
+        {
+            Console.Error.WriteLine($"octoleap: {badOutput} (see --help)");
+            return CommandLine.EXIT_USAGE;
+        }
+
         IReadOnlyList<InputFrame>? replayFrames = null;
         if (options.ReplayPath is { } replayPath)
         {
@@ -71,9 +78,9 @@ internal static class GameLauncher
         using var report = new RunReport(Console.Out, () => Settings.GetInt(LevelManager.PREFS_LEVEL, 0) + 1, FailureCause);
         long frames = new HeadlessHost(session.World).Run(options.Frames, () => session.Done(report, stateLog));
         report.WriteSummary(frames);
-        session.WriteRecording();
+        bool recorded = session.WriteRecording();
         GameAudio.FinishSaving();
-        return 0;
+        return recorded ? 0 : EXIT_OUTPUT_FAILED;
     }
 
     /// <summary>
@@ -183,6 +190,7 @@ internal static class GameLauncher
             return EXIT_BAD_CONTENT;
         }
 
+        bool written;
         using (started)
         {
             StartupTrace.Mark("session joined");
@@ -196,12 +204,17 @@ internal static class GameLauncher
             };
             host.Run(preparing!.Result);
             StartupJitProfile.Finish();
-            started.WriteRecording();
+            written = started.WriteRecording();
+            if (host.ScreenshotFailure is { } failure)
+            {
+                Console.Error.WriteLine($"octoleap: {failure}");
+                written = false;
+            }
         }
 
         GameAudio.FinishSaving();
 
-        return 0;
+        return written ? 0 : EXIT_OUTPUT_FAILED;
     }
 
     /// <summary>

@@ -104,12 +104,23 @@ internal sealed class GameSession : IDisposable
         || World.InputSource is ReplayInput { Finished: true }
         || m_recorder?.Inner is ReplayInput { Finished: true };
 
-    /// <summary>Writes the recorded input to the replay file, when recording.</summary>
-    public void WriteRecording()
+    /// <summary>Writes the recorded input to the replay file, when recording; false (said in one line) when it could not.</summary>
+    public bool WriteRecording()
     {
-        if (m_recorder is not null)
+        if (m_recorder is null)
+        {
+            return true;
+        }
+
+        try
         {
             ReplayFile.Write(m_options.RecordPath!, m_recordedOptions, m_recorder.Frames);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"octoleap: could not write the recording to {m_options.RecordPath}: {e.Message}");
+            return false;
         }
     }
 
