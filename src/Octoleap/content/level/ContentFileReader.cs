@@ -168,8 +168,11 @@ internal sealed class ContentFileReader
         return null;
     }
 
-    /// <summary>The entries of an array member with their entry names; absent means empty unless required.</summary>
-    public List<(JsonElement Element, string Entry)> ReadArray(JsonElement obj, string entry, string name, bool required)
+    /// <summary>
+    /// The entries of an array member with their entry names; absent means empty unless required. More than
+    /// <paramref name="limit"/> entries is an error naming the limit, and none are read.
+    /// </summary>
+    public List<(JsonElement Element, string Entry)> ReadArray(JsonElement obj, string entry, string name, bool required, ContentLimit limit)
     {
         var items = new List<(JsonElement, string)>();
         if (!Get(obj, entry, name, required, out var value))
@@ -181,6 +184,13 @@ internal sealed class ContentFileReader
         if (value.ValueKind != JsonValueKind.Array)
         {
             Error(member, $"must be a list, not {Describe(value)}");
+            return items;
+        }
+
+        int length = value.GetArrayLength();
+        if (length > limit.Max)
+        {
+            Error(member, $"{length} entries are more than the limit of {limit.Max} {limit.What}");
             return items;
         }
 

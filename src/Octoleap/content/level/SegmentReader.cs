@@ -32,7 +32,7 @@ internal static class SegmentReader
         }
 
         var runners = new List<RunnerData>();
-        foreach (var (element, item) in reader.ReadArray(segment, entry, "runners", required: false))
+        foreach (var (element, item) in reader.ReadArray(segment, entry, "runners", required: false, ContentLimit.ItemsPerSegment))
         {
             if (!reader.IsObject(element, item))
             {
@@ -50,7 +50,7 @@ internal static class SegmentReader
         }
 
         var obstacles = new List<ObstacleData>();
-        foreach (var (element, item) in reader.ReadArray(segment, entry, "obstacles", required: false))
+        foreach (var (element, item) in reader.ReadArray(segment, entry, "obstacles", required: false, ContentLimit.ItemsPerSegment))
         {
             if (!reader.IsObject(element, item))
             {
@@ -68,7 +68,7 @@ internal static class SegmentReader
         }
 
         var zones = new List<ZoneData>();
-        foreach (var (element, item) in reader.ReadArray(segment, entry, "noThrowZones", required: false))
+        foreach (var (element, item) in reader.ReadArray(segment, entry, "noThrowZones", required: false, ContentLimit.ItemsPerSegment))
         {
             if (reader.IsObject(element, item))
             {
@@ -81,7 +81,7 @@ internal static class SegmentReader
         }
 
         var triggers = new List<TriggerData>();
-        foreach (var (element, item) in reader.ReadArray(segment, entry, "triggers", required: false))
+        foreach (var (element, item) in reader.ReadArray(segment, entry, "triggers", required: false, ContentLimit.ItemsPerSegment))
         {
             if (!reader.IsObject(element, item))
             {
@@ -97,7 +97,13 @@ internal static class SegmentReader
             }
         }
 
-        if (reader.ErrorCount > before || name is null || difficulty is null)
+        if (runners.Count == 0 && reader.ErrorCount == before)
+        {
+            // The octopus starts on a runner and every throw needs one to land on: such a segment fails each run.
+            reader.Error(ContentFileReader.Member(entry, "runners"), "the segment needs at least one runner to land on");
+        }
+
+                if (reader.ErrorCount > before || name is null || difficulty is null)
         {
             return null;
         }
@@ -140,7 +146,7 @@ internal static class SegmentReader
 
     static List<string>? ReadNames(ContentFileReader reader, JsonElement element, string entry, string member, string what, IReadOnlyCollection<string> known)
     {
-        var items = reader.ReadArray(element, entry, member, required: true);
+        var items = reader.ReadArray(element, entry, member, required: true, ContentLimit.NamesPerItem);
         if (items.Count == 0)
         {
             if (element.TryGetProperty(member, out var list) && list.ValueKind == JsonValueKind.Array)
