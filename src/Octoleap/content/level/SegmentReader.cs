@@ -103,7 +103,7 @@ internal static class SegmentReader
             reader.Error(ContentFileReader.Member(entry, "runners"), "the segment needs at least one runner to land on");
         }
 
-                if (reader.ErrorCount > before || name is null || difficulty is null)
+        if (reader.ErrorCount > before || name is null || difficulty is null)
         {
             return null;
         }
