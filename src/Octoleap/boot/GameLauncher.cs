@@ -18,6 +18,8 @@ internal static class GameLauncher
     internal const string OPTION_SEED = "seed";
     internal const string OPTION_LEVEL = "level";
     internal const string OPTION_TUTORIAL = "tutorial_completed";
+    internal const string OPTION_GAME = "game";
+    internal const string OPTION_CONTENT = "content";
 
     public static int Run(GameOptions options)
     {
@@ -271,6 +273,7 @@ internal static class GameLauncher
 
         int seed = Int(recorded, OPTION_SEED) ?? throw new FormatException($"the replay has no valid \"{OPTION_SEED}\" option");
         int level = Int(recorded, OPTION_LEVEL) is { } l and > 0 ? l : throw new FormatException($"the replay has no valid \"{OPTION_LEVEL}\" option");
+        ReplayIdentity.Check(recorded);
         return options with { Seed = seed, Level = level, ResetProgress = true, ReplayTutorialCompleted = Int(recorded, OPTION_TUTORIAL) == 1 };
     }
 }

@@ -60,6 +60,11 @@ internal sealed class GameSession : IDisposable
             [GameLauncher.OPTION_LEVEL] = (Settings.GetInt(LevelManager.PREFS_LEVEL, 0) + 1).ToString(CultureInfo.InvariantCulture),
             [GameLauncher.OPTION_TUTORIAL] = Settings.GetInt(TutorialManager.PREFS_TUTORIAL, 0).ToString(CultureInfo.InvariantCulture),
         };
+        if (options.RecordPath is not null)
+        {
+            recordedOptions[GameLauncher.OPTION_GAME] = ContentFingerprint.GameVersion;
+            recordedOptions[GameLauncher.OPTION_CONTENT] = ContentFingerprint.Of(ContentLoader.DefaultDirectory);
+        }
 
         StartupTrace.Mark("store opened");
         var world = new World();
