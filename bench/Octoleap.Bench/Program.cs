@@ -5,7 +5,8 @@ using Octoleap.Bench;
 // window: the game's windowed frame against a bare raylib program issuing the same draw list (under a display).
 // startup: process start to first presented frame, the game against a bare raylib window, published and through dotnet (under a display).
 // soak: run after run headless, the scene checked against its baseline after every restart (--runs N, 1000 by default).
-// crash: the settings store killed with SIGKILL while saving, the file checked after each kill (--kills N, 1000 by default).
+// crash: the settings store killed with SIGKILL while saving, the file checked after each kill (--kills N, 1000 by default);
+// then the game killed right after a "complete" line, its level checked on disk (--game-kills N, 1000 by default).
 // micro: BenchmarkDotNet benchmarks of per-frame engine work (any further arguments go to BenchmarkDotNet).
 // Each mode lives in a class of its own.
 string mode = args.Length > 0 ? args[0] : "";
@@ -26,6 +27,6 @@ switch (mode)
     case "micro":
         return MicroBench.Run(args[1..]);
     default:
-        Console.Error.WriteLine("usage: Octoleap.Bench draw [--frames N] [--msaa] [--boxes | --round] | frame [--frames N] [--level N] [--scaling] [--alloc-types] | window [--frames N] [--trace FILE] | startup [--rounds N] [--breakdown] | soak [--runs N] | crash [--kills N] | micro [BenchmarkDotNet options]");
+        Console.Error.WriteLine("usage: Octoleap.Bench draw [--frames N] [--msaa] [--boxes | --round] | frame [--frames N] [--level N] [--scaling] [--alloc-types] | window [--frames N] [--trace FILE] | startup [--rounds N] [--breakdown] | soak [--runs N] | crash [--kills N] [--game-kills N] | micro [BenchmarkDotNet options]");
         return 2;
 }

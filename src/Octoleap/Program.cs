@@ -1,2 +1,2 @@
 var (options, exitCode) = CommandLine.Parse(args);
-return options is null ? exitCode : GameLauncher.Run(options);
+return options is null ? exitCode : QuitSignals.Run(() => GameLauncher.Run(options));

@@ -21,6 +21,7 @@ public static class KillTest
 {
     const int MAX_KILL_DELAY_MS = 20;
     const int START_TIMEOUT_S = 60;
+    const string BACKUP = SettingsStore.FILE_NAME + ".bak";
 
     public static string ChildAssembly => typeof(SaveLoop).Assembly.Location;
 
@@ -36,6 +37,12 @@ public static class KillTest
         var logLines = new List<string>();
         Log.Sink = (level, message) =>
         {
+            // A note (such as the backup taken after a kill between the flush's two renames) is not a fault.
+            if (level == LogLevel.Info)
+            {
+                return;
+            }
+
             lock (gate)
             {
                 logLines.Add(level + ": " + message);
@@ -71,7 +78,7 @@ public static class KillTest
                         {
                             problem = $"the payload does not belong to counter {value}";
                         }
-                        else if (Directory.GetFiles(directory).Select(Path.GetFileName).Where(n => n != SettingsStore.FILE_NAME).ToArray() is { Length: > 0 } extra)
+                        else if (Directory.GetFiles(directory).Select(Path.GetFileName).Where(n => n is not (SettingsStore.FILE_NAME or BACKUP)).ToArray() is { Length: > 0 } extra)
                         {
                             problem = "left after the next start: " + string.Join(", ", extra);
                         }

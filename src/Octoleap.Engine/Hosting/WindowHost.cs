@@ -28,6 +28,9 @@ public sealed class WindowHost
     /// <summary>Called once per frame before the world steps (desktop keys such as fullscreen live here).</summary>
     public Action? BeforeFrame { get; set; }
 
+    /// <summary>Why the screenshot was not written, once the run has ended; null when it was (or none was asked for).</summary>
+    public string? ScreenshotFailure { get; private set; }
+
     /// <summary>Asked after every frame; true ends the loop as the frame limit would.</summary>
     public Func<bool>? ShouldStop { get; set; }
 
@@ -71,7 +74,7 @@ public sealed class WindowHost
                 bool stop = ShouldStop?.Invoke() == true;
                 if ((frames == limit || stop) && m_options.ScreenshotPath is { } path)
                 {
-                    SaveScreenshot(path);
+                    TrySaveScreenshot(path);
                 }
 
                 if (stop)
@@ -113,25 +116,16 @@ public sealed class WindowHost
         }
     }
 
-    static void SaveScreenshot(string path)
+    // A picture that cannot be written must not skip the quit notice (and the save in it): said after the run.
+    void TrySaveScreenshot(string path)
     {
-        var directory = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(directory))
-        {
-            Directory.CreateDirectory(directory);
-        }
-
-        var image = Raylib.LoadImageFromScreen();
         try
         {
-            if (!Raylib.ExportImage(image, path))
-            {
-                throw new IOException($"Could not write the screenshot to \"{path}\".");
-            }
+            Screenshot.Save(path);
         }
-        finally
+        catch (IOException e)
         {
-            Raylib.UnloadImage(image);
+            ScreenshotFailure = $"could not write the screenshot to {path}: {e.Message}";
         }
     }
 }

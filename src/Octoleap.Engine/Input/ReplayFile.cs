@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using Octoleap.Engine.Storage;
 
 namespace Octoleap.Engine.Input;
 
@@ -14,23 +15,30 @@ public static class ReplayFile
 {
     public const string FORMAT = "octoleap-replay";
     public const int VERSION = 1;
-    public const long MAX_BYTES = 256L * 1024 * 1024;
+    /// <summary>Six hours at 60 frames a second: a real session fits many times over, a runaway file does not.</summary>
+    public const int MAX_FRAMES = 6 * 60 * 60 * 60;
+
+    const int MAX_HEADER_CHARS = 4096;
+    const int MAX_FRAME_CHARS = 96;
+
+    /// <summary>The most a replay of <see cref="MAX_FRAMES"/> frames can hold (about 120 MiB).</summary>
+    public const long MAX_BYTES = MAX_HEADER_CHARS + 1 + ((long)MAX_FRAMES * (MAX_FRAME_CHARS + 1));
     const int MAX_SCREEN = 16384;
 
+    /// <summary>Writes the replay as a whole or not at all (temporary file, fsync, rename).</summary>
     public static void Write(string path, IReadOnlyDictionary<string, string> options, IReadOnlyList<InputFrame> frames)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(frames);
-        var text = new StringBuilder();
-        text.Append(Header(options, frames.Count)).Append('\n');
-        foreach (var f in frames)
+        AtomicFile.Replace(path, stream =>
         {
-            text.Append(CultureInfo.InvariantCulture, $"{f.FrameTime:R} {(f.PointerHeld ? 1 : 0)} {f.PointerPosition.X:R} {f.PointerPosition.Y:R} {f.ScreenWidth} {f.ScreenHeight}\n");
-        }
-
-        string temp = path + ".tmp-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
-        File.WriteAllText(temp, text.ToString());
-        File.Move(temp, path, overwrite: true);
+            using var text = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false), leaveOpen: true) { NewLine = "\n" };
+            text.WriteLine(Header(options, frames.Count));
+            foreach (var f in frames)
+            {
+                text.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{f.FrameTime:R} {(f.PointerHeld ? 1 : 0)} {f.PointerPosition.X:R} {f.PointerPosition.Y:R} {f.ScreenWidth} {f.ScreenHeight}"));
+            }
+        });
     }
 
     /// <summary>The first line: one JSON object, written member by member (no reflection, so it also works trimmed).</summary>
@@ -59,31 +67,33 @@ public static class ReplayFile
     /// <summary>Reads a replay; anything malformed or foreign is a <see cref="FormatException"/> saying what is wrong.</summary>
     public static (IReadOnlyDictionary<string, string> Options, IReadOnlyList<InputFrame> Frames) Read(string path)
     {
-        var info = new FileInfo(path);
-        if (!info.Exists)
+        Stream file;
+        try
+        {
+            file = SafeFile.OpenRead(path, MAX_BYTES);
+        }
+        catch (FileNotFoundException)
         {
             throw new FormatException($"replay file \"{path}\" does not exist");
         }
 
-        if (info.Length > MAX_BYTES)
+        using var reader = new StreamReader(file, Encoding.UTF8);
+        var line = new StringBuilder();
+        if (!ReadLine(reader, line, MAX_HEADER_CHARS, path, 1))
         {
-            throw new FormatException($"replay file \"{path}\" is larger than {MAX_BYTES / (1024 * 1024)} MiB");
+            throw new FormatException($"replay file \"{path}\" is empty");
         }
 
-        using var reader = new StreamReader(path, Encoding.UTF8);
-        var headerLine = reader.ReadLine() ?? throw new FormatException($"replay file \"{path}\" is empty");
-        var (options, expectedFrames) = ReadHeader(path, headerLine);
-        var frames = new List<InputFrame>(Math.Min(expectedFrames, 1 << 20));
+        var (options, expectedFrames) = ReadHeader(path, line.ToString());
+        var frames = new List<InputFrame>(Math.Min(expectedFrames, 1 << 16));
         int lineNumber = 1;
-        while (reader.ReadLine() is { } line)
+        while (ReadLine(reader, line, MAX_FRAME_CHARS, path, lineNumber + 1))
         {
             lineNumber++;
-            if (line.Length == 0)
+            if (line.Length > 0)
             {
-                continue;
+                frames.Add(ReadFrame(path, lineNumber, line.ToString()));
             }
-
-            frames.Add(ReadFrame(path, lineNumber, line));
         }
 
         if (frames.Count != expectedFrames)
@@ -92,6 +102,37 @@ public static class ReplayFile
         }
 
         return (options, frames);
+    }
+
+    /// <summary>
+    /// The next line into <paramref name="line"/>; false at the end of the file. Every line, the last one too, must
+    /// end with a newline: one without was cut short, and its numbers may be cut with it ("960" read as "96").
+    /// </summary>
+    static bool ReadLine(StreamReader reader, StringBuilder line, int maxChars, string path, int lineNumber)
+    {
+        line.Clear();
+        while (true)
+        {
+            int c = reader.Read();
+            if (c < 0)
+            {
+                return line.Length == 0
+                    ? false
+                    : throw new FormatException($"replay file \"{path}\" is cut short: its last line, line {lineNumber}, has no end");
+            }
+
+            if (c == '\n')
+            {
+                return true;
+            }
+
+            if (line.Length == maxChars)
+            {
+                throw new FormatException($"replay file \"{path}\" has a line longer than {maxChars} characters on line {lineNumber}");
+            }
+
+            line.Append((char)c);
+        }
     }
 
     static (Dictionary<string, string> Options, int Frames) ReadHeader(string path, string line)
@@ -122,6 +163,11 @@ public static class ReplayFile
             if (!root.TryGetProperty("frames", out var count) || count.ValueKind != JsonValueKind.Number || !count.TryGetInt32(out int frames) || frames < 0)
             {
                 throw new FormatException($"replay \"{path}\" has no valid frame count in its header");
+            }
+
+            if (frames > MAX_FRAMES)
+            {
+                throw new FormatException($"replay \"{path}\" announces {frames} frames, more than the limit of {MAX_FRAMES} (six hours)");
             }
 
             var options = new Dictionary<string, string>(StringComparer.Ordinal);

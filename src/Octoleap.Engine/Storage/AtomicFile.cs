@@ -17,9 +17,21 @@ internal static class AtomicFile
     /// <summary>How many moved-aside copies of a bad file are kept; older ones are deleted.</summary>
     public const int KEPT_CORRUPT_COPIES = 5;
 
-    public static void Replace(string path, ReadOnlySpan<byte> contents)
+    /// <param name="path">The file; a symbolic link is followed, and its target replaced beside itself.</param>
+    /// <param name="contents">The new contents.</param>
+    /// <param name="keepBackup">Rename the current file to <c>path.bak</c> first, so the previous generation stays.</param>
+    public static void Replace(string path, ReadOnlySpan<byte> contents, bool keepBackup = false)
     {
-        string directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        byte[] bytes = contents.ToArray();
+        Replace(path, stream => stream.Write(bytes), keepBackup);
+    }
+
+    /// <summary>As the other overload, with the contents written by <paramref name="write"/> as they are made.</summary>
+    public static void Replace(string path, Action<Stream> write, bool keepBackup = false)
+    {
+        ArgumentNullException.ThrowIfNull(write);
+        path = FollowLinks(path);
+        string directory = Path.GetDirectoryName(path)!;
         Directory.CreateDirectory(directory);
 
         // Unique per process and per write, so two running copies never write into each other's temporary file.
@@ -42,8 +54,15 @@ internal static class AtomicFile
         {
             using (stream)
             {
-                stream.Write(contents);
+                write(stream);
                 stream.Flush(flushToDisk: true);
+            }
+
+            // Both renames keep a whole file under each name; a kill between them leaves the backup, which the
+            // loader then takes.
+            if (keepBackup && File.Exists(path))
+            {
+                File.Move(path, path + SettingsLoad.BACKUP_SUFFIX, overwrite: true);
             }
 
             File.Move(temp, path, overwrite: true);
@@ -57,6 +76,21 @@ internal static class AtomicFile
         if (!DirectorySync.Sync(directory))
         {
             throw new IOException($"Could not sync the directory '{directory}'");
+        }
+    }
+
+    /// <summary>The file a chain of symbolic links ends at, as a full path; the path itself when it is no link.</summary>
+    public static string FollowLinks(string path)
+    {
+        string full = Path.GetFullPath(path);
+        try
+        {
+            return File.ResolveLinkTarget(full, returnFinalTarget: true) is { } target ? Path.GetFullPath(target.FullName) : full;
+        }
+        catch (IOException)
+        {
+            // A loop of links: the rename then replaces the link itself.
+            return full;
         }
     }
 
@@ -74,7 +108,8 @@ internal static class AtomicFile
     /// </summary>
     public static int RemoveStaleTemporaries(string path)
     {
-        string directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        path = FollowLinks(path);
+        string directory = Path.GetDirectoryName(path)!;
         string prefix = Path.GetFileName(path) + TEMP_MARK;
         int removed = 0;
         foreach (string file in SafeList(directory, prefix))
@@ -106,12 +141,17 @@ internal static class AtomicFile
 
     static string SetAside(string path, bool copy)
     {
+        // A sequence number first, so the order of creation is the order of the names whatever the clock does; the
+        // time after it is for people.
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'.'fff'Z'", CultureInfo.InvariantCulture);
-        string target = path + CORRUPT_MARK + stamp;
-        for (int n = 1; File.Exists(target); n++)
+        long sequence = CorruptCopies(path).Select(c => c.Sequence).DefaultIfEmpty(0).Max() + 1;
+        string target;
+        do
         {
-            target = path + CORRUPT_MARK + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+            target = path + CORRUPT_MARK + sequence.ToString("D6", CultureInfo.InvariantCulture) + "-" + stamp;
+            sequence++;
         }
+        while (File.Exists(target));
 
         if (copy)
         {
@@ -128,15 +168,29 @@ internal static class AtomicFile
 
     static void PruneCorruptCopies(string path)
     {
-        string directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        string[] copies = [.. SafeList(directory, Path.GetFileName(path) + CORRUPT_MARK)];
-
-        // The stamp sorts by time, and a "-n" suffix sorts after its plain name.
-        Array.Sort(copies, StringComparer.Ordinal);
-        for (int i = 0; i < copies.Length - KEPT_CORRUPT_COPIES; i++)
+        var copies = CorruptCopies(path);
+        for (int i = 0; i < copies.Count - KEPT_CORRUPT_COPIES; i++)
         {
-            TryDelete(copies[i]);
+            TryDelete(copies[i].File);
         }
+    }
+
+    /// <summary>The set-aside copies, oldest first: by sequence number; copies named by time alone (older builds) come first.</summary>
+    static List<(long Sequence, string File)> CorruptCopies(string path)
+    {
+        string directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        string prefix = Path.GetFileName(path) + CORRUPT_MARK;
+        var copies = new List<(long Sequence, string File)>();
+        foreach (string file in SafeList(directory, prefix))
+        {
+            string rest = Path.GetFileName(file)[prefix.Length..];
+            int dash = rest.IndexOf('-', StringComparison.Ordinal);
+            long sequence = dash >= 6 && long.TryParse(rest.AsSpan(0, dash), NumberStyles.None, CultureInfo.InvariantCulture, out long n) ? n : 0;
+            copies.Add((sequence, file));
+        }
+
+        copies.Sort((a, b) => a.Sequence != b.Sequence ? a.Sequence.CompareTo(b.Sequence) : string.CompareOrdinal(a.File, b.File));
+        return copies;
     }
 
     static IEnumerable<string> SafeList(string directory, string prefix)

@@ -2,8 +2,8 @@ namespace Octoleap.Engine.Storage;
 
 /// <summary>
 /// The persistent key-value store: int, float and string values by key, kept in memory and written to
-/// <c>settings.json</c> in its data directory on <see cref="Flush"/>. A file that cannot be read never stops the game:
-/// it is set aside under a unique name and the store starts from what could be read, with one warning line.
+/// <c>settings.json</c> in its data directory on <see cref="Flush"/>, the previous file kept as the backup
+/// generation. A file that cannot be read never stops the game (see <see cref="SettingsLoad"/>).
 /// Main thread only.
 /// </summary>
 public sealed class SettingsStore
@@ -14,6 +14,7 @@ public sealed class SettingsStore
     public const long MAX_FILE_BYTES = 16L * 1024 * 1024;
 
     readonly Dictionary<string, SettingValue> m_values;
+    readonly HashSet<string> m_wrongKindsReported = new(StringComparer.Ordinal);
     bool m_dirty;
 
     SettingsStore(string? filePath, Dictionary<string, SettingValue> values)
@@ -24,6 +25,12 @@ public sealed class SettingsStore
 
     /// <summary>The file this store flushes to; null for an in-memory store.</summary>
     public string? FilePath { get; }
+
+    /// <summary>
+    /// False when the file may not be written over (it could not be read for permissions, or is no regular file): the
+    /// session plays on without saving, as the start said.
+    /// </summary>
+    public bool SavesToDisk { get; private init; } = true;
 
     /// <summary>True when there are changes that <see cref="Flush"/> has not written yet.</summary>
     public bool HasUnsavedChanges => m_dirty;
@@ -45,11 +52,12 @@ public sealed class SettingsStore
             Log.Warning($"Settings directory '{directory}' is not usable ({e.Message}); settings will not be saved until it is");
         }
 
-        var values = Load(path, out bool rewrite);
-        var store = new SettingsStore(path, values);
-        if (rewrite)
+        var loaded = SettingsLoad.Read(path);
+        var store = new SettingsStore(path, loaded.Values) { SavesToDisk = loaded.Saves };
+        if (loaded.Rewrite)
         {
-            // The good entries of a partly bad file are written back at once, so the next start reads a clean file.
+            // What was recovered (good entries of a partly bad file, the backup) is written back at once, so the next
+            // start reads a clean file.
             store.m_dirty = true;
             store.Flush();
         }
@@ -73,25 +81,22 @@ public sealed class SettingsStore
         return m_values.TryGetValue(key, out var value) ? value.Kind : null;
     }
 
-    /// <summary>The int under <paramref name="key"/>; the default when absent or when the value is of another kind.</summary>
+    /// <summary>The int under <paramref name="key"/>; the default when absent or of another kind (said once).</summary>
     public int GetInt(string key, int defaultValue = 0)
     {
-        ArgumentNullException.ThrowIfNull(key);
-        return m_values.TryGetValue(key, out var value) && value.Kind == SettingKind.Int ? value.IntValue : defaultValue;
+        return TryGet(key, SettingKind.Int, out var value) ? value.IntValue : defaultValue;
     }
 
-    /// <summary>The float under <paramref name="key"/>; the default when absent or when the value is of another kind.</summary>
+    /// <summary>The float under <paramref name="key"/>; the default when absent or of another kind (said once).</summary>
     public float GetFloat(string key, float defaultValue = 0f)
     {
-        ArgumentNullException.ThrowIfNull(key);
-        return m_values.TryGetValue(key, out var value) && value.Kind == SettingKind.Float ? value.FloatValue : defaultValue;
+        return TryGet(key, SettingKind.Float, out var value) ? value.FloatValue : defaultValue;
     }
 
-    /// <summary>The string under <paramref name="key"/>; the default when absent or when the value is of another kind.</summary>
+    /// <summary>The string under <paramref name="key"/>; the default when absent or of another kind (said once).</summary>
     public string GetString(string key, string defaultValue = "")
     {
-        ArgumentNullException.ThrowIfNull(key);
-        return m_values.TryGetValue(key, out var value) && value.Kind == SettingKind.String ? value.StringValue! : defaultValue;
+        return TryGet(key, SettingKind.String, out var value) ? value.StringValue! : defaultValue;
     }
 
     public void SetInt(string key, int value) => Set(key, SettingValue.OfInt(value));
@@ -133,7 +138,7 @@ public sealed class SettingsStore
             return true;
         }
 
-        if (FilePath == null)
+        if (FilePath == null || !SavesToDisk)
         {
             m_dirty = false;
             return true;
@@ -141,7 +146,7 @@ public sealed class SettingsStore
 
         try
         {
-            AtomicFile.Replace(FilePath, SettingsFile.Encode(m_values));
+            AtomicFile.Replace(FilePath, SettingsFile.Encode(m_values), keepBackup: true);
             m_dirty = false;
             return true;
         }
@@ -151,6 +156,35 @@ public sealed class SettingsStore
             return false;
         }
     }
+
+    // A value of another kind (a hand edit, another build) reads as absent, and is said once per key.
+    bool TryGet(string key, SettingKind kind, out SettingValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!m_values.TryGetValue(key, out value))
+        {
+            return false;
+        }
+
+        if (value.Kind == kind)
+        {
+            return true;
+        }
+
+        if (m_wrongKindsReported.Add(key))
+        {
+            Log.Warning($"Setting '{key}' holds {KindName(value.Kind)} where {KindName(kind)} is expected; it is read as absent");
+        }
+
+        return false;
+    }
+
+    static string KindName(SettingKind kind) => kind switch
+    {
+        SettingKind.Int => "an int",
+        SettingKind.Float => "a float",
+        _ => "a string",
+    };
 
     void Set(string key, SettingValue value)
     {
@@ -162,68 +196,5 @@ public sealed class SettingsStore
 
         m_values[key] = value;
         m_dirty = true;
-    }
-
-    static Dictionary<string, SettingValue> Load(string path, out bool rewrite)
-    {
-        rewrite = false;
-        var empty = new Dictionary<string, SettingValue>(StringComparer.Ordinal);
-        byte[] bytes;
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                return empty;
-            }
-
-            if (info.Length > MAX_FILE_BYTES)
-            {
-                SetAsideUnreadable(path, $"larger than {MAX_FILE_BYTES} bytes");
-                return empty;
-            }
-
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            SetAsideUnreadable(path, e.Message);
-            return empty;
-        }
-
-        if (!SettingsFile.TryDecode(bytes, out var values, out int dropped, out string reason))
-        {
-            SetAsideUnreadable(path, reason);
-            return empty;
-        }
-
-        if (dropped > 0)
-        {
-            string kept = TrySetAside(path, copy: true);
-            Log.Warning($"Settings file '{path}' had {dropped} unreadable entr{(dropped == 1 ? "y" : "ies")}; "
-                + $"kept {values.Count} entr{(values.Count == 1 ? "y" : "ies")}, the original file is {kept}");
-            rewrite = true;
-        }
-
-        return values;
-    }
-
-    static void SetAsideUnreadable(string path, string reason)
-    {
-        string kept = TrySetAside(path, copy: false);
-        Log.Warning($"Settings file '{path}' could not be read ({reason}); starting with empty settings, the file is {kept}");
-    }
-
-    static string TrySetAside(string path, bool copy)
-    {
-        try
-        {
-            string target = copy ? AtomicFile.CopyAside(path) : AtomicFile.MoveAside(path);
-            return "kept as '" + Path.GetFileName(target) + "'";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return "left in place (could not set it aside: " + e.Message + ")";
-        }
     }
 }

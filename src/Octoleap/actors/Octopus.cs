@@ -209,6 +209,9 @@ public sealed class Octopus : Behaviour
     void CallLevelComplete()
     {
         GameplayEvents.SendLevelCompleteEvent();
+
+        // The level (and the tutorial) the handlers above recorded is on disk before the screen says so.
+        EarnedProgress.Save();
         GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.LEVEL_COMPLETE, false);
         ActorAudio.PlaySFX(ActorSound.Win, ActorAudio.CHANNEL_SFX);
     }

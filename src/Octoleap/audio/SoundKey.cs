@@ -20,5 +20,6 @@ internal sealed class SoundKey : Behaviour
         bool on = !audio.MusicEnabled;
         audio.MusicEnabled = on;
         audio.SFXEnabled = on;
+        EarnedProgress.Save();
     }
 }

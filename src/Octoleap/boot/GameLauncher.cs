@@ -11,15 +11,25 @@ using Octoleap.Engine.Storage;
 internal static class GameLauncher
 {
     public const int EXIT_NO_DISPLAY = 1;
+    public const int EXIT_ALREADY_RUNNING = 1;
+    public const int EXIT_OUTPUT_FAILED = 1;
     public const int EXIT_BAD_CONTENT = 3;
     const int DEFAULT_WIDTH = 540;
     const int DEFAULT_HEIGHT = 960;
     internal const string OPTION_SEED = "seed";
     internal const string OPTION_LEVEL = "level";
     internal const string OPTION_TUTORIAL = "tutorial_completed";
+    internal const string OPTION_GAME = "game";
+    internal const string OPTION_CONTENT = "content";
 
     public static int Run(GameOptions options)
     {
+        if (OutputPaths.FindProblem(options) is { } badOutput)
+        {
+            Console.Error.WriteLine($"octoleap: {badOutput} (see --help)");
+            return CommandLine.EXIT_USAGE;
+        }
+
         IReadOnlyList<InputFrame>? replayFrames = null;
         if (options.ReplayPath is { } replayPath)
         {
@@ -35,7 +45,24 @@ internal static class GameLauncher
             }
         }
 
-        return options.Headless ? RunHeadless(options, replayFrames) : RunWindow(options, replayFrames);
+        // A replay runs on a store of its own and never touches the folder's progress.
+        using var folderLock = options.ReplayPath is null ? DataFolderLock.TryTake(options.DataDirectory) : null;
+        if (options.ReplayPath is null && folderLock is null)
+        {
+            Console.Error.WriteLine($"octoleap: the game is already running with the data folder {options.DataDirectory}; close that copy first, or pass another --data-dir.");
+            return EXIT_ALREADY_RUNNING;
+        }
+
+        try
+        {
+            return options.Headless ? RunHeadless(options, replayFrames) : RunWindow(options, replayFrames);
+        }
+        catch
+        {
+            // What the session earned before the fault is kept; the fault is then reported as the runtime does.
+            EarnedProgress.SaveAfterFault();
+            throw;
+        }
     }
 
     static int RunHeadless(GameOptions options, IReadOnlyList<InputFrame>? replayFrames)
@@ -53,9 +80,9 @@ internal static class GameLauncher
         using var report = new RunReport(Console.Out, () => Settings.GetInt(LevelManager.PREFS_LEVEL, 0) + 1, FailureCause);
         long frames = new HeadlessHost(session.World).Run(options.Frames, () => session.Done(report, stateLog));
         report.WriteSummary(frames);
-        session.WriteRecording();
+        bool recorded = session.WriteRecording();
         GameAudio.FinishSaving();
-        return 0;
+        return recorded ? 0 : EXIT_OUTPUT_FAILED;
     }
 
     /// <summary>
@@ -85,13 +112,14 @@ internal static class GameLauncher
             return EXIT_BAD_CONTENT;
         }
 
+        bool written;
         using (session)
         {
-            RunLoop(options, windowOptions, window, session, startup);
+            written = RunLoop(options, windowOptions, window, session, startup);
         }
 
         GameAudio.FinishSaving();
-        return 0;
+        return written ? 0 : EXIT_OUTPUT_FAILED;
     }
 
     static int ReportNoDisplay(GameOptions options, string problem)
@@ -119,7 +147,8 @@ internal static class GameLauncher
         }
     }
 
-    static void RunLoop(GameOptions options, WindowOptions windowOptions, NativeWindow window, GameSession session, Startup startup)
+    /// <summary>Runs the window's loop; false when the recording or the screenshot could not be written.</summary>
+    static bool RunLoop(GameOptions options, WindowOptions windowOptions, NativeWindow window, GameSession session, Startup startup)
     {
         using var stateLog = options.StateLogPath is { } stateLogPath ? new StateLog(stateLogPath, options.StopAfter) : null;
         using var report = new RunReport(Console.Out, () => Settings.GetInt(LevelManager.PREFS_LEVEL, 0) + 1, FailureCause);
@@ -133,7 +162,14 @@ internal static class GameLauncher
             BeforeFrame = stateLog is null ? null : stateLog.NoteWindowFrame,
         };
         host.Run(startup.Renderer);
-        session.WriteRecording();
+        bool written = session.WriteRecording();
+        if (host.ScreenshotFailure is { } failure)
+        {
+            Console.Error.WriteLine($"octoleap: {failure}");
+            written = false;
+        }
+
+        return written;
     }
 
     /// <summary>The level content (none for the demo scene), or null when it is broken (already reported on stderr).</summary>
@@ -170,6 +206,7 @@ internal static class GameLauncher
 
         int seed = Int(recorded, OPTION_SEED) ?? throw new FormatException($"the replay has no valid \"{OPTION_SEED}\" option");
         int level = Int(recorded, OPTION_LEVEL) is { } l and > 0 ? l : throw new FormatException($"the replay has no valid \"{OPTION_LEVEL}\" option");
+        ReplayIdentity.Check(recorded);
         return options with { Seed = seed, Level = level, ResetProgress = true, ReplayTutorialCompleted = Int(recorded, OPTION_TUTORIAL) == 1 };
     }
 }

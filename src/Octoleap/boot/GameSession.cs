@@ -60,6 +60,11 @@ internal sealed class GameSession : IDisposable
             [GameLauncher.OPTION_LEVEL] = (Settings.GetInt(LevelManager.PREFS_LEVEL, 0) + 1).ToString(CultureInfo.InvariantCulture),
             [GameLauncher.OPTION_TUTORIAL] = Settings.GetInt(TutorialManager.PREFS_TUTORIAL, 0).ToString(CultureInfo.InvariantCulture),
         };
+        if (options.RecordPath is not null)
+        {
+            recordedOptions[GameLauncher.OPTION_GAME] = ContentFingerprint.GameVersion;
+            recordedOptions[GameLauncher.OPTION_CONTENT] = ContentFingerprint.Of(ContentLoader.DefaultDirectory);
+        }
 
         var world = new World();
         var audio = world.AddModule(new AudioSystem(audioBackend));
@@ -94,19 +99,32 @@ internal sealed class GameSession : IDisposable
         return new GameSession(options, world, audio, recorder, recordedOptions);
     }
 
-    /// <summary>Whether the run should end now: enough runs, the state log's stop, or the replay played out.</summary>
+    /// <summary>Whether the run should end now: a quit signal, enough runs, the state log's stop, or the replay played out.</summary>
     public bool Done(RunReport report, StateLog? stateLog) =>
-        (m_options.Runs is { } runs && report.Runs >= runs)
+        QuitSignals.Received
+        || (m_options.Runs is { } runs && report.Runs >= runs)
         || stateLog?.StopRequested == true
         || World.InputSource is ReplayInput { Finished: true }
         || m_recorder?.Inner is ReplayInput { Finished: true };
 
-    /// <summary>Writes the recorded input to the replay file, when recording.</summary>
-    public void WriteRecording()
+    /// <summary>Writes the recorded input to the replay file, when recording; false (said in one line) when it could not.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "A recording that could not be written is one of the start's own reports, on stderr.")]
+    public bool WriteRecording()
     {
-        if (m_recorder is not null)
+        if (m_recorder is null)
+        {
+            return true;
+        }
+
+        try
         {
             ReplayFile.Write(m_options.RecordPath!, m_recordedOptions, m_recorder.Frames);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"octoleap: could not write the recording to {m_options.RecordPath}: {e.Message}");
+            return false;
         }
     }
 

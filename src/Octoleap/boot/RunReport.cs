@@ -15,6 +15,7 @@ internal sealed class RunReport : IDisposable
     readonly Stopwatch m_wall = Stopwatch.StartNew();
     long m_framesAtLastEnd;
     int m_levelAtStart;
+    string? m_completeNotSaved;
 
     public RunReport(TextWriter output, Func<int> levelNumber, Func<string> failureCause)
     {
@@ -25,6 +26,7 @@ internal sealed class RunReport : IDisposable
         GameplayEvents.GameStarted += GameplayEvents_GameStarted;
         GameplayEvents.GameOver += GameplayEvents_GameOver;
         GameplayEvents.LevelComplete += GameplayEvents_LevelComplete;
+        EarnedProgress.Saved += EarnedProgress_Saved;
     }
 
     public int Runs { get; private set; }
@@ -38,6 +40,7 @@ internal sealed class RunReport : IDisposable
         GameplayEvents.GameStarted -= GameplayEvents_GameStarted;
         GameplayEvents.GameOver -= GameplayEvents_GameOver;
         GameplayEvents.LevelComplete -= GameplayEvents_LevelComplete;
+        EarnedProgress.Saved -= EarnedProgress_Saved;
     }
 
     void GameplayEvents_GameStarted() => m_levelAtStart = m_levelNumber();
@@ -48,10 +51,20 @@ internal sealed class RunReport : IDisposable
         End($"failed frames={FramesSinceLastEnd()} cause={m_failureCause()}");
     }
 
+    // "complete" promises the level is on disk: the line waits for the save that follows the level's end.
     void GameplayEvents_LevelComplete()
     {
         Completed++;
-        End($"complete frames={FramesSinceLastEnd()}");
+        m_completeNotSaved = $"complete frames={FramesSinceLastEnd()}";
+    }
+
+    void EarnedProgress_Saved()
+    {
+        if (m_completeNotSaved is { } outcome)
+        {
+            m_completeNotSaved = null;
+            End(outcome);
+        }
     }
 
     void End(string outcome)
@@ -68,8 +81,11 @@ internal sealed class RunReport : IDisposable
         return frames;
     }
 
-    public void WriteSummary(long frames) =>
+    public void WriteSummary(long frames)
+    {
+        EarnedProgress_Saved();
         m_output.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
             $"summary: runs={Runs} complete={Completed} failed={Failed} frames={frames} wall_ms={m_wall.ElapsedMilliseconds}"));
+    }
 }

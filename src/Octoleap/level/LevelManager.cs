@@ -31,16 +31,19 @@ public sealed class LevelManager : BehaviourSingleton<LevelManager>
 
     internal Level[] m_levels = [];
 
+    /// <summary>The most completed levels counted: the counter stops there rather than wrap, and its level number still fits.</summary>
+    public const int MAX_COMPLETED = int.MaxValue - 1;
+
     /// <summary>
     /// Completed levels, the tutorial included, read from the settings store on every access. A negative number
     /// in a hand-edited settings file counts as 0, since the table is indexed by it.
     /// </summary>
-    public int level => Math.Max(0, Settings.GetInt(PREFS_LEVEL, 0));
+    public int level => Math.Clamp(Settings.GetInt(PREFS_LEVEL, 0), 0, MAX_COMPLETED);
 
     /// <summary>The table entry of the current level; the table repeats after its last entry.</summary>
     public Level GetCurrentLevel() => m_levels[level % m_levels.Length];
 
     protected override void Init() => GameplayEvents.LevelComplete += GameplayEvents_LevelComplete;
 
-    void GameplayEvents_LevelComplete() => Settings.SetInt(PREFS_LEVEL, level + 1);
+    void GameplayEvents_LevelComplete() => Settings.SetInt(PREFS_LEVEL, level == MAX_COMPLETED ? MAX_COMPLETED : level + 1);
 }

@@ -72,6 +72,9 @@ public sealed class ReplayFileTests : IDisposable
         { "{\"format\":\"octoleap-replay\",\"version\":1,\"frames\":1}\nNaN 1 1 1 540 960\n", "line 2" },
         { "{\"format\":\"octoleap-replay\",\"version\":1,\"frames\":1}\n0.016 1 1 1 0 960\n", "line 2" },
         { "{\"format\":\"octoleap-replay\",\"version\":1,\"frames\":1,\"options\":{\"seed\":3}}\n0.016 1 1 1 540 960\n", "non-text value" },
+        { "{\"format\":\"octoleap-replay\",\"version\":1,\"frames\":1}\n0.016 1 1 1 540 96", "cut short" },
+        { "{\"format\":\"octoleap-replay\",\"version\":1,\"frames\":99999999}\n", "more than the limit" },
+        { "{\"format\":\"octoleap-replay\",\"version\":1,\"frames\":1}\n0.016 1 1 1 540 960" + new string(' ', 200) + "\n", "longer than" },
     };
 
     [Theory]

@@ -64,7 +64,8 @@ public sealed class SettingsFileFuzzTests
             Assert.Equal(i, SettingsStore.Open(dir.Path).GetInt("probe"));
         }
 
-        Assert.Equal(AtomicFile.KEPT_CORRUPT_COPIES + 1, dir.Names().Length);
+        // The file, its backup generation and the newest few set-aside copies.
+        Assert.Equal(AtomicFile.KEPT_CORRUPT_COPIES + 2, dir.Names().Length);
     }
 
     static byte[] EncodeSample() =>

@@ -40,6 +40,43 @@ public sealed class ReplayTests : IDisposable
         Assert.Empty(RunLines(run.Output));
     }
 
+    [Fact]
+    public void AReplayRecordedWithOtherContentIsRefusedNamingBoth()
+    {
+        string changed = GameCopy.Make(m_dir);
+        string segments = Path.Combine(GameCopy.ContentOf(changed), "segments.json");
+        File.WriteAllText(segments, File.ReadAllText(segments).Replace("\"z\": 0", "\"z\": 1", StringComparison.Ordinal));
+        string file = Path.Combine(m_dir, "other.replay");
+        var recorded = GameProcess.Run(changed, ["--headless", "--autoplay", "--reset-progress", "--runs", "2", "--seed", "8", "--record", file, "--data-dir", Path.Combine(m_dir, "a")]);
+        Assert.True(recorded.ExitCode == 0, recorded.Error);
+
+        var run = GameProcess.Run(["--headless", "--replay", file, "--data-dir", Path.Combine(m_dir, "b")]);
+
+        Assert.Equal(2, run.ExitCode);
+        string line = Assert.Single(run.Error.Trim().Split('\n'));
+        var hashes = System.Text.RegularExpressions.Regex.Matches(line, "content ([0-9a-f]{16})");
+        Assert.Equal(2, hashes.Count);
+        Assert.NotEqual(hashes[0].Groups[1].Value, hashes[1].Groups[1].Value);
+        Assert.Empty(RunLines(run.Output));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void AReplayWhoseLastLineIsCutIsRefused(int cut)
+    {
+        string file = Path.Combine(m_dir, "cut.replay");
+        var recorded = GameProcess.Run(["--headless", "--autoplay", "--reset-progress", "--runs", "1", "--seed", "8", "--record", file, "--data-dir", Path.Combine(m_dir, "a")]);
+        Assert.True(recorded.ExitCode == 0, recorded.Error);
+        byte[] bytes = File.ReadAllBytes(file);
+        File.WriteAllBytes(file, bytes[..^cut]);
+
+        var run = GameProcess.Run(["--headless", "--replay", file, "--data-dir", Path.Combine(m_dir, "b")]);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("cut short", Assert.Single(run.Error.Trim().Split('\n')), StringComparison.Ordinal);
+    }
+
     static List<string> RunLines(string output) =>
         output.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.StartsWith("run ", StringComparison.Ordinal)).ToList();
 }

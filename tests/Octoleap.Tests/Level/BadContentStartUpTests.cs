@@ -9,35 +9,10 @@ public sealed class BadContentStartUpTests : IDisposable
 
     public void Dispose() => Directory.Delete(m_dir, recursive: true);
 
-    // A copy of the game's files with its own content folder, so the shipped content stays untouched.
-    string CopyOfTheGame()
-    {
-        string source = Path.GetDirectoryName(GameProcess.GameAssembly)!;
-        string game = Path.Combine(m_dir, "game");
-        Directory.CreateDirectory(game);
-        foreach (var file in Directory.EnumerateFiles(source))
-        {
-            string name = Path.GetFileName(file);
-            if (name.StartsWith("Octoleap.", StringComparison.Ordinal) || name.EndsWith(".dll", StringComparison.Ordinal))
-            {
-                File.Copy(file, Path.Combine(game, name));
-            }
-        }
-
-        foreach (var file in Directory.EnumerateFiles(Path.Combine(source, "content"), "*.json", SearchOption.AllDirectories))
-        {
-            string target = Path.Combine(game, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-
-        return Path.Combine(game, Path.GetFileName(GameProcess.GameAssembly));
-    }
-
     [Fact]
     public void ABadLevelTableStopsStartUpWithItsFileEntryAndProblem()
     {
-        string game = CopyOfTheGame();
+        string game = GameCopy.Make(m_dir);
         string levels = Path.Combine(Path.GetDirectoryName(game)!, "content", "data", "levels.json");
         File.WriteAllText(levels, File.ReadAllText(levels).Replace("\"DESERT\"", "\"JUNGLE\"", StringComparison.Ordinal));
 

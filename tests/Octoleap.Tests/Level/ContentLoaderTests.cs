@@ -3,8 +3,8 @@ namespace Octoleap.Tests.Level;
 public sealed class ContentLoaderTests : IDisposable
 {
     const string GOOD_LEVELS = """{"seed": 3, "levels": [{"environment": "CITY", "chunks": ["EASY"]}]}""";
-    const string GOOD_SEGMENTS = """{"segments": [{"name": "a", "difficulty": "EASY"}]}""";
-    const string GOOD_TUTORIAL = """{"segments": [{"name": "t", "difficulty": "EASY"}]}""";
+    const string GOOD_SEGMENTS = """{"segments": [{"name": "a", "difficulty": "EASY", "runners": [{"lane": 0, "z": 0}]}]}""";
+    const string GOOD_TUTORIAL = """{"segments": [{"name": "t", "difficulty": "EASY", "runners": [{"lane": 0, "z": 0}]}]}""";
 
     readonly string m_dir = Path.Combine(Path.GetTempPath(), "octoleap-content-" + Guid.NewGuid().ToString("N"));
 
@@ -23,7 +23,12 @@ public sealed class ContentLoaderTests : IDisposable
         }
     }
 
-    static string Segment(string body) => $$"""{"segments": [{"name": "a", "difficulty": "EASY", {{body}}}]}""";
+    // One segment with the body's members, and a runner to land on unless the body gives its own.
+    static string Segment(string body) => body.Contains("\"runners\"", StringComparison.Ordinal)
+        ? $$"""{"segments": [{"name": "a", "difficulty": "EASY", {{body}}}]}"""
+        : $$"""{"segments": [{"name": "a", "difficulty": "EASY", "runners": [{"lane": 0, "z": 0}], {{body}}}]}""";
+
+    static string Repeated(string item, int count) => string.Join(", ", Enumerable.Repeat(item, count));
 
     public static TheoryData<string, string, string> BadFiles => new()
     {
@@ -45,7 +50,7 @@ public sealed class ContentLoaderTests : IDisposable
         { "segments.json", """{"segments": []}""", "segments.json: segments: the list needs at least one segment" },
         { "segments.json", """{"segment": []}""", "segments.json: segments: is missing" },
         { "segments.json", """{"segments": [{"difficulty": "EASY"}]}""", "segments.json: segments[0].name: is missing" },
-        { "segments.json", """{"segments": [{"name": "a", "difficulty": "EASY"}, {"name": "a", "difficulty": "EASY"}]}""", "segments.json: segments[1] (\"a\"): the name \"a\" is used by an earlier segment" },
+        { "segments.json", """{"segments": [{"name": "a", "difficulty": "EASY", "runners": [{"lane": 0, "z": 0}]}, {"name": "a", "difficulty": "EASY", "runners": [{"lane": 0, "z": 0}]}]}""", "segments.json: segments[1] (\"a\"): the name \"a\" is used by an earlier segment" },
         { "segments.json", """{"segments": [{"name": "a", "difficulty": "HARDER"}]}""", "segments.json: segments[0] (\"a\").difficulty: \"HARDER\" is not a difficulty" },
         { "segments.json", Segment("""  "runners": [{"lane": 2, "z": 0}]"""), "segments.json: segments[0] (\"a\").runners[0].lane: 2 is not a lane" },
         { "segments.json", Segment("""  "runners": [{"lane": 0, "z": 31}]"""), "segments.json: segments[0] (\"a\").runners[0].z: 31 is out of range (-30 to 30)" },
@@ -62,6 +67,12 @@ public sealed class ContentLoaderTests : IDisposable
         { "tutorial.json", """{"segments": [{"name": "t", "difficulty": "EASY", "triggers": [{"z": 0, "length": 2}]}]}""", "tutorial.json: segments[0] (\"t\").triggers[0].calls: is missing" },
         { "tutorial.json", """{"segments": [{"name": "t", "difficulty": "NUM_OF"}]}""", "tutorial.json: segments[0] (\"t\").difficulty: \"NUM_OF\" is not a difficulty" },
         { "tutorial.json", """{"segments": []}""", "tutorial.json: segments: the list needs at least one segment" },
+        { "levels.json", """{"seed": 3, "levels": [{"environment": "CITY", "chunks": ["EASY"]}, {"environment": "CITY", "chunks": []}]}""", "levels.json: levels[1].chunks: the level needs at least one chunk" },
+        { "segments.json", """{"segments": [{"name": "a", "difficulty": "EASY", "runners": []}]}""", "segments.json: segments[0] (\"a\").runners: the segment needs at least one runner to land on" },
+        { "tutorial.json", """{"segments": [{"name": "t", "difficulty": "EASY", "obstacles": [{"lane": 0, "z": 0, "kinds": ["cones"]}]}]}""", "tutorial.json: segments[0] (\"t\").runners: the segment needs at least one runner to land on" },
+        { "levels.json", $$"""{"seed": 3, "levels": [{"environment": "CITY", "chunks": [{{Repeated("\"EASY\"", 65)}}]}]}""", "levels.json: levels[0].chunks: 65 entries are more than the limit of 64 chunks per level" },
+        { "levels.json", $$"""{"seed": 3, "levels": [{{Repeated("""{"environment": "CITY", "chunks": ["EASY"]}""", 1001)}}]}""", "levels.json: levels: 1001 entries are more than the limit of 1000 levels in the table" },
+        { "segments.json", Segment($$"""  "runners": [{{Repeated("""{"lane": 0, "z": 0}""", 65)}}]"""), "segments.json: segments[0] (\"a\").runners: 65 entries are more than the limit of 64 entries per list of a segment" },
     };
 
     [Theory]
@@ -106,11 +117,11 @@ public sealed class ContentLoaderTests : IDisposable
     public void AGoodSetIsReadIntoTheBuildersTerms()
     {
         Write(
-            levels: """{"seed": -7, "levels": [{"environment": "DESERT", "chunks": ["NORMAL", "EASY"]}, {"environment": "CITY", "chunks": []}]}""",
+            levels: """{"seed": -7, "levels": [{"environment": "DESERT", "chunks": ["NORMAL", "EASY"]}, {"environment": "CITY", "chunks": ["EASY"]}]}""",
             segments: """
                 {"segments": [
                   {"name": "a", "difficulty": "EASY", "runners": [{"lane": -1, "z": -30}], "obstacles": [{"lane": 1, "z": 30, "kinds": ["car", "cones"]}]},
-                  {"name": "b", "difficulty": "NORMAL", "noThrowZones": [{"z": 26, "length": 4}]}
+                  {"name": "b", "difficulty": "NORMAL", "runners": [{"lane": 0, "z": 0}], "noThrowZones": [{"z": 26, "length": 4}]}
                 ]}
                 """,
             tutorial: """{"segments": [{"name": "t", "difficulty": "EASY", "runners": [{"lane": 0, "z": 5, "runDistance": 12.5}], "triggers": [{"z": 0, "length": 2, "calls": ["FTUEAnims.ReleaseToThrow"]}]}]}""");
@@ -122,7 +133,7 @@ public sealed class ContentLoaderTests : IDisposable
         Assert.Equal(-7, content.Seed);
         Assert.Equal(LevelManager.EnvironmentType.DESERT, content.Levels[0].environmentType);
         Assert.Equal([LevelManager.Difficulty.NORMAL, LevelManager.Difficulty.EASY], content.Levels[0].chunks);
-        Assert.Empty(content.Levels[1].chunks);
+        Assert.Equal([LevelManager.Difficulty.EASY], content.Levels[1].chunks);
         Assert.Equal(["a", "b"], content.Segments.Select(s => s.Name));
         Assert.Equal(new RunnerData(-1, -30f, ContentLoader.DEFAULT_RUN_DISTANCE), content.Segments[0].Runners[0]);
         Assert.Equal(["car", "cones"], content.Segments[0].Obstacles[0].Kinds);

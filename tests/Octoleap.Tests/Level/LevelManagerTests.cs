@@ -70,6 +70,21 @@ public sealed class LevelManagerTests : IDisposable
         Assert.Equal(6, manager.level);
     }
 
+    [Theory]
+    [InlineData(LevelManager.MAX_COMPLETED - 1, LevelManager.MAX_COMPLETED)]
+    [InlineData(LevelManager.MAX_COMPLETED, LevelManager.MAX_COMPLETED)]
+    [InlineData(int.MaxValue, LevelManager.MAX_COMPLETED)]
+    public void TheLevelCounterStopsAtItsLimitInsteadOfWrapping(int stored, int afterComplete)
+    {
+        Settings.SetInt(LevelManager.PREFS_LEVEL, stored);
+        var manager = Place(Entry(LevelManager.EnvironmentType.CITY, 1));
+
+        GameplayEvents.SendLevelCompleteEvent();
+
+        Assert.Equal(afterComplete, Settings.GetInt(LevelManager.PREFS_LEVEL));
+        Assert.Equal(afterComplete, manager.level);
+    }
+
     [Fact]
     public void LevelCleanersGoOnLevelCompleteAndOnRestartAndLeaveNoSubscription()
     {

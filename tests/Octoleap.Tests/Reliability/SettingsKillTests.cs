@@ -25,4 +25,13 @@ public sealed class SettingsKillTests : IDisposable
         // Kills must land while saves are going on, or the test says nothing about them (a slow disk saves less often).
         Assert.True(report.Acknowledged >= KILLS / 4, $"only {report.Acknowledged} saves were acknowledged in {KILLS} kills");
     }
+
+    [Fact]
+    public void TheGameKilledRightAfterACompleteLineHasThatLevelOnDisk()
+    {
+        var report = GameKillTest.Run(typeof(GameLauncher).Assembly.Location, m_root, kills: 12, LANES, seed: 4);
+
+        Assert.Empty(report.Faults);
+        Assert.Equal(0, report.ProgressLost);
+    }
 }

@@ -21,6 +21,8 @@ internal static class SoundBankCache
     const int CHECKSUM_BYTES = 8;
     const int MAX_SAMPLES_PER_CLIP = 64 * 1024 * 1024;
 
+    // Ten times the bank of today: a copy any larger is not ours.
+    const long MAX_FILE_BYTES = 64L * 1024 * 1024;
 
     /// <summary>The build the cached samples must come from.</summary>
     public static Guid CurrentBuild { get; } = typeof(SoundBank).Assembly.ManifestModule.ModuleVersionId;
@@ -34,13 +36,19 @@ internal static class SoundBankCache
         ArgumentException.ThrowIfNullOrEmpty(directory);
         string path = Path.Combine(directory, FILE_NAME);
         saving = null;
-        if (TryRead(path) is { } bytes && Decode(bytes, CurrentBuild) is { } samples && SoundBank.FromSamples(samples) is { } cached)
+        if (TryRead(path, out bool special) is { } bytes && Decode(bytes, CurrentBuild) is { } samples && SoundBank.FromSamples(samples) is { } cached)
         {
             return cached;
         }
 
         var built = SoundBank.Build();
-        saving = Task.Run(() => TryWrite(path, Encode(built, CurrentBuild)));
+
+        // Something other than a file in the copy's place (a device, a FIFO) is left alone: the sounds live in memory.
+        if (!special)
+        {
+            saving = Task.Run(() => TryWrite(path, Encode(built, CurrentBuild)));
+        }
+
         return built;
     }
 
@@ -124,13 +132,20 @@ internal static class SoundBankCache
     /// <summary>A 64-bit checksum of the bytes (corruption, not tampering, is what it is for).</summary>
     internal static ulong Checksum(ReadOnlySpan<byte> bytes) => XxHash64.HashToUInt64(bytes);
 
-    static byte[]? TryRead(string path)
+    static byte[]? TryRead(string path, out bool special)
     {
+        special = false;
         try
         {
             // A write cut short by a kill leaves its temporary file; a later start clears it away.
             AtomicFile.RemoveStaleTemporaries(path);
-            return File.Exists(path) ? File.ReadAllBytes(path) : null;
+            return SafeFile.ReadAllBytes(path, MAX_FILE_BYTES);
+        }
+        catch (SpecialFileException e)
+        {
+            special = true;
+            Log.Info($"The sounds are made anew and kept in memory only ({e.Message}).");
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

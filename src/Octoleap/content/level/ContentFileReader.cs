@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Octoleap.Engine.Storage;
 
 /// <summary>
 /// Reads the members of one content file and collects what is wrong with them, each problem as
@@ -7,6 +8,9 @@ using System.Text.Json;
 /// </summary>
 internal sealed class ContentFileReader
 {
+    /// <summary>Far beyond any real content file; what is larger is refused before it is parsed.</summary>
+    public const long MAX_FILE_BYTES = 4L * 1024 * 1024;
+
     readonly List<string> m_errors;
 
     public ContentFileReader(string fileName, List<string> errors)
@@ -27,15 +31,9 @@ internal sealed class ContentFileReader
     /// <summary>The file's root object, or none (with the reason recorded) when it is missing, unreadable or not JSON.</summary>
     public JsonDocument? Open(string path)
     {
-        if (!File.Exists(path))
-        {
-            Error("", $"the file is missing (looked for {path})");
-            return null;
-        }
-
         try
         {
-            var document = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
+            var document = JsonDocument.Parse(SafeFile.ReadAllText(path, MAX_FILE_BYTES), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 Error("", $"the file must hold one JSON object, not {Describe(document.RootElement)}");
@@ -48,6 +46,11 @@ internal sealed class ContentFileReader
         catch (JsonException e)
         {
             Error("", $"not valid JSON at line {(e.LineNumber ?? 0) + 1}, position {(e.BytePositionInLine ?? 0) + 1}");
+            return null;
+        }
+        catch (FileNotFoundException)
+        {
+            Error("", $"the file is missing (looked for {path})");
             return null;
         }
         catch (IOException e)
@@ -165,8 +168,11 @@ internal sealed class ContentFileReader
         return null;
     }
 
-    /// <summary>The entries of an array member with their entry names; absent means empty unless required.</summary>
-    public List<(JsonElement Element, string Entry)> ReadArray(JsonElement obj, string entry, string name, bool required)
+    /// <summary>
+    /// The entries of an array member with their entry names; absent means empty unless required. More than
+    /// <paramref name="limit"/> entries is an error naming the limit, and none are read.
+    /// </summary>
+    public List<(JsonElement Element, string Entry)> ReadArray(JsonElement obj, string entry, string name, bool required, ContentLimit limit)
     {
         var items = new List<(JsonElement, string)>();
         if (!Get(obj, entry, name, required, out var value))
@@ -178,6 +184,13 @@ internal sealed class ContentFileReader
         if (value.ValueKind != JsonValueKind.Array)
         {
             Error(member, $"must be a list, not {Describe(value)}");
+            return items;
+        }
+
+        int length = value.GetArrayLength();
+        if (length > limit.Max)
+        {
+            Error(member, $"{length} entries are more than the limit of {limit.Max} {limit.What}");
             return items;
         }
 

@@ -74,7 +74,7 @@ internal static class ContentLoader
         var root = document.RootElement;
         reader.CheckMembers(root, "", "seed", "levels");
         int? seed = reader.ReadInt(root, "", "seed");
-        var entries = reader.ReadArray(root, "", "levels", required: true);
+        var entries = reader.ReadArray(root, "", "levels", required: true, ContentLimit.Levels);
         if (entries.Count == 0 && root.TryGetProperty("levels", out var list) && list.ValueKind == JsonValueKind.Array)
         {
             reader.Error("levels", "the table needs at least one level");
@@ -103,7 +103,7 @@ internal static class ContentLoader
             }
 
             var chunks = new List<LevelManager.Difficulty>();
-            foreach (var (chunk, chunkEntry) in reader.ReadArray(element, entry, "chunks", required: true))
+            foreach (var (chunk, chunkEntry) in reader.ReadArray(element, entry, "chunks", required: true, ContentLimit.Chunks))
             {
                 if (reader.ReadName(chunk, chunkEntry, "a difficulty", s_difficulties) is not { } difficulty)
                 {
@@ -115,6 +115,11 @@ internal static class ContentLoader
                 {
                     reader.Error(chunkEntry, $"no segment in {SEGMENTS_FILE} has the difficulty {difficulty}");
                 }
+            }
+
+            if (chunks.Count == 0 && element.TryGetProperty("chunks", out var chunkList) && chunkList.ValueKind == JsonValueKind.Array && chunkList.GetArrayLength() == 0)
+            {
+                reader.Error(ContentFileReader.Member(entry, "chunks"), "the level needs at least one chunk");
             }
 
             level.chunks = [.. chunks];
@@ -136,7 +141,7 @@ internal static class ContentLoader
         int before = reader.ErrorCount;
         var root = document.RootElement;
         reader.CheckMembers(root, "", "segments");
-        var entries = reader.ReadArray(root, "", "segments", required: true);
+        var entries = reader.ReadArray(root, "", "segments", required: true, ContentLimit.Segments);
         if (entries.Count == 0 && root.TryGetProperty("segments", out var list) && list.ValueKind == JsonValueKind.Array)
         {
             reader.Error("segments", "the list needs at least one segment");

@@ -26,6 +26,12 @@ internal static class SegmentReader
         var obstacles = ReadObstacles(reader, segment, entry);
         var zones = ReadZones(reader, segment, entry);
         var triggers = ReadTriggers(reader, segment, entry);
+        if (runners.Count == 0 && reader.ErrorCount == before)
+        {
+            // The octopus starts on a runner and every throw needs one to land on: such a segment fails each run.
+            reader.Error(ContentFileReader.Member(entry, "runners"), "the segment needs at least one runner to land on");
+        }
+
         if (reader.ErrorCount > before || name is null || difficulty is null)
         {
             return null;
@@ -48,7 +54,7 @@ internal static class SegmentReader
     static List<RunnerData> ReadRunners(ContentFileReader reader, JsonElement segment, string entry)
     {
         var runners = new List<RunnerData>();
-        foreach (var (element, item) in reader.ReadArray(segment, entry, "runners", required: false))
+        foreach (var (element, item) in reader.ReadArray(segment, entry, "runners", required: false, ContentLimit.ItemsPerSegment))
         {
             if (!reader.IsObject(element, item))
             {
@@ -71,7 +77,7 @@ internal static class SegmentReader
     static List<ObstacleData> ReadObstacles(ContentFileReader reader, JsonElement segment, string entry)
     {
         var obstacles = new List<ObstacleData>();
-        foreach (var (element, item) in reader.ReadArray(segment, entry, "obstacles", required: false))
+        foreach (var (element, item) in reader.ReadArray(segment, entry, "obstacles", required: false, ContentLimit.ItemsPerSegment))
         {
             if (!reader.IsObject(element, item))
             {
@@ -94,7 +100,7 @@ internal static class SegmentReader
     static List<ZoneData> ReadZones(ContentFileReader reader, JsonElement segment, string entry)
     {
         var zones = new List<ZoneData>();
-        foreach (var (element, item) in reader.ReadArray(segment, entry, "noThrowZones", required: false))
+        foreach (var (element, item) in reader.ReadArray(segment, entry, "noThrowZones", required: false, ContentLimit.ItemsPerSegment))
         {
             if (reader.IsObject(element, item))
             {
@@ -112,7 +118,7 @@ internal static class SegmentReader
     static List<TriggerData> ReadTriggers(ContentFileReader reader, JsonElement segment, string entry)
     {
         var triggers = new List<TriggerData>();
-        foreach (var (element, item) in reader.ReadArray(segment, entry, "triggers", required: false))
+        foreach (var (element, item) in reader.ReadArray(segment, entry, "triggers", required: false, ContentLimit.ItemsPerSegment))
         {
             if (!reader.IsObject(element, item))
             {
@@ -166,7 +172,7 @@ internal static class SegmentReader
 
     static List<string>? ReadNames(ContentFileReader reader, JsonElement element, string entry, string member, string what, IReadOnlyCollection<string> known)
     {
-        var items = reader.ReadArray(element, entry, member, required: true);
+        var items = reader.ReadArray(element, entry, member, required: true, ContentLimit.NamesPerItem);
         if (items.Count == 0)
         {
             if (element.TryGetProperty(member, out var list) && list.ValueKind == JsonValueKind.Array)

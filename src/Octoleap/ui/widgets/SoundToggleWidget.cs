@@ -19,6 +19,7 @@ public class SoundToggleWidget : Behaviour
         bool enabled = !audio.MusicEnabled;
         audio.MusicEnabled = enabled;
         audio.SFXEnabled = enabled;
+        EarnedProgress.Save();
         UpdateLook();
     }
 

@@ -1,0 +1,31 @@
+namespace Octoleap.Engine.Storage;
+
+/// <summary>A path the game reads names a directory, device, FIFO or socket (after following links), not a regular file.</summary>
+public sealed class SpecialFileException : IOException
+{
+    public SpecialFileException(string path, string kind)
+        : base($"'{path}' is {kind}, not a regular file")
+    {
+        Path = path;
+        Kind = kind;
+    }
+
+    public SpecialFileException()
+    {
+    }
+
+    public SpecialFileException(string message)
+        : base(message)
+    {
+    }
+
+    public SpecialFileException(string message, Exception innerException)
+        : base(message, innerException)
+    {
+    }
+
+    public string Path { get; } = "";
+
+    /// <summary>What the path is instead: "a directory", "a FIFO", "a character device" and so on.</summary>
+    public string Kind { get; } = "";
+}
