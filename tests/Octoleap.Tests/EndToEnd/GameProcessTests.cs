@@ -14,11 +14,14 @@ public sealed class GameProcessTests : IDisposable
         Assert.True(File.Exists(Path.Combine(m_dir, "settings.json")));
     }
 
-    [Fact]
-    public void WithoutADisplayTheGameSaysSoInOneSentenceAndExitsOne()
+    [Theory]
+    [InlineData(null, "no display is set")]
+    [InlineData("wayland-0", "XWayland")]
+    public void WithoutADisplayTheGameSaysSoInOneSentenceAndExitsOne(string? waylandDisplay, string missing)
     {
-        var run = GameProcess.Run(["--frames", "5", "--data-dir", m_dir], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        var run = GameProcess.Run(["--frames", "5", "--data-dir", m_dir], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = waylandDisplay });
         Assert.Equal(1, run.ExitCode);
+        Assert.Contains(missing, run.Error, StringComparison.Ordinal);
         Assert.Contains("xvfb-run", run.Error, StringComparison.Ordinal);
         Assert.Contains("--headless", run.Error, StringComparison.Ordinal);
         Assert.Single(run.Error.Trim().Split('\n'));
