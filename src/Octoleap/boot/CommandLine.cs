@@ -77,6 +77,12 @@ internal static class CommandLine
             return Usage(error, Friendly(parsed.Errors[0].Message));
         }
 
+        if (parsed.Action is not null && args.Contains("--version"))
+        {
+            output.WriteLine(BuildInfo.VersionLine);
+            return (null, 0);
+        }
+
         if (parsed.Action is not null && (args.Contains("--help") || args.Contains("-h") || args.Contains("-?") || args.Contains("--version")))
         {
             return (null, parsed.Invoke(new InvocationConfiguration { Output = output, Error = error }));
