@@ -22,8 +22,10 @@ public static class DataDirectory
         "Linux: $XDG_DATA_HOME/octoleap or ~/.local/share/octoleap; Windows: %APPDATA%\\Octoleap; macOS: ~/Library/Application Support/Octoleap";
 
     /// <summary>The folder for the running system, its environment and the user's home.</summary>
-    public static string Default() =>
-        Resolve(Current, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+    public static string Default() => Resolve(Current, Environment.GetEnvironmentVariable, Home);
+
+    /// <summary>The user's home, even when it does not exist yet (the game then creates the folders it needs).</summary>
+    public static string Home => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
 
     /// <summary>The running system, as far as the data folder is concerned (the BSDs follow Linux's rule).</summary>
     public static DesktopPlatform Current =>
@@ -36,7 +38,7 @@ public static class DataDirectory
     public static string Resolve(DesktopPlatform platform, Func<string, string?> environment, string home)
     {
         ArgumentNullException.ThrowIfNull(environment);
-        ArgumentException.ThrowIfNullOrEmpty(home);
+        ArgumentNullException.ThrowIfNull(home);
         switch (platform)
         {
             case DesktopPlatform.Windows:

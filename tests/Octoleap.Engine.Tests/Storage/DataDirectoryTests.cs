@@ -30,7 +30,7 @@ public sealed class DataDirectoryTests
     [Fact]
     public void DefaultIsTheRuleForTheRunningSystem()
     {
-        var expected = DataDirectory.Resolve(DataDirectory.Current, System.Environment.GetEnvironmentVariable, System.Environment.GetFolderPath(System.Environment.SpecialFolder.UserProfile));
+        var expected = DataDirectory.Resolve(DataDirectory.Current, System.Environment.GetEnvironmentVariable, DataDirectory.Home);
         Assert.Equal(expected, DataDirectory.Default());
         Assert.Equal(OperatingSystem.IsLinux(), DataDirectory.Current == DesktopPlatform.Linux);
     }

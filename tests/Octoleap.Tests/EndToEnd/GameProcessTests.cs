@@ -14,6 +14,15 @@ public sealed class GameProcessTests : IDisposable
         Assert.True(File.Exists(Path.Combine(m_dir, "settings.json")));
     }
 
+    [Fact]
+    public void WithoutADataDirectoryProgressGoesUnderTheHomeEvenBeforeThatExists()
+    {
+        string home = Path.Combine(m_dir, "new home");
+        var run = GameProcess.Run(["--headless", "--frames", "30"], new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = null });
+        Assert.True(run.ExitCode == 0, run.Error);
+        Assert.True(File.Exists(Path.Combine(home, ".local", "share", "octoleap", "settings.json")));
+    }
+
     [Theory]
     [InlineData(null, "no display is set")]
     [InlineData("wayland-0", "XWayland")]

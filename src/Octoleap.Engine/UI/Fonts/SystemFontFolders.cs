@@ -16,7 +16,7 @@ public static class SystemFontFolders
     /// <summary>The first CJK face present on the running system (Windows or macOS), or null; a bold one when asked and there.</summary>
     public static FontFaceLocation? FindCjk(bool bold)
     {
-        var candidates = Candidates(DataDirectory.Current, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), bold);
+        var candidates = Candidates(DataDirectory.Current, Environment.GetEnvironmentVariable, DataDirectory.Home, bold);
         foreach (var path in candidates)
         {
             if (File.Exists(path))
