@@ -81,26 +81,38 @@ public sealed class ReleaseCollection : ICollectionFixture<ReleaseArchives>
     public const string NAME = "release archives";
 }
 
-/// <summary>A test of the release archives; skipped, naming the tool, where they cannot be made.</summary>
+/// <summary>
+/// A test of the release archives, with Wine (the Windows build run) and a display (a window) when asked; skipped,
+/// naming what is missing, where it cannot run.
+/// </summary>
 public sealed class ReleaseFactAttribute : FactAttribute
 {
-    public ReleaseFactAttribute()
-    {
-        if (ReleaseArchives.Missing is { } missing)
-        {
-            Skip = $"The release archives cannot be made here: {missing}.";
-        }
-    }
+    public ReleaseFactAttribute(bool wine = false, bool window = false) => Skip = ReleaseNeeds.SkipReason(wine, window);
 }
 
-/// <summary>A table of release archive cases; skipped, naming the tool, where they cannot be made.</summary>
+/// <summary>A table of release archive cases; skipped as <see cref="ReleaseFactAttribute"/> is.</summary>
 public sealed class ReleaseTheoryAttribute : TheoryAttribute
 {
-    public ReleaseTheoryAttribute()
+    public ReleaseTheoryAttribute(bool wine = false) => Skip = ReleaseNeeds.SkipReason(wine, window: false);
+}
+
+internal static class ReleaseNeeds
+{
+    /// <summary>The one-line reason a release test cannot run here, or null.</summary>
+    public static string? SkipReason(bool wine, bool window)
     {
         if (ReleaseArchives.Missing is { } missing)
         {
-            Skip = $"The release archives cannot be made here: {missing}.";
+            return $"The release archives cannot be made here: {missing}.";
         }
+
+        if (wine && WinePrefix.Missing is { } noWine)
+        {
+            return $"The Windows build cannot run here: {noWine}.";
+        }
+
+        return window && Octoleap.Engine.Hosting.DisplayProbe.FindProblem() is { } problem
+            ? $"No window can open here: {problem}. Run the tests under xvfb-run."
+            : null;
     }
 }

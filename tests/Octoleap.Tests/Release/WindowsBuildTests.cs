@@ -19,7 +19,7 @@ public sealed class WindowsBuildTests(ReleaseArchives release, WinePrefix wine) 
 
     string PathFor(bool windows, string name) => windows ? WinePrefix.WindowsPath(Path.Combine(m_dir, name)) : Path.Combine(m_dir, name);
 
-    [WineFact]
+    [ReleaseFact(wine: true)]
     public void Seeded_autoplay_gives_the_Linux_builds_state_log_byte_for_byte()
     {
         string[] Args(bool windows, string name) =>
@@ -36,7 +36,7 @@ public sealed class WindowsBuildTests(ReleaseArchives release, WinePrefix wine) 
         Assert.Equal(log, File.ReadAllBytes(Path.Combine(m_dir, "windows.log")));
     }
 
-    [WineTheory]
+    [ReleaseTheory(wine: true)]
     [InlineData(false)]
     [InlineData(true)]
     public void A_replay_recorded_by_one_build_plays_in_the_other_to_the_same_state_log(bool recordOnWindows)
@@ -55,7 +55,7 @@ public sealed class WindowsBuildTests(ReleaseArchives release, WinePrefix wine) 
         Assert.Equal(File.ReadAllBytes(Path.Combine(m_dir, "recorded.log")), File.ReadAllBytes(Path.Combine(m_dir, "replayed.log")));
     }
 
-    [WineFact]
+    [ReleaseFact(wine: true)]
     public void Progress_is_kept_in_the_roaming_application_data_folder()
     {
         var run = wine.Run(release.WindowsGame, ["--headless", "--frames", "30"]);
@@ -66,7 +66,7 @@ public sealed class WindowsBuildTests(ReleaseArchives release, WinePrefix wine) 
         Assert.DoesNotContain(Directory.GetDirectories(users), user => Directory.Exists(Path.Combine(user, ".local", "share", "octoleap")));
     }
 
-    [WineWindowFact]
+    [ReleaseFact(wine: true, window: true)]
     public void The_start_screen_shows_the_shipped_font_laid_out_as_on_Linux()
     {
         foreach (var name in new[] { "linux", "windows" })
