@@ -3,18 +3,22 @@ using System.Runtime.InteropServices;
 namespace Octoleap.Engine.Hosting;
 
 /// <summary>
-/// Checks for an X display with GLX before the window opens: raylib crashes natively without one, so the game
-/// must find out first and say so.
+/// Checks for an X display with GLX before the window opens where the window is an X11 one (Linux): raylib crashes
+/// natively without one, so the game must find out first and say so. On Windows and macOS raylib opens the window
+/// itself and reports a failure, which the window's opening turns into one line.
 /// </summary>
 public static partial class DisplayProbe
 {
     static nint s_heldDisplay;
 
+    /// <summary>True where raylib's window is an X11 one (its Linux build; under Wayland that means XWayland).</summary>
+    public static bool WindowUsesX11 => OperatingSystem.IsLinux();
+
     /// <summary>Null when a window can open; otherwise what is missing, in a few words.</summary>
     [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "Before any window: a busy X server refuses the odd connection, and the start waits on nothing else.")]
     public static string? FindProblem()
     {
-        if (!OperatingSystem.IsLinux())
+        if (!WindowUsesX11)
         {
             return null;
         }
@@ -22,7 +26,7 @@ public static partial class DisplayProbe
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             return Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is { Length: > 0 }
-                ? "only a Wayland display is set (DISPLAY is empty; the game needs X11 or XWayland)"
+                ? "this Wayland session has no XWayland (DISPLAY is empty): the game's window needs X11, so install or enable XWayland"
                 : "no display is set (DISPLAY is empty)";
         }
 

@@ -10,6 +10,9 @@ public sealed record WindowOptions
 
     public int TargetFps { get; init; } = 60;
 
+    /// <summary>A PNG set as the window's icon (null, or a missing file: the system's default).</summary>
+    public string? IconPath { get; init; }
+
     public bool Msaa { get; init; }
 
     /// <summary>

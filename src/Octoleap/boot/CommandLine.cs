@@ -29,7 +29,7 @@ internal static class CommandLine
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window or sound device, at a fixed frame time, as fast as possible." };
         var frames = new Option<long?>("--frames") { Description = "Stop after this many frames.", HelpName = "N" };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Where progress and settings are saved (default: $XDG_DATA_HOME/octoleap or ~/.local/share/octoleap).", HelpName = "DIR" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Where progress and settings are saved (default: " + Octoleap.Engine.Storage.DataDirectory.DESCRIPTION + ").", HelpName = "DIR" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as PNG at this path after --frames frames (60 by default), then exit.", HelpName = "FILE" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the autopilot play (in the window or headless)." };
         var runs = new Option<int?>("--runs") { Description = "Stop after this many ended runs.", HelpName = "N" };
@@ -76,6 +76,12 @@ internal static class CommandLine
         if (parsed.Errors.Count > 0)
         {
             return Usage(error, Friendly(parsed.Errors[0].Message));
+        }
+
+        if (parsed.Action is not null && args.Contains("--version"))
+        {
+            output.WriteLine(BuildInfo.VersionLine);
+            return (null, 0);
         }
 
         if (parsed.Action is not null && (args.Contains("--help") || args.Contains("-h") || args.Contains("-?") || args.Contains("--version")))
@@ -184,7 +190,7 @@ internal static class CommandLine
         {
             Headless = values.Headless,
             Frames = values.Frames,
-            DataDirectory = values.DataDirectory is { Length: > 0 } dir ? Path.GetFullPath(dir) : DefaultDataDirectory(),
+            DataDirectory = values.DataDirectory is { Length: > 0 } dir ? Path.GetFullPath(dir) : Octoleap.Engine.Storage.DataDirectory.Default(),
             ScreenshotPath = FullPath(values.Screenshot),
             Autoplay = values.Autoplay,
             Runs = values.Runs,
@@ -277,14 +283,5 @@ internal static class CommandLine
         public string? StateLog { get; init; }
 
         public string? StopAfter { get; init; }
-    }
-
-    static string DefaultDataDirectory()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(baseDir, "octoleap");
     }
 }

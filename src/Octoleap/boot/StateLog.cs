@@ -21,7 +21,8 @@ internal sealed class StateLog : IDisposable
 
     public StateLog(string path, string? stopAfter)
     {
-        m_writer = new StreamWriter(path, append: false) { AutoFlush = true };
+        // "\n" on every platform, so logs from the Windows and Linux builds compare byte for byte.
+        m_writer = new StreamWriter(path, append: false) { AutoFlush = true, NewLine = "\n" };
         m_stopAfter = stopAfter;
         GameplayEvents.GameStarted += GameplayEvents_GameStarted;
         GameplayEvents.OctopusLand += GameplayEvents_OctopusLand;

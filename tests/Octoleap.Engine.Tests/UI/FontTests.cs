@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Octoleap.Engine.Storage;
 using Octoleap.Engine.UI.Fonts;
 
 namespace Octoleap.Engine.Tests.UI;
@@ -104,7 +105,7 @@ public class FontTests
     public static TheoryData<string, bool> FamiliesAsked()
     {
         var data = new TheoryData<string, bool>();
-        foreach (var family in FontLocator.TEXT_FAMILIES.Concat(FontLocator.CJK_FAMILIES).Append("Octoleap No Such Family"))
+        foreach (var family in FontLocator.CJK_FAMILIES.Append("DejaVu Sans").Append("Octoleap No Such Family"))
         {
             data.Add(family, false);
             data.Add(family, true);
@@ -123,10 +124,10 @@ public class FontTests
         Assert.Equal(fromProcess, FontLocator.AskLibrary(family, bold));
     }
 
-    [SystemFontFact]
-    public void The_installed_faces_cover_their_scripts()
+    [Fact]
+    public void The_shipped_and_installed_faces_cover_their_scripts()
     {
-        var text = FontLocator.FindFirst(FontLocator.TEXT_FAMILIES, bold: true)!.Value;
+        var text = BundledFonts.TextFace()!.Value;
         var textFont = OpenTypeFont.Parse(OpenTypeFont.ExtractFace(File.ReadAllBytes(text.Path), text.Index));
         Assert.True(textFont.HasGlyph('A'));
         Assert.True(textFont.GetAdvance('W') > textFont.GetAdvance('i'));
@@ -135,18 +136,6 @@ public class FontTests
         {
             var cjkFont = OpenTypeFont.Parse(OpenTypeFont.ExtractFace(File.ReadAllBytes(cjk.Path), cjk.Index));
             Assert.All("张伟はると민준", c => Assert.True(cjkFont.HasGlyph(c), $"{cjk.Family} lacks {c}"));
-        }
-    }
-}
-
-/// <summary>Runs only where fontconfig finds one of the text families.</summary>
-public sealed class SystemFontFactAttribute : FactAttribute
-{
-    public SystemFontFactAttribute()
-    {
-        if (FontLocator.FindFirst(FontLocator.TEXT_FAMILIES, bold: true) is null)
-        {
-            Skip = "No text font is installed (fc-match finds none of the families the UI looks for).";
         }
     }
 }
@@ -168,11 +157,11 @@ public sealed class FontAtlasTests
     /// <summary>The Latin repertoire the UI rasterises up front, at the UI's atlas sizes.</summary>
     public static TheoryData<int> AtlasSizes() => [.. Octoleap.Engine.UI.Drawing.RaylibFontFace.AtlasSizes];
 
-    [SystemFontTheory]
+    [Theory]
     [MemberData(nameof(AtlasSizes))]
     public void Every_glyph_lands_inside_the_atlas_apart_from_the_others_and_the_atlas_is_dense(int pixelSize)
     {
-        var location = FontLocator.FindFirst(FontLocator.TEXT_FAMILIES, bold: true)!.Value;
+        var location = BundledFonts.TextFace()!.Value;
         var face = OpenTypeFont.ExtractFace(File.ReadAllBytes(location.Path), location.Index);
         var info = OpenTypeFont.Parse(face);
         int[] codepoints = [.. Enumerable.Range(32, 0x250 - 32).Where(cp => cp is < 127 or >= 160).Where(info.HasGlyph)];
@@ -218,12 +207,40 @@ public sealed class FontAtlasTests
 
 public sealed class FontSetTests
 {
+    [Theory]
+    [InlineData(true, "UI fonts: DejaVu Sans Bold; CJK: none")]
+    [InlineData(false, "UI fonts: raylib's built-in font; CJK: none")]
+    public void The_text_face_comes_from_the_content_alone_and_its_absence_falls_back_cleanly(bool shipped, string summary)
+    {
+        // No system font at all, as on a machine without fontconfig: only the content's folder counts.
+        var empty = Directory.CreateTempSubdirectory("octoleap-no-fonts-");
+        var set = Octoleap.Engine.UI.Drawing.RaylibFontSet.FindFonts(shipped ? null : empty.FullName, findCjk: _ => null);
+        try
+        {
+            Assert.Equal(summary, set.Summary);
+            Assert.Equal(shipped, set.HasTextFont);
+            Assert.False(set.HasCjkFont);
+            if (shipped)
+            {
+                var face = OpenTypeFont.Parse(File.ReadAllBytes(BundledFonts.TextFace()!.Value.Path));
+                Assert.Equal(face.GetAdvance('W'), set.GetAdvance('W', bold: true));
+                Assert.Equal(face.GetAdvance('W'), set.GetAdvance('W', bold: false));
+                Assert.Single(set.Faces);
+            }
+        }
+        finally
+        {
+            set.Unload();
+            empty.Delete();
+        }
+    }
+
     [CjkFontFact]
     public void A_character_only_the_CJK_face_has_is_measured_by_it_even_before_the_first_frame()
     {
         var cjk = FontLocator.FindFirst(FontLocator.CJK_FAMILIES, bold: false)!.Value;
         var cjkFace = OpenTypeFont.Parse(OpenTypeFont.ExtractFace(File.ReadAllBytes(cjk.Path), cjk.Index));
-        var set = Octoleap.Engine.UI.Drawing.RaylibFontSet.FindSystemFonts();
+        var set = Octoleap.Engine.UI.Drawing.RaylibFontSet.FindFonts();
         try
         {
             // The CJK faces are read after the first frame; a question before then waits for them instead of guessing.
@@ -238,15 +255,28 @@ public sealed class FontSetTests
     }
 }
 
-/// <summary>A theory that runs only where fontconfig finds one of the text families.</summary>
-public sealed class SystemFontTheoryAttribute : TheoryAttribute
+public sealed class SystemFontFolderTests
 {
-    public SystemFontTheoryAttribute()
+    [Theory]
+    [InlineData(DesktopPlatform.Windows, false, @"C:\Windows\Fonts\msyh.ttc")]
+    [InlineData(DesktopPlatform.Windows, true, @"C:\Windows\Fonts\msyhbd.ttc")]
+    [InlineData(DesktopPlatform.MacOS, false, "/System/Library/Fonts/PingFang.ttc")]
+    [InlineData(DesktopPlatform.MacOS, true, "/System/Library/Fonts/ヒラギノ角ゴシック W6.ttc")]
+    public void Each_platform_tries_its_own_folders_best_face_first(DesktopPlatform platform, bool bold, string first)
     {
-        if (FontLocator.FindFirst(FontLocator.TEXT_FAMILIES, bold: true) is null)
-        {
-            Skip = "No text font is installed (fontconfig finds none of the families the UI looks for).";
-        }
+        var candidates = SystemFontFolders.Candidates(platform, name => name == "WINDIR" ? @"C:\Windows\" : null, "/Users/u", bold);
+        Assert.Equal(first, candidates[0]);
+        Assert.All(candidates, path => Assert.True(path.EndsWith(".ttc", StringComparison.Ordinal) || path.EndsWith(".ttf", StringComparison.Ordinal), path));
+    }
+
+    [Fact]
+    public void Windows_users_own_fonts_folder_and_macOS_users_are_tried_too()
+    {
+        var windows = SystemFontFolders.Candidates(DesktopPlatform.Windows, name => name == "LOCALAPPDATA" ? @"C:\Users\u\AppData\Local" : null, @"C:\Users\u", bold: false);
+        Assert.Contains(@"C:\Users\u\AppData\Local\Microsoft\Windows\Fonts\msyh.ttc", windows);
+        Assert.Contains(@"C:\Windows\Fonts\msyh.ttc", windows);
+        Assert.Contains("/Users/u/Library/Fonts/PingFang.ttc", SystemFontFolders.Candidates(DesktopPlatform.MacOS, _ => null, "/Users/u", bold: false));
+        Assert.Empty(SystemFontFolders.Candidates(DesktopPlatform.Linux, _ => null, "/home/u", bold: false));
     }
 }
 

@@ -93,11 +93,11 @@ public sealed class GlyphOutlineTests
 
     public static TheoryData<int> AtlasSizes() => [.. RaylibFontFace.AtlasSizes];
 
-    [SystemFontTheory]
+    [Theory]
     [MemberData(nameof(AtlasSizes))]
     public void An_outline_atlas_holds_each_glyph_grown_round_the_same_place(int pixelSize)
     {
-        var location = FontLocator.FindFirst(FontLocator.TEXT_FAMILIES, bold: true)!.Value;
+        var location = BundledFonts.TextFace()!.Value;
         var face = OpenTypeFont.ExtractFace(File.ReadAllBytes(location.Path), location.Index);
         int[] codepoints = [' ', '!', 'A', 'W', 'g', 'é'];
         float radius = pixelSize * 0.06f;
@@ -315,7 +315,7 @@ public sealed class GlyphOutlineWindowTests(ITestOutputHelper output)
     }
 
     static bool FontHas(int codepoint) =>
-        FontLocator.FindFirst(FontLocator.TEXT_FAMILIES, bold: true) is { } location &&
+        BundledFonts.TextFace() is { } location &&
         OpenTypeFont.Parse(OpenTypeFont.ExtractFace(File.ReadAllBytes(location.Path), location.Index)).HasGlyph(codepoint);
 
     static bool IsWhite(Color c) => c.R > 0.9f && c.G > 0.9f && c.B > 0.9f;
@@ -327,7 +327,7 @@ public sealed class GlyphOutlineWindowTests(ITestOutputHelper output)
     static Raylib_cs.Color ToRaylib(Color c) => new((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)255);
 }
 
-/// <summary>Runs only where a window can open and fontconfig finds a text face.</summary>
+/// <summary>Runs only where a window can open.</summary>
 public sealed class WindowFontFactAttribute : FactAttribute
 {
     public WindowFontFactAttribute()
@@ -335,10 +335,6 @@ public sealed class WindowFontFactAttribute : FactAttribute
         if (DisplayProbe.FindProblem() is { } problem)
         {
             Skip = $"No window can open here: {problem}. Run the tests under xvfb-run to include it.";
-        }
-        else if (FontLocator.FindFirst(FontLocator.TEXT_FAMILIES, bold: true) is null)
-        {
-            Skip = "No text font is installed (fontconfig finds none of the families the UI looks for).";
         }
     }
 }

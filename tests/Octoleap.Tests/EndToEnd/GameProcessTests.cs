@@ -15,10 +15,22 @@ public sealed class GameProcessTests : IDisposable
     }
 
     [Fact]
-    public void WithoutADisplayTheGameSaysSoInOneSentenceAndExitsOne()
+    public void WithoutADataDirectoryProgressGoesUnderTheHomeEvenBeforeThatExists()
     {
-        var run = GameProcess.Run(["--frames", "5", "--data-dir", m_dir], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        string home = Path.Combine(m_dir, "new home");
+        var run = GameProcess.Run(["--headless", "--frames", "30"], new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = null });
+        Assert.True(run.ExitCode == 0, run.Error);
+        Assert.True(File.Exists(Path.Combine(home, ".local", "share", "octoleap", "settings.json")));
+    }
+
+    [Theory]
+    [InlineData(null, "no display is set")]
+    [InlineData("wayland-0", "XWayland")]
+    public void WithoutADisplayTheGameSaysSoInOneSentenceAndExitsOne(string? waylandDisplay, string missing)
+    {
+        var run = GameProcess.Run(["--frames", "5", "--data-dir", m_dir], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = waylandDisplay });
         Assert.Equal(1, run.ExitCode);
+        Assert.Contains(missing, run.Error, StringComparison.Ordinal);
         Assert.Contains("xvfb-run", run.Error, StringComparison.Ordinal);
         Assert.Contains("--headless", run.Error, StringComparison.Ordinal);
         Assert.Single(run.Error.Trim().Split('\n'));

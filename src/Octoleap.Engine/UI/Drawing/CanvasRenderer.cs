@@ -7,7 +7,7 @@ namespace Octoleap.Engine.UI.Drawing;
 
 /// <summary>
 /// Draws every root canvas of the world over whatever was drawn before in the frame (the 3D scene), in sorting
-/// order, with the system's fonts. While loaded, labels lay out with those fonts' measurements.
+/// order, with the shipped text face and the system's CJK one. While loaded, labels lay out with those fonts' measurements.
 /// </summary>
 public sealed class CanvasRenderer : IWindowRenderer
 {
@@ -26,7 +26,7 @@ public sealed class CanvasRenderer : IWindowRenderer
     public string FontSummary => m_latestFonts?.Summary ?? "UI fonts not loaded";
 
     /// <summary>Finds and reads the fonts on another thread, and rasterises them there; Load then only takes them.</summary>
-    public void Prepare() => m_preparing ??= Task.Run(RaylibFontSet.FindSystemFonts);
+    public void Prepare() => m_preparing ??= Task.Run(() => RaylibFontSet.FindFonts());
 
     /// <summary>
     /// Runs the UI's two draw paths once on quads of no area (shapes with raylib's own texture, glyphs from a grey
@@ -74,7 +74,7 @@ public sealed class CanvasRenderer : IWindowRenderer
     {
         var preparing = m_preparing;
         m_preparing = null;
-        m_fonts = preparing is null ? RaylibFontSet.FindSystemFonts() : preparing.GetAwaiter().GetResult();
+        m_fonts = preparing is null ? RaylibFontSet.FindFonts() : preparing.GetAwaiter().GetResult();
         m_latestFonts = m_fonts;
         m_painter = new RaylibPainter(m_fonts);
         TextMetrics.Current = m_fonts;

@@ -7,9 +7,9 @@ using Raylib_cs;
 namespace Octoleap.Engine.UI.Drawing;
 
 /// <summary>
-/// The window's fonts: a text face (regular and bold) found on the system, a CJK face when one is installed, and
-/// raylib's built-in font when no text face exists. Measures text from the font files themselves, so layout agrees
-/// with what is drawn.
+/// The window's fonts: the text face shipped in the content (bold, also standing in for regular), a CJK face when
+/// the system has one, and raylib's built-in font when the shipped face is missing. Measures text from the font
+/// files themselves, so layout agrees with what is drawn.
 /// </summary>
 internal sealed class RaylibFontSet : ITextMetrics
 {
@@ -38,7 +38,7 @@ internal sealed class RaylibFontSet : ITextMetrics
         m_cjkLoading = new Lazy<Task<(RaylibFontFace? Regular, RaylibFontFace? Bold)>>(cjkLoading, LazyThreadSafetyMode.None);
         foreach (var face in new[] { regular, bold })
         {
-            if (face is not null)
+            if (face is not null && !m_faces.Contains(face))
             {
                 m_faces.Add(face);
             }
@@ -96,15 +96,15 @@ internal sealed class RaylibFontSet : ITextMetrics
     internal IReadOnlyList<RaylibFontFace> Faces => m_faces;
 
     /// <summary>
-    /// Finds and reads the system's faces and starts rasterising their Latin atlases, with no graphics call: the
-    /// start-up runs it on another thread while the window opens. A size's texture is made at its first draw.
+    /// Reads the shipped text face and starts rasterising its Latin atlases, with no graphics call: the start-up runs
+    /// it on another thread while the window opens. A size's texture is made at its first draw. The CJK faces are
+    /// asked of <paramref name="findCjk"/> (the system's, by default) once they are needed.
     /// </summary>
-    public static RaylibFontSet FindSystemFonts()
+    public static RaylibFontSet FindFonts(string? bundledFolder = null, Func<bool, FontFaceLocation?>? findCjk = null)
     {
-        // Each face is a lookup and a file of up to tens of megabytes: the text faces are found and read side by side.
-        var regular = Task.Run(() => LoadFace(FontLocator.FindFirst(FontLocator.TEXT_FAMILIES, bold: false), "regular"));
-        var bold = Task.Run(() => LoadFace(FontLocator.FindFirst(FontLocator.TEXT_FAMILIES, bold: true), "bold"));
-        var set = new RaylibFontSet(regular.GetAwaiter().GetResult(), bold.GetAwaiter().GetResult(), LoadCjkFaces);
+        var text = LoadFace(BundledFonts.TextFace(bundledFolder), "");
+        var cjk = findCjk ?? FontLocator.FindCjk;
+        var set = new RaylibFontSet(text, text, () => LoadCjkFaces(cjk));
 
         // The Latin repertoire is there from the first frame; everything else is added as text asks for it.
         var latin = new List<int>();
@@ -274,10 +274,10 @@ internal sealed class RaylibFontSet : ITextMetrics
         }
     }
 
-    static Task<(RaylibFontFace? Regular, RaylibFontFace? Bold)> LoadCjkFaces()
+    static Task<(RaylibFontFace? Regular, RaylibFontFace? Bold)> LoadCjkFaces(Func<bool, FontFaceLocation?> find)
     {
-        var cjkRegular = Task.Run(() => LoadFace(FontLocator.FindFirst(FontLocator.CJK_FAMILIES, bold: false), "regular"));
-        var cjkBold = Task.Run(() => LoadFace(FontLocator.FindFirst(FontLocator.CJK_FAMILIES, bold: true), "bold"));
+        var cjkRegular = Task.Run(() => LoadFace(find(false), "regular"));
+        var cjkBold = Task.Run(() => LoadFace(find(true), "bold"));
         return Task.WhenAll(cjkRegular, cjkBold).ContinueWith(
             static (_, state) =>
             {
@@ -300,7 +300,7 @@ internal sealed class RaylibFontSet : ITextMetrics
             bool collection = OpenTypeFont.IsCollection(bytes);
             var face = OpenTypeFont.ExtractFace(bytes, collection ? found.Index : 0);
             var info = OpenTypeFont.Parse(face);
-            return new RaylibFontFace($"{found.Family} {style}", face, info);
+            return new RaylibFontFace(style.Length == 0 ? found.Family : $"{found.Family} {style}", face, info);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentOutOfRangeException)
         {

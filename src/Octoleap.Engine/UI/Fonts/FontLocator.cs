@@ -5,20 +5,20 @@ namespace Octoleap.Engine.UI.Fonts;
 
 /// <summary>
 /// Finds installed fonts through fontconfig, as fc-match does (in the process through libfontconfig, else by running
-/// fc-match); no font file ships with the game.
+/// fc-match). Only the CJK faces come from the system; the Latin one ships with the game (<see cref="BundledFonts"/>).
 /// </summary>
 public static class FontLocator
 {
     const int TIMEOUT_MS = 5000;
     const string MATCH_FORMAT = "%{family}|%{file}|%{index}";
 
-    /// <summary>Text faces in order of preference: rounded families first, then common sans-serif ones.</summary>
-    public static readonly IReadOnlyList<string> TEXT_FAMILIES =
-        ["Nunito", "Quicksand", "Comfortaa", "DejaVu Sans", "Noto Sans", "Liberation Sans", "FreeSans"];
-
     /// <summary>Faces for Chinese, Japanese and Korean characters, in order of preference.</summary>
     public static readonly IReadOnlyList<string> CJK_FAMILIES =
         ["Noto Sans CJK SC", "Noto Sans CJK JP", "Source Han Sans SC", "WenQuanYi Zen Hei", "Droid Sans Fallback"];
+
+    /// <summary>The system's CJK face: fontconfig's on Linux, the font folders' on Windows and macOS; null when none is there.</summary>
+    public static FontFaceLocation? FindCjk(bool bold) =>
+        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? SystemFontFolders.FindCjk(bold) : FindFirst(CJK_FAMILIES, bold);
 
     /// <summary>The first family of the list that is installed, bold or regular.</summary>
     public static FontFaceLocation? FindFirst(IEnumerable<string> families, bool bold)
