@@ -60,9 +60,9 @@ internal static class StartupBench
         string work = Directory.CreateTempSubdirectory("octoleap-startup-").FullName;
         try
         {
-            string root = RepositoryRoot();
-            string nativeGame = Publish(Path.Combine(root, "src", "Octoleap", "Octoleap.csproj"), Path.Combine(work, "game"), "Octoleap");
-            string nativeBare = Publish(Path.Combine(root, "bench", "Octoleap.BareWindow", "Octoleap.BareWindow.csproj"), Path.Combine(work, "bare"), "Octoleap.BareWindow");
+            string root = Publisher.RepositoryRoot();
+            string nativeGame = Publisher.Publish(Path.Combine(root, "src", "Octoleap", "Octoleap.csproj"), Path.Combine(work, "game"), "Octoleap");
+            string nativeBare = Publisher.Publish(Path.Combine(root, "bench", "Octoleap.BareWindow", "Octoleap.BareWindow.csproj"), Path.Combine(work, "bare"), "Octoleap.BareWindow");
             string[] bareArgs = [WindowBench.WIDTH.ToString(CultureInfo.InvariantCulture), WindowBench.HEIGHT.ToString(CultureInfo.InvariantCulture)];
 
             // Each game keeps its data folder between starts, as a player's is kept.
@@ -109,43 +109,6 @@ internal static class StartupBench
         }
 
         return 0;
-    }
-
-    /// <summary>The checkout this bench was built from: the folder holding the solution, above the bench's output.</summary>
-    static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Octoleap.slnx")))
-            {
-                return folder.FullName;
-            }
-        }
-
-        throw new InvalidOperationException("the bench is not inside the Octoleap checkout it was built from");
-    }
-
-    /// <summary>Publishes the project into <paramref name="output"/> and returns its native executable.</summary>
-    static string Publish(string project, string output, string executable)
-    {
-        Console.Error.WriteLine($"startup: publishing {Path.GetFileNameWithoutExtension(project)}");
-        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in new[] { "publish", project, "-c", "Release", "-o", output, "--nologo" })
-        {
-            info.ArgumentList.Add(arg);
-        }
-
-        using var process = Process.Start(info) ?? throw new InvalidOperationException("could not start dotnet publish");
-        var outputText = process.StandardOutput.ReadToEndAsync();
-        var errorText = process.StandardError.ReadToEndAsync();
-        process.WaitForExit();
-        string path = Path.Combine(output, executable);
-        if (process.ExitCode != 0 || !File.Exists(path))
-        {
-            throw new InvalidOperationException($"dotnet publish {project} failed ({process.ExitCode}): {outputText.Result}{errorText.Result}");
-        }
-
-        return path;
     }
 
     /// <summary>The milestone's times over the starts, in order; a start that never reached it is a fault.</summary>
