@@ -142,6 +142,10 @@ internal sealed class PhysicsBody
 
     public bool Removed;
 
+    /// <summary>The engine's pose of the body at the last trigger pass; a pass that finds it changed sees every shape of the body moved.</summary>
+    public JVector PassPosition;
+    public JQuaternion PassOrientation;
+
     // Scratch values of the pose-writing pass.
     public int Depth;
     public bool MovedByGame;

@@ -86,6 +86,7 @@ public sealed partial class PhysicsWorld : WorldModule
         RequireLayer(layerA, nameof(layerA));
         RequireLayer(layerB, nameof(layerB));
         m_filter.SetLayersCollide(layerA, layerB, !ignore);
+        m_fullPass = true;
     }
 
     public bool GetIgnoreLayerCollision(int layerA, int layerB)
@@ -143,6 +144,17 @@ public sealed partial class PhysicsWorld : WorldModule
                 m_ownersDirty = true;
                 MarkStructureDirty();
                 break;
+            case Behaviour { ReceivesTriggers: true } listener:
+                ListenersChanged(listener, added: true);
+                break;
+        }
+    }
+
+    protected internal override void LayerChanged(SceneObject obj)
+    {
+        if (HasLiveShapes(obj))
+        {
+            FollowPairsAfresh();
         }
     }
 
@@ -155,6 +167,9 @@ public sealed partial class PhysicsWorld : WorldModule
                 break;
             case Rigidbody rigidbody:
                 RemoveRigidbody(rigidbody);
+                break;
+            case Behaviour { ReceivesTriggers: true } listener:
+                ListenersChanged(listener, added: false);
                 break;
         }
     }
