@@ -20,6 +20,8 @@ internal static class FrameBench
         bool scaling = false;
         int rounds = 3;
         bool allocationTypes = false;
+        bool restartAllocations = false;
+        bool parts = false;
         for (int i = 0; i < args.Length; i++)
         {
             string? value = i + 1 < args.Length ? args[i + 1] : null;
@@ -46,6 +48,13 @@ internal static class FrameBench
                 case "--alloc-types":
                     allocationTypes = true;
                     break;
+                case "--restart-alloc-types":
+                    allocationTypes = true;
+                    restartAllocations = true;
+                    break;
+                case "--parts":
+                    parts = true;
+                    break;
                 case "--scaling":
                     scaling = true;
                     break;
@@ -63,14 +72,21 @@ internal static class FrameBench
             cold = WriteScaling(options, rounds);
         }
 
-        using var sampler = allocationTypes ? new AllocationSampler() : null;
+        using var sampler = allocationTypes ? new AllocationSampler { Restarts = restartAllocations } : null;
         var result = FrameMeasure.Measure(options, sampler);
         foreach (var (type, bytes) in sampler?.Top(15) ?? [])
         {
-            Console.WriteLine(Line($"alloc: {type} ~{bytes / Math.Max(1, result.Frames)} B/frame"));
+            Console.WriteLine(restartAllocations
+                ? Line($"alloc: {type} ~{bytes / Math.Max(1, result.Restarts.Count)} B/restart")
+                : Line($"alloc: {type} ~{bytes / Math.Max(1, result.Frames)} B/frame"));
         }
 
         WriteResult(result, cold ?? result.WarmUp);
+        if (parts)
+        {
+            FramePartsReport.Write(options);
+        }
+
         return result.Frames == options.Frames ? 0 : 1;
     }
 

@@ -1,9 +1,11 @@
+using Octoleap.Engine.Scene;
+
 namespace Octoleap.Bench;
 
 /// <summary>One frame measurement: a fresh game on the level, warmed up until settled, then the frames recorded.</summary>
 internal static class FrameMeasure
 {
-    public static FrameResult Measure(in FrameOptions options, AllocationSampler? sampler = null)
+    public static FrameResult Measure(in FrameOptions options, AllocationSampler? sampler = null, FrameParts? parts = null)
     {
         using var game = new HeadlessGame(options.Seed, options.Level);
         using var runners = new RunnerMultiplier(game.World, options.RunnerScale);
@@ -17,6 +19,7 @@ internal static class FrameMeasure
         {
             var warmUp = FrameWarmUp.Run(game, runners, options);
             var recorder = new FrameRecorder(game, options.Frames, sampler);
+            game.World.Parts = parts;
             long limit = 20L * options.Frames;
             for (long f = 0; !recorder.Done && f < limit; f++)
             {

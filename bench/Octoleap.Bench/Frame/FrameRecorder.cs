@@ -44,7 +44,8 @@ internal sealed class FrameRecorder(HeadlessGame game, int frames, AllocationSam
         bool inPlayBefore = game.InPlay;
         if (sampler is not null)
         {
-            sampler.Sampling = inPlayBefore;
+            // Frames in play allocate nothing, so sampling them all for restarts counts only the restarts.
+            sampler.Sampling = sampler.Restarts || inPlayBefore;
         }
 
         var physics = game.Physics;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 using Octoleap.Engine.Scene;
@@ -41,19 +42,24 @@ public sealed partial class PhysicsWorld
         m_pass++;
         var next = m_nextOverlaps;
         next.Clear();
+        long c0 = Stopwatch.GetTimestamp();
         CollectMovedShapes();
+        s_collect += Stopwatch.GetTimestamp() - c0; s_passes++;
         bool full = m_fullPass || TestEveryPair;
         m_fullPass = false;
         for (int i = 0; i < m_triggers.Count; i++)
         {
             var trigger = m_triggers[i];
+            long q0 = Stopwatch.GetTimestamp();
             if (full || trigger.ChangedAt == m_pass)
             {
                 QueryTrigger(trigger, next);
+                s_query += Stopwatch.GetTimestamp() - q0; s_nq++;
             }
             else
             {
                 RecheckTrigger(trigger, next);
+                s_recheck += Stopwatch.GetTimestamp() - q0; s_nr++;
             }
         }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.ExceptionServices;
 using Octoleap.Engine.Input;
@@ -57,6 +58,9 @@ public sealed partial class World
     internal static void ClearCurrent() => s_current = null;
 
     public Clock Clock { get; }
+
+    /// <summary>When set, each frame adds where its time went (the frame benchmark's breakdown); none in the game.</summary>
+    public FrameParts? Parts { get; set; }
 
     public RoutineScheduler Routines { get; }
 
@@ -162,28 +166,39 @@ public sealed partial class World
                 unscaledDeltaTime = timed.AdjustFrameTime(unscaledDeltaTime);
             }
 
+            var parts = Parts;
+            long mark = parts is null ? 0 : Stopwatch.GetTimestamp();
             Input.BeginPoll();
             InputSource?.Poll(Input);
             Input.EndPoll();
 
             Clock.BeginFrame(unscaledDeltaTime);
+            mark = parts?.Lap("input", mark) ?? 0;
             RunFixedSteps();
+            mark = parts?.Lap("fixed steps", mark) ?? 0;
             RunStarts();
+            mark = parts?.Lap("starts", mark) ?? 0;
             RunUpdates(m_updaters, late: false);
+            mark = parts is null ? 0 : Stopwatch.GetTimestamp();
             Routines.ResumeDue(this);
+            mark = parts?.Lap("routines", mark) ?? 0;
             // Indexed loops: a module may be added by a component created inside another module's slot.
             for (int i = 0; i < m_modules.Count; i++)
             {
                 m_modules[i].Animate(Clock.DeltaTime);
             }
 
+            parts?.Lap("animation", mark);
             RunUpdates(m_lateUpdaters, late: true);
+            mark = parts is null ? 0 : Stopwatch.GetTimestamp();
             for (int i = 0; i < m_modules.Count; i++)
             {
                 m_modules[i].AudioStep(Clock.DeltaTime, Clock.UnscaledDeltaTime);
             }
 
+            mark = parts?.Lap("audio", mark) ?? 0;
             EndOfFrame();
+            parts?.Lap("end of frame", mark);
         }
         finally
         {
@@ -249,6 +264,7 @@ public sealed partial class World
     void RunUpdates(List<Behaviour> list, bool late)
     {
         int count = list.Count;
+        var parts = Parts;
         for (int i = 0; i < count; i++)
         {
             var behaviour = list[i];
@@ -257,21 +273,34 @@ public sealed partial class World
                 continue;
             }
 
-            try
+            if (parts is not null)
             {
-                if (late)
-                {
-                    behaviour.InvokeLateUpdate();
-                }
-                else
-                {
-                    behaviour.InvokeUpdate();
-                }
+                long start = Stopwatch.GetTimestamp();
+                RunUpdate(behaviour, late);
+                parts.AddBehaviour(behaviour, late, Stopwatch.GetTimestamp() - start);
+                continue;
             }
-            catch (Exception e)
+
+            RunUpdate(behaviour, late);
+        }
+    }
+
+    void RunUpdate(Behaviour behaviour, bool late)
+    {
+        try
+        {
+            if (late)
             {
-                Report(e, behaviour, late ? "LateUpdate" : "Update");
+                behaviour.InvokeLateUpdate();
             }
+            else
+            {
+                behaviour.InvokeUpdate();
+            }
+        }
+        catch (Exception e)
+        {
+            Report(e, behaviour, late ? "LateUpdate" : "Update");
         }
     }
 
