@@ -41,6 +41,17 @@ internal sealed class ColliderShape : TransformedShape
 
     public int HeardVersion { get; set; } = -1;
 
+    /// <summary>
+    /// A moving trigger's neighbourhood: every shape whose bounds have met <see cref="NearBox"/> (its bounds widened)
+    /// since the pass <see cref="NearPass"/> queried the tree for it; while the trigger stays inside that box, its
+    /// candidates come from these instead of a new query.
+    /// </summary>
+    public List<ColliderShape> Near { get; } = new(8);
+
+    public JBoundingBox NearBox;
+
+    public long NearPass { get; set; }
+
     /// <summary>A trigger's overlap answers of its last pass, for each shape it was tested against.</summary>
     public List<TriggerAnswer> Answers { get; } = new(4);
 
@@ -62,6 +73,8 @@ internal sealed class ColliderShape : TransformedShape
         SeenLayer = -1;
         HeardVersion = -1;
         Answers.Clear();
+        Near.Clear();
+        NearPass = 0;
     }
 
     /// <summary>Places the shape in its body's frame; true when anything changed.</summary>

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 using Octoleap.Engine.Scene;
@@ -8,6 +7,9 @@ namespace Octoleap.Engine.Physics;
 // The trigger pass: which trigger pairs overlap after each step, and the enters and exits that follow.
 public sealed partial class PhysicsWorld
 {
+    /// <summary>How far a moving trigger's neighbourhood reaches beyond its bounds, in metres.</summary>
+    const float NEAR_REACH = 1f;
+
     readonly List<IDynamicTreeProxy> m_candidates = [];
     readonly List<ColliderShape> m_movedShapes = [];
     readonly List<TriggerAnswer> m_answers = [];
@@ -42,24 +44,19 @@ public sealed partial class PhysicsWorld
         m_pass++;
         var next = m_nextOverlaps;
         next.Clear();
-        long c0 = Stopwatch.GetTimestamp();
         CollectMovedShapes();
-        s_collect += Stopwatch.GetTimestamp() - c0; s_passes++;
         bool full = m_fullPass || TestEveryPair;
         m_fullPass = false;
         for (int i = 0; i < m_triggers.Count; i++)
         {
             var trigger = m_triggers[i];
-            long q0 = Stopwatch.GetTimestamp();
             if (full || trigger.ChangedAt == m_pass)
             {
-                QueryTrigger(trigger, next);
-                s_query += Stopwatch.GetTimestamp() - q0; s_nq++;
+                QueryTrigger(trigger, next, fresh: full);
             }
             else
             {
                 RecheckTrigger(trigger, next);
-                s_recheck += Stopwatch.GetTimestamp() - q0; s_nr++;
             }
         }
 
@@ -99,24 +96,81 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>A trigger that moved (or any, in a full pass): every shape whose bounds it overlaps is tested.</summary>
-    void QueryTrigger(ColliderShape trigger, List<ColliderPair> next)
+    /// <summary>
+    /// A trigger that moved (or any, in a full pass): every shape whose bounds it overlaps is tested. The shapes come
+    /// from its neighbourhood while it stays inside it (see <see cref="ColliderShape.Near"/>), else from a query of
+    /// the tree with its bounds widened by <see cref="NEAR_REACH"/>, which starts a new neighbourhood.
+    /// </summary>
+    void QueryTrigger(ColliderShape trigger, List<ColliderPair> next, bool fresh)
     {
-        var box = trigger.WorldBoundingBox;
-        m_candidates.Clear();
-        m_engine.DynamicTree.Query(m_candidates, in box);
-        m_mostCandidates = Math.Max(m_mostCandidates, m_candidates.Count);
         m_answers.Clear();
-        for (int k = 0; k < m_candidates.Count; k++)
+        var box = trigger.WorldBoundingBox;
+        if (TestEveryPair)
         {
-            if (m_candidates[k] is ColliderShape other)
+            m_candidates.Clear();
+            m_engine.DynamicTree.Query(m_candidates, in box);
+            foreach (var candidate in m_candidates)
             {
-                TestPair(trigger, other, next);
+                if (candidate is ColliderShape other)
+                {
+                    TestPair(trigger, other, next);
+                }
+            }
+        }
+        else
+        {
+            var near = Neighbourhood(trigger, box, fresh);
+            for (int k = 0; k < near.Count; k++)
+            {
+                var other = near[k];
+                var otherBox = other.WorldBoundingBox;
+                if (other.Body is not null && !JBoundingBox.Disjoint(in box, in otherBox))
+                {
+                    TestPair(trigger, other, next);
+                }
             }
         }
 
         trigger.Answers.Clear();
         trigger.Answers.AddRange(m_answers);
+    }
+
+    List<ColliderShape> Neighbourhood(ColliderShape trigger, in JBoundingBox box, bool fresh)
+    {
+        var near = trigger.Near;
+        if (!fresh && trigger.NearPass > 0 && JBoundingBox.Contains(in trigger.NearBox, in box))
+        {
+            // Shapes that moved into the neighbourhood since it was found join it.
+            for (int k = 0; k < m_movedShapes.Count; k++)
+            {
+                var moved = m_movedShapes[k];
+                var movedBox = moved.WorldBoundingBox;
+                if (!JBoundingBox.Disjoint(in trigger.NearBox, in movedBox) && !near.Contains(moved))
+                {
+                    near.Add(moved);
+                }
+            }
+
+            return near;
+        }
+
+        var reach = new JVector(NEAR_REACH);
+        var wide = new JBoundingBox(box.Min - reach, box.Max + reach);
+        m_candidates.Clear();
+        m_engine.DynamicTree.Query(m_candidates, in wide);
+        m_mostCandidates = Math.Max(m_mostCandidates, m_candidates.Count);
+        near.Clear();
+        for (int k = 0; k < m_candidates.Count; k++)
+        {
+            if (m_candidates[k] is ColliderShape shape)
+            {
+                near.Add(shape);
+            }
+        }
+
+        trigger.NearBox = wide;
+        trigger.NearPass = m_pass;
+        return near;
     }
 
     /// <summary>
@@ -217,7 +271,7 @@ public sealed partial class PhysicsWorld
         m_hearingByCurrentLayers = true;
         for (int i = 0; i < m_triggers.Count; i++)
         {
-            QueryTrigger(m_triggers[i], overlaps);
+            QueryTrigger(m_triggers[i], overlaps, fresh: true);
         }
 
         m_hearingByCurrentLayers = false;

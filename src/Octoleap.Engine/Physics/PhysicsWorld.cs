@@ -25,7 +25,6 @@ public sealed partial class PhysicsWorld : WorldModule
     long m_engineSteps;
     long m_engineBytes;
     long m_stepTicks;
-    public static long s_trig, s_collect, s_query, s_recheck, s_nq, s_nr, s_passes;
     long m_libraryTicks;
     long m_contactTicks;
     int m_nextBodyId;
@@ -120,9 +119,7 @@ public sealed partial class PhysicsWorld : WorldModule
         m_engineSteps++;
         ReadBackPoses();
         long contacts = Stopwatch.GetTimestamp();
-        long t0 = Stopwatch.GetTimestamp();
         FindTriggerEvents();
-        s_trig += Stopwatch.GetTimestamp() - t0;
         FindCollisionEvents();
         long end = Stopwatch.GetTimestamp();
         m_contactTicks += end - contacts;
