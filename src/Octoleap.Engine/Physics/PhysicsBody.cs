@@ -201,7 +201,6 @@ internal sealed class PhysicsBody
             Body.Position = position;
             Body.Orientation = rotation;
             MayHaveMoved = true;
-        MayHaveMoved = true;
             Body.MotionType = MotionType.Dynamic;
             Body.Velocity = Vector3.Zero;
             Body.AngularVelocity = Vector3.Zero;
