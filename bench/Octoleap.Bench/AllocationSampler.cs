@@ -4,7 +4,7 @@ namespace Octoleap.Bench;
 
 /// <summary>
 /// Samples what the frame allocates by type: the runtime reports one allocation about every 100 KB, naming its type,
-/// so a type's share of the samples is its share of the bytes. Only while frames in play run.
+/// so a type's share of the samples is its share of the bytes. Only while frames in play run, or only the others.
 /// </summary>
 internal sealed class AllocationSampler : EventListener
 {
@@ -14,6 +14,9 @@ internal sealed class AllocationSampler : EventListener
     readonly Lock m_gate = new();
 
     public bool Sampling { get; set; }
+
+    /// <summary>Samples the frames outside play (a run's end, the level's teardown and build) instead.</summary>
+    public bool Restarts { get; init; }
 
     public IEnumerable<(string Type, long Bytes)> Top(int count)
     {

@@ -12,12 +12,19 @@ namespace Octoleap.Bench;
 /// program issuing the same frame's draw list, frame by frame in turn in one 540×960 window, so that drift in the
 /// machine's load falls on both alike. Ends with one "window:" line that scripts read. <c>--trace FILE</c> writes
 /// every frame there: its number, the game's step, render and present times, its whole frame, the bare program's
-/// frame (milliseconds) and the UI's primitives, all and glyphs alone.
+/// frame (milliseconds) and the UI's primitives, all and glyphs alone. The line also gives the slowest game frame after
+/// the window's first second, warm-up included, and the process's peak resident memory (game and bare program
+/// together). <c>--published</c> runs the same in the player's build. <c>--only game</c> or <c>--only bare</c> draws one of
+/// the two alone (the other presents a cleared frame), for the peak memory of each: the bare program then still has the
+/// game stepping headless to make its list.
 /// </summary>
 internal static class WindowBench
 {
     public const int WIDTH = 540;
     public const int HEIGHT = 960;
+
+    // Frames of the window's first second (at 60 a second): start-up work, not counted in the slowest frame.
+    const int FIRST_SECOND_FRAMES = 60;
 
     public static int Run(string[] args)
     {
@@ -25,6 +32,7 @@ internal static class WindowBench
         int warmUp = 400;
         int level = 1;
         string? trace = null;
+        string only = "";
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -41,6 +49,11 @@ internal static class WindowBench
                 case "--trace" when i + 1 < args.Length:
                     trace = args[++i];
                     break;
+                case "--only" when i + 1 < args.Length && args[i + 1] is "game" or "bare":
+                    only = args[++i];
+                    break;
+                case "--published":
+                    return PublishedBench.Run("window", [.. args.Where(a => a != "--published")]);
                 default:
                     Console.Error.WriteLine($"window: unknown option {args[i]}");
                     return 2;
@@ -59,7 +72,7 @@ internal static class WindowBench
         try
         {
             using var writer = trace is null ? null : new StreamWriter(trace);
-            return Measure(frames, warmUp, level, writer);
+            return Measure(frames, warmUp, level, writer, only);
         }
         finally
         {
@@ -67,7 +80,7 @@ internal static class WindowBench
         }
     }
 
-    static int Measure(int frames, int warmUp, int level, StreamWriter? trace)
+    static int Measure(int frames, int warmUp, int level, StreamWriter? trace, string only)
     {
         using var game = new HeadlessGame(seed: 1, level);
         game.World.Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -75,13 +88,18 @@ internal static class WindowBench
         // As the game's own renderer (GameRenderer): the 3D scene, then the UI over it.
         var scene = new SceneRenderer();
         var ours = new CompositeRenderer(scene, new CanvasRenderer());
-        ours.Load();
+        if (only != "bare")
+        {
+            ours.Load();
+        }
+
         var bare = new BareReplayer();
         var list = new DrawList();
         var oursTimes = new long[frames];
         var bareTimes = new long[frames];
         long uiOps = 0;
         long meshDraws = 0;
+        long slowest = 0;
         try
         {
             for (int i = 0; i < warmUp + frames; i++)
@@ -90,17 +108,29 @@ internal static class WindowBench
                 game.Step();
                 long stepped = Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
-                ours.Render(game.World);
+                if (only != "bare")
+                {
+                    ours.Render(game.World);
+                }
+
                 long rendered = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
                 long end = Stopwatch.GetTimestamp();
                 long began = start;
                 long oursTicks = end - start;
+                if (i >= FIRST_SECOND_FRAMES)
+                {
+                    slowest = Math.Max(slowest, oursTicks);
+                }
 
                 list.Capture(game.World, scene);
                 start = Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
-                bare.Draw(list);
+                if (only != "game")
+                {
+                    bare.Draw(list);
+                }
+
                 Raylib.EndDrawing();
                 long bareTicks = Stopwatch.GetTimestamp() - start;
                 trace?.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -117,7 +147,10 @@ internal static class WindowBench
         finally
         {
             bare.Unload();
-            ours.Unload();
+            if (only != "bare")
+            {
+                ours.Unload();
+            }
         }
 
         Array.Sort(oursTimes);
@@ -125,10 +158,11 @@ internal static class WindowBench
         double median = Ms(FrameBench.Percentile(oursTimes, 0.5));
         double p99 = Ms(FrameBench.Percentile(oursTimes, 0.99));
         double bareMedian = Ms(FrameBench.Percentile(bareTimes, 0.5));
+        double bareP99 = Ms(FrameBench.Percentile(bareTimes, 0.99));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"window: size={WIDTH}x{HEIGHT} frames={frames} runs={game.Ended} draw_calls_per_frame={meshDraws / (double)frames:F1} ui_ops_per_frame={uiOps / (double)frames:F1} bare_p99_ms={Ms(FrameBench.Percentile(bareTimes, 0.99)):F2}"));
+            $"window: size={WIDTH}x{HEIGHT} frames={frames} runs={game.Ended} draw_calls_per_frame={meshDraws / (double)frames:F1} ui_ops_per_frame={uiOps / (double)frames:F1} bare_p99_ms={bareP99:F2}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"window: median_ms={median:F2} p99_ms={p99:F2} bare_median_ms={bareMedian:F2} ratio={median / bareMedian:F2}"));
+            $"window: median_ms={median:F2} p99_ms={p99:F2} bare_median_ms={bareMedian:F2} ratio={median / bareMedian:F2} p99_x={p99 / bareP99:F2} max_after_first_second_ms={Ms(slowest):F2} peak_rss_mb={PeakRssMb():F0}"));
         return 0;
     }
 
@@ -141,6 +175,12 @@ internal static class WindowBench
         }
 
         return glyphs;
+    }
+
+    static double PeakRssMb()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.PeakWorkingSet64 / (1024.0 * 1024.0);
     }
 
     static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;

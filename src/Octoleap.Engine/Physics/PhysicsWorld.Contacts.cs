@@ -6,7 +6,7 @@ using Octoleap.Engine.Scene;
 
 namespace Octoleap.Engine.Physics;
 
-// Trigger overlaps, solid contacts and their callbacks.
+// Solid contacts, and the callbacks of every contact event.
 public sealed partial class PhysicsWorld
 {
     /// <summary>
@@ -17,9 +17,6 @@ public sealed partial class PhysicsWorld
 
     const uint VALID_CONTACTS = 0xF;
 
-    readonly List<IDynamicTreeProxy> m_candidates = [];
-    List<ColliderPair> m_overlaps = [];
-    List<ColliderPair> m_nextOverlaps = [];
     readonly List<ContactEvent> m_events = [];
     readonly List<ContactEvent> m_collisionEvents = [];
     readonly List<BeginRecord> m_begins = [];
@@ -65,85 +62,6 @@ public sealed partial class PhysicsWorld
         Vector3 onBody2 = (Vector3)body2.Position + contact.RelativePosition2;
         var velocity = (Vector3)body1.Velocity - body2.Velocity;
         m_begins.Add(new BeginRecord(body1, body2, data.Key.Key1, data.Key.Key2, (onBody1 + onBody2) * 0.5f, contact.Normal, velocity));
-    }
-
-    /// <summary>
-    /// Tests every trigger against the shapes whose bounds it overlaps and compares the overlapping pairs with the
-    /// previous step's: the narrow phase would miss kinematic, static and sleeping visitors.
-    /// </summary>
-    void FindTriggerEvents()
-    {
-        var next = m_nextOverlaps;
-        next.Clear();
-        var tree = m_engine.DynamicTree;
-        for (int i = 0; i < m_triggers.Count; i++)
-        {
-            var trigger = m_triggers[i];
-            var triggerBody = trigger.Body!;
-            var box = trigger.WorldBoundingBox;
-            m_candidates.Clear();
-            tree.Query(m_candidates, in box);
-            m_mostCandidates = Math.Max(m_mostCandidates, m_candidates.Count);
-            JQuaternion orientationA = triggerBody.Body.Orientation;
-            JVector positionA = triggerBody.Body.Position;
-            int layer = trigger.Owner.SceneObject.Layer;
-            for (int k = 0; k < m_candidates.Count; k++)
-            {
-                if (m_candidates[k] is not ColliderShape other || other.Body is not { } otherBody || otherBody == triggerBody)
-                {
-                    continue;
-                }
-
-                // Two triggers: the older one's pass tests the pair.
-                if (other.IsTrigger && other.Owner.m_order < trigger.Owner.m_order)
-                {
-                    continue;
-                }
-
-                if (!m_filter.LayersCollide(layer, other.Owner.SceneObject.Layer))
-                {
-                    continue;
-                }
-
-                JQuaternion orientationB = otherBody.Body.Orientation;
-                JVector positionB = otherBody.Body.Position;
-                if (NarrowPhase.Overlap(in trigger, in other, in orientationA, in orientationB, in positionA, in positionB))
-                {
-                    next.Add(new ColliderPair(trigger.Owner, triggerBody.Owner, other.Owner, otherBody.Owner));
-                }
-            }
-        }
-
-        // A comparison delegate, not the comparer: sorting through an IComparer allocates a delegate on every call.
-        next.Sort(static (x, y) => ColliderPair.Compare(x, y));
-        m_mostOverlaps = Math.Max(m_mostOverlaps, next.Count);
-
-        // Both lists are sorted: one merge finds the pairs that ended (exits first) and those that began.
-        var previous = m_overlaps;
-        int p = 0;
-        int n = 0;
-        int enterStart = m_events.Count;
-        while (p < previous.Count || n < next.Count)
-        {
-            int c = p == previous.Count ? 1 : n == next.Count ? -1 : ColliderPair.Compare(previous[p], next[n]);
-            if (c < 0)
-            {
-                m_events.Insert(enterStart++, new ContactEvent(ContactEventKind.TriggerExit, previous[p++]));
-            }
-            else if (c > 0)
-            {
-                m_events.Add(new ContactEvent(ContactEventKind.TriggerEnter, next[n++]));
-            }
-            else
-            {
-                p++;
-                n++;
-            }
-        }
-
-        m_overlaps = next;
-        m_nextOverlaps = previous;
-        m_mostEvents = Math.Max(m_mostEvents, m_events.Count);
     }
 
     /// <summary>Turns the engine's new contacts into one collision per pair of bodies that were not touching.</summary>
@@ -299,9 +217,10 @@ public sealed partial class PhysicsWorld
     static void DeliverTriggerTo(SceneObject obj, Collider other, bool enter)
     {
         var components = obj.Components;
+        int layer = 1 << other.SceneObject.Layer;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is Behaviour behaviour)
+            if (components[i] is Behaviour behaviour && (behaviour.TriggerLayerMask & layer) != 0)
             {
                 if (enter)
                 {

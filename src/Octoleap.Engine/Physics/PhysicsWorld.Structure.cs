@@ -322,6 +322,9 @@ public sealed partial class PhysicsWorld
         m_engineBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
         body.Shapes.Add(shape);
         shape.Body = body;
+        shape.PlacementChanged = true;
+        shape.HeardVersion = -1;
+        body.MayHaveMoved = true;
         if (shape.IsTrigger)
         {
             m_triggers.Add(shape);

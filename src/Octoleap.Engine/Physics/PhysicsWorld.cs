@@ -25,6 +25,8 @@ public sealed partial class PhysicsWorld : WorldModule
     long m_engineSteps;
     long m_engineBytes;
     long m_stepTicks;
+    long m_libraryTicks;
+    long m_contactTicks;
     int m_nextBodyId;
     readonly Action<PhysicsBody, Jitter2.Dynamics.Arbiter> m_beginCollide;
 
@@ -55,9 +57,15 @@ public sealed partial class PhysicsWorld : WorldModule
 
     /// <summary>
     /// Stopwatch ticks spent in fixed steps so far, event delivery (the game's own callbacks) left out: the frame
-    /// benchmark's measure of what physics costs. Two timestamp reads per step, nothing allocated.
+    /// benchmark's measure of what physics costs. Four timestamp reads per step, nothing allocated.
     /// </summary>
     public long StepTicks => m_stepTicks;
+
+    /// <summary>The part of <see cref="StepTicks"/> spent in the physics library's own step.</summary>
+    public long LibraryStepTicks => m_libraryTicks;
+
+    /// <summary>The part of <see cref="StepTicks"/> spent finding trigger and collision events (ours, after the library's step).</summary>
+    public long ContactTicks => m_contactTicks;
 
     /// <summary>
     /// Bytes the physics engine allocated inside its own steps and its adding and removing of shapes so far: its
@@ -78,6 +86,7 @@ public sealed partial class PhysicsWorld : WorldModule
         RequireLayer(layerA, nameof(layerA));
         RequireLayer(layerB, nameof(layerB));
         m_filter.SetLayersCollide(layerA, layerB, !ignore);
+        m_fullPass = true;
     }
 
     public bool GetIgnoreLayerCollision(int layerA, int layerB)
@@ -102,13 +111,19 @@ public sealed partial class PhysicsWorld : WorldModule
         SyncStructure();
         DriveBodies(fixedDeltaTime);
         long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long library = Stopwatch.GetTimestamp();
         m_engine.Step(fixedDeltaTime, multiThread: false);
+        long readBack = Stopwatch.GetTimestamp();
+        m_libraryTicks += readBack - library;
         m_engineBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
         m_engineSteps++;
         ReadBackPoses();
+        long contacts = Stopwatch.GetTimestamp();
         FindTriggerEvents();
         FindCollisionEvents();
-        m_stepTicks += Stopwatch.GetTimestamp() - start;
+        long end = Stopwatch.GetTimestamp();
+        m_contactTicks += end - contacts;
+        m_stepTicks += end - start;
         DeliverEvents();
     }
 
@@ -129,6 +144,28 @@ public sealed partial class PhysicsWorld : WorldModule
                 m_ownersDirty = true;
                 MarkStructureDirty();
                 break;
+            case Behaviour { ReceivesTriggers: true } listener:
+                ListenersChanged(listener, added: true);
+                break;
+        }
+    }
+
+    protected internal override void LayerChanged(SceneObject obj)
+    {
+        if (!HasLiveShapes(obj))
+        {
+            return;
+        }
+
+        FollowPairsAfresh();
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider { m_shape: { Body: { } body } shape })
+            {
+                shape.PlacementChanged = true;
+                body.MayHaveMoved = true;
+            }
         }
     }
 
@@ -141,6 +178,9 @@ public sealed partial class PhysicsWorld : WorldModule
                 break;
             case Rigidbody rigidbody:
                 RemoveRigidbody(rigidbody);
+                break;
+            case Behaviour { ReceivesTriggers: true } listener:
+                ListenersChanged(listener, added: false);
                 break;
         }
     }

@@ -225,6 +225,9 @@ public abstract class Behaviour : Component
 
     public bool ReceivesCollisions => m_callbacks.CollisionEnter;
 
+    /// <summary>The layers whose trigger pairs this behaviour's callbacks hear (bit per layer; 0 without callbacks).</summary>
+    internal int TriggerLayerMask => m_callbacks.TriggerLayers;
+
     internal void DeliverTriggerEnter(Collider other)
     {
         if (m_callbacks.TriggerEnter && IsActiveAndEnabled)

@@ -12,6 +12,9 @@ internal sealed class BehaviourCallbacks
     public bool Awake, OnEnable, Start, Update, LateUpdate, OnDisable, OnDestroy;
     public bool TriggerEnter, TriggerExit, CollisionEnter, ApplicationPause, ApplicationQuit;
 
+    /// <summary>The layers the trigger callbacks hear (bit per layer): none without callbacks, else the type's <see cref="Physics.TriggerLayersAttribute"/> or all.</summary>
+    public int TriggerLayers;
+
     const DynamicallyAccessedMemberTypes CALLBACKS = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
 
     public static BehaviourCallbacks For([DynamicallyAccessedMembers(CALLBACKS)] Type type) =>
@@ -31,6 +34,7 @@ internal sealed class BehaviourCallbacks
         CollisionEnter = Overrides(type, "OnCollisionEnter");
         ApplicationPause = Overrides(type, "OnApplicationPause");
         ApplicationQuit = Overrides(type, "OnApplicationQuit");
+        TriggerLayers = !TriggerEnter && !TriggerExit ? 0 : type.GetCustomAttribute<Physics.TriggerLayersAttribute>(inherit: true)?.Mask ?? -1;
     }
 
     // Behaviour carries the same annotation, which keeps the methods of every type derived from it, so the base

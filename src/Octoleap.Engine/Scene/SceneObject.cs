@@ -61,7 +61,11 @@ public sealed class SceneObject : EngineObject
         {
             ArgumentOutOfRangeException.ThrowIfNegative(value);
             ArgumentOutOfRangeException.ThrowIfGreaterThan(value, 31);
-            m_layer = value;
+            if (m_layer != value)
+            {
+                m_layer = value;
+                World.LayerChanged(this);
+            }
         }
     }
 

@@ -29,6 +29,14 @@ public sealed partial class World
         }
     }
 
+    internal void LayerChanged(SceneObject obj)
+    {
+        for (int i = 0; i < m_modules.Count; i++)
+        {
+            m_modules[i].LayerChanged(obj);
+        }
+    }
+
     internal void ComponentAdded(Component component)
     {
         if (component.SceneObject.m_prepared)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.ExceptionServices;
 using Octoleap.Engine.Input;
@@ -57,6 +58,9 @@ public sealed partial class World
     internal static void ClearCurrent() => s_current = null;
 
     public Clock Clock { get; }
+
+    /// <summary>When set, each frame adds where its time went (the frame benchmark's breakdown); none in the game.</summary>
+    public FrameParts? Parts { get; set; }
 
     public RoutineScheduler Routines { get; }
 
@@ -162,17 +166,31 @@ public sealed partial class World
                 unscaledDeltaTime = timed.AdjustFrameTime(unscaledDeltaTime);
             }
 
+            var parts = Parts;
+            long mark = parts is null ? 0 : Stopwatch.GetTimestamp();
             PollInput();
             Clock.BeginFrame(unscaledDeltaTime);
+            mark = parts?.Lap("input", mark) ?? 0;
             RunFixedSteps();
+            mark = parts?.Lap("fixed steps", mark) ?? 0;
             RunPointerPass();
+            mark = parts?.Lap("pointer pass", mark) ?? 0;
             RunStarts();
+            mark = parts?.Lap("starts", mark) ?? 0;
+
+            // Updates are timed per behaviour type.
             RunUpdates(m_updaters, late: false);
+            mark = parts is null ? 0 : Stopwatch.GetTimestamp();
             Routines.ResumeDue(this);
+            mark = parts?.Lap("routines", mark) ?? 0;
             RunAnimation();
+            parts?.Lap("animation", mark);
             RunUpdates(m_lateUpdaters, late: true);
+            mark = parts is null ? 0 : Stopwatch.GetTimestamp();
             RunAudio();
+            mark = parts?.Lap("audio", mark) ?? 0;
             EndOfFrame();
+            parts?.Lap("end of frame", mark);
         }
         finally
         {
@@ -270,6 +288,7 @@ public sealed partial class World
     void RunUpdates(List<Behaviour> list, bool late)
     {
         int count = list.Count;
+        var parts = Parts;
         for (int i = 0; i < count; i++)
         {
             var behaviour = list[i];
@@ -278,21 +297,34 @@ public sealed partial class World
                 continue;
             }
 
-            try
+            if (parts is not null)
             {
-                if (late)
-                {
-                    behaviour.InvokeLateUpdate();
-                }
-                else
-                {
-                    behaviour.InvokeUpdate();
-                }
+                long start = Stopwatch.GetTimestamp();
+                RunUpdate(behaviour, late);
+                parts.AddBehaviour(behaviour, late, Stopwatch.GetTimestamp() - start);
+                continue;
             }
-            catch (Exception e)
+
+            RunUpdate(behaviour, late);
+        }
+    }
+
+    void RunUpdate(Behaviour behaviour, bool late)
+    {
+        try
+        {
+            if (late)
             {
-                Report(e, behaviour, late ? "LateUpdate" : "Update");
+                behaviour.InvokeLateUpdate();
             }
+            else
+            {
+                behaviour.InvokeUpdate();
+            }
+        }
+        catch (Exception e)
+        {
+            Report(e, behaviour, late ? "LateUpdate" : "Update");
         }
     }
 

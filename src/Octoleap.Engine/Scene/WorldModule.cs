@@ -60,6 +60,11 @@ public abstract class WorldModule
     {
     }
 
+    /// <summary>An object of this world was moved to another layer.</summary>
+    protected internal virtual void LayerChanged(SceneObject obj)
+    {
+    }
+
     /// <summary>After the frame's deferred destruction.</summary>
     protected internal virtual void EndOfFrame()
     {

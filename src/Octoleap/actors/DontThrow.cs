@@ -2,6 +2,7 @@ using Octoleap.Engine.Physics;
 using Octoleap.Engine.Scene;
 
 /// <summary>A zone in which the carry timeout is switched off for the rest of the run.</summary>
+[TriggerLayers(GameLayers.TRIGGER)]
 public sealed class DontThrow : Behaviour
 {
     protected override void OnTriggerEnter(Collider other) =>

@@ -11,6 +11,7 @@ using Octoleap.Engine.Timing;
 /// two forward rays see. Carrying the octopus it is moved by the player; an obstacle or the finish knocks it over
 /// into a ragdoll.
 /// </summary>
+[TriggerLayers(GameLayers.OBSTACLE, GameLayers.ENEMY, GameLayers.TRIGGER)]
 public partial class EnemyController : Behaviour, IEnemyInterface
 {
     public const string ANIM_PARAM_SPEED_F = "Speed_f";

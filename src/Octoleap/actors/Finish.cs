@@ -2,6 +2,7 @@ using Octoleap.Engine.Physics;
 using Octoleap.Engine.Scene;
 
 /// <summary>The finish trigger: knocks over every runner that reaches it and reports the carrier's arrival once.</summary>
+[TriggerLayers(GameLayers.ENEMY)]
 public sealed class Finish : Behaviour
 {
     bool m_finished;

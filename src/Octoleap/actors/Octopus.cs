@@ -8,6 +8,7 @@ using VNCore.UI;
 /// The physics actor of a run: slides off its sign, wraps itself round runners' heads, is thrown, and ends the run
 /// on the ground or an obstacle (game over) or in water (level complete one second later).
 /// </summary>
+[TriggerLayers(GameLayers.ENEMY)]
 public sealed class Octopus : Behaviour
 {
     public const string ANIM_HEADWRAP = "Headwrap";
