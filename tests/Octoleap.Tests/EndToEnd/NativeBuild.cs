@@ -42,7 +42,7 @@ public sealed class NativeBuild : IDisposable
 
     public void Dispose() => Directory.Delete(m_dir, recursive: true);
 
-    static string RepositoryRoot()
+    internal static string RepositoryRoot()
     {
         for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
         {
