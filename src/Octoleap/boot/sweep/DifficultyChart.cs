@@ -4,13 +4,14 @@ using Octoleap.Engine.Rendering;
 using Octoleap.Engine.UI.Fonts;
 
 /// <summary>
-/// The difficulty curve of a sweep as a PNG: per level, above the tries it needed (red to the top when it failed
-/// them all), below the frames its last try took, and under both a strip in the colour of its environment.
+/// The difficulty curve of a sweep as a PNG: per level, the tries it needed (red to the top when it failed them all),
+/// its segments stacked by difficulty as the table gives them, the frames its last try took, and under all three a
+/// strip in the colour of its environment.
 /// </summary>
 internal static class DifficultyChart
 {
     const int WIDTH = 1600;
-    const int HEIGHT = 900;
+    const int HEIGHT = 1100;
     const int LEFT = 90;
     const int RIGHT = 30;
     const int TOP = 70;
@@ -24,6 +25,9 @@ internal static class DifficultyChart
     static readonly Color s_complete = Color.FromHex("#4CAF6A");
     static readonly Color s_failed = Color.FromHex("#E0504A");
     static readonly Color s_frames = Color.FromHex("#4A7BD0");
+
+    // EASY to HARD, pale to dark.
+    static readonly Color[] s_difficulties = [Color.FromHex("#CFE8D5"), Color.FromHex("#F6D27A"), Color.FromHex("#EE8E4A"), Color.FromHex("#B8322E")];
 
     /// <summary>Each environment's mark, in the order of the table's environment names.</summary>
     static readonly Dictionary<string, Color> s_environments = new(StringComparer.Ordinal)
@@ -47,9 +51,11 @@ internal static class DifficultyChart
         var summary = new SweepSummary(rows, options.LevelCount, options.Tries);
 
         int plotWidth = WIDTH - LEFT - RIGHT;
-        int panel = (HEIGHT - TOP - GAP - STRIP - BOTTOM) / 2;
+        int panel = (HEIGHT - TOP - (2 * GAP) - STRIP - BOTTOM) / 3;
         int triesTop = TOP;
-        int framesTop = TOP + panel + GAP;
+        int segmentsTop = TOP + panel + GAP;
+        int framesTop = segmentsTop + panel + GAP;
+        int mostSegments = Math.Max(1, content.Levels.Max(l => l.chunks.Length));
         int stripTop = framesTop + panel + 6;
         float column = (float)plotWidth / options.LevelCount;
         long maxFrames = Math.Max(1, rows.Count == 0 ? 1 : rows.Max(r => r.Frames));
@@ -57,6 +63,7 @@ internal static class DifficultyChart
         long frameTop = ((maxFrames / frameStep) + 1) * frameStep;
 
         Grid(image, fonts.Small, triesTop, panel, options.Tries, t => t.ToString(CultureInfo.InvariantCulture));
+        Grid(image, fonts.Small, segmentsTop, panel, mostSegments, t => t.ToString(CultureInfo.InvariantCulture));
         Grid(image, fonts.Small, framesTop, panel, (int)(frameTop / frameStep), t => (t * frameStep).ToString("N0", CultureInfo.InvariantCulture));
 
         for (int i = 0; i < options.LevelCount; i++)
@@ -66,6 +73,7 @@ internal static class DifficultyChart
             int x1 = Math.Max(x0 + 1, LEFT + (int)((i + 1) * column) - (column >= 4 ? 1 : 0));
             var environment = SweepLevelRun.EnvironmentName(content, level);
             image.FillRect(x0, stripTop, x1 - x0, STRIP, s_environments.GetValueOrDefault(environment, s_otherEnvironment));
+            Segments(image, content.Levels[(level - 1) % content.Levels.Count], x0, x1 - x0, segmentsTop + panel, panel / (float)mostSegments);
             if (!byLevel.TryGetValue(level, out var tries) || tries.Count == 0)
             {
                 continue;
@@ -87,11 +95,25 @@ internal static class DifficultyChart
                 $"Difficulty sweep: levels {options.First}-{options.Last}, up to {options.Tries} tries each; fair {summary.Fair} of {options.LevelCount} ({summary.FairPercent:0.0} %)");
             image.Text(title, heading, LEFT, 18, s_ink);
             image.Text(small, "tries needed (red: failed every try)", LEFT, triesTop - 22, s_ink);
+            image.Text(small, "segments by difficulty (easy, normal, medium, hard)", LEFT, segmentsTop - 22, s_ink);
             image.Text(small, "frames of the last try (1/60 s each)", LEFT, framesTop - 22, s_ink);
             Legend(image, small, content, HEIGHT - 30);
         }
 
         image.SavePng(path);
+    }
+
+    // The level's segments stacked from the bottom, easiest first.
+    static void Segments(RasterImage image, LevelManager.Level entry, int x, int width, int bottom, float perSegment)
+    {
+        int stacked = 0;
+        foreach (var difficulty in entry.chunks.Order())
+        {
+            int y0 = bottom - (int)MathF.Round((stacked + 1) * perSegment);
+            int y1 = bottom - (int)MathF.Round(stacked * perSegment);
+            image.FillRect(x, y0, width, Math.Max(1, y1 - y0 - 1), s_difficulties[Math.Clamp((int)difficulty, 0, s_difficulties.Length - 1)]);
+            stacked++;
+        }
     }
 
     static void Grid(RasterImage image, RasterFont? font, int top, int height, int steps, Func<int, string> label)
