@@ -45,22 +45,14 @@ internal static class HarbourScenery
 
     static SceneObject Build()
     {
-        var root = new SceneObject("Harbour");
-        root.AddComponent<EnvironmentChunk>();
-        root.Transform.LocalPosition = new Vector3(0f, 0f, -LevelBuilder.CHUNK_SIZE / 2f);
+        var root = SceneryKit.EnvironmentRoot("Harbour");
         var t = root.Transform;
         float half = LevelBuilder.CHUNK_SIZE / 2f;
         float road = StreetLayout.ROAD_HALF_WIDTH;
         float walk = StreetLayout.SIDEWALK_WIDTH;
 
         LevelGround.Slab(t, "Road", ROAD, new Vector3(0f, -0.1f, 0f), new Vector3(2f * road, 0.2f, 2f * half));
-        for (float z = -half + 3f; z < half; z += 6f)
-        {
-            for (int lane = -1; lane <= 0; lane++)
-            {
-                SceneryKit.Box(t, "Lane Dash", LANE_PAINT, new Vector3((lane + 0.5f) * StreetLayout.LANE_WIDTH, 0.01f, z), new Vector3(0.18f, 0.02f, 3f));
-            }
-        }
+        SceneryKit.LaneDashes(t, LANE_PAINT, 0.18f, 3f);
 
         AddBasinSide(t, half, road);
         AddQuaySide(t, half, road, walk);

@@ -37,9 +37,7 @@ internal static class SnowParkScenery
 
     static SceneObject Build()
     {
-        var root = new SceneObject("Snow Park");
-        root.AddComponent<EnvironmentChunk>();
-        root.Transform.LocalPosition = new Vector3(0f, 0f, -LevelBuilder.CHUNK_SIZE / 2f);
+        var root = SceneryKit.EnvironmentRoot("Snow Park");
         var t = root.Transform;
         float half = LevelBuilder.CHUNK_SIZE / 2f;
         float road = StreetLayout.ROAD_HALF_WIDTH;
