@@ -35,6 +35,25 @@ public sealed class SweepCommandTests
     }
 
     [Theory]
+    [InlineData("--sweep", "--help")]
+    [InlineData("--sweep", "1-5", "-h")]
+    public void HelpListsTheSweepsOptions(params string[] args)
+    {
+        var output = new StringWriter();
+
+        var (options, code) = SweepCommand.Parse(args, output, TextWriter.Null);
+
+        Assert.Null(options);
+        Assert.Equal(0, code);
+        foreach (var option in new[] { "--sweep", "--tries", "--workers", "--csv", "--chart" })
+        {
+            Assert.Contains(option, output.ToString(), StringComparison.Ordinal);
+        }
+
+        Assert.DoesNotContain(SweepCommand.WORKER, output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData(new[] { "--sweep", "1-3" }, true)]
     [InlineData(new[] { "--sweep-worker", "--tries", "2" }, true)]
     [InlineData(new[] { "--headless", "--autoplay" }, false)]

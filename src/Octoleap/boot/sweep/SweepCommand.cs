@@ -28,7 +28,7 @@ internal static class SweepCommand
         var sweep = new Option<string?>(SWEEP) { Description = "Play these levels with the autopilot, such as 1-200 (or one level, 7).", HelpName = "FIRST-LAST" };
         var worker = new Option<bool>(WORKER) { Hidden = true };
         var tries = new Option<int>("--tries") { Description = "Tries per level before it counts as failed.", DefaultValueFactory = _ => 3, HelpName = "K" };
-        var workers = new Option<int>("--workers") { Description = "Worker processes (default: one per core).", DefaultValueFactory = _ => Environment.ProcessorCount, HelpName = "N" };
+        var workers = new Option<int>("--workers") { Description = "Worker processes side by side (one per core unless given).", DefaultValueFactory = _ => Environment.ProcessorCount, HelpName = "N" };
         var csv = new Option<string>("--csv") { Description = "Where to write one row per try.", DefaultValueFactory = _ => Path.Combine(DEFAULT_DIRECTORY, "sweep.csv"), HelpName = "FILE" };
         var chart = new Option<string>("--chart") { Description = "Where to draw the difficulty curve (PNG).", DefaultValueFactory = _ => Path.Combine(DEFAULT_DIRECTORY, "sweep.png"), HelpName = "FILE" };
         var root = new RootCommand("Octoleap's difficulty sweep: every level of a range played by the autopilot, on every core.")
@@ -36,15 +36,16 @@ internal static class SweepCommand
             sweep, worker, tries, workers, csv, chart,
         };
 
+        // Asked alone: "--sweep --help" would otherwise read the request as the range.
+        if (args.Any(a => a is "--help" or "-h" or "-?"))
+        {
+            return (null, root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = output, Error = error }));
+        }
+
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
             return Usage(error, parsed.Errors[0].Message);
-        }
-
-        if (parsed.Action is not null && (args.Contains("--help") || args.Contains("-h") || args.Contains("-?")))
-        {
-            return (null, parsed.Invoke(new InvocationConfiguration { Output = output, Error = error }));
         }
 
         int triesValue = parsed.GetValue(tries);
