@@ -24,18 +24,28 @@ fresh
 shot() { "${game[@]}" --replay "$work/$2.replay" --frames "$3" --screenshot "docs/$1.png" --data-dir "$work/data" >/dev/null; }
 # Slow motion lasts only until the autopilot's tap; the same session without that tap keeps the octopus hanging
 # over its target, until it drops to the ground and the run is lost.
-awk -v tap=1958 -v last=2400 'NR == 1 { sub(/"frames":[0-9]+/, "\"frames\":" last); print; next }
+awk -v tap=1950 -v last=2400 'NR == 1 { sub(/"frames":[0-9]+/, "\"frames\":" last); print; next }
   NR - 1 > last { exit } { if (NR - 1 > tap) $2 = 0; print }' "$work/won.replay" >"$work/untapped.replay"
 
 # The level-complete screen stays up while nobody presses CONTINUE, so its confetti can be seen in full flight.
-awk -v from=1530 'NR == 1 { print; next } { if (NR - 1 > from) $2 = 0; print }' "$work/won.replay" >"$work/staying.replay"
+awk -v from=1502 'NR == 1 { print; next } { if (NR - 1 > from) $2 = 0; print }' "$work/won.replay" >"$work/staying.replay"
 
-shot riding won 800
-shot slowmo untapped 1972
-shot complete staying 1560
-shot gameover untapped 2370
+shot riding won 742
+shot slowmo untapped 1964
+shot complete staying 1532
+shot gameover untapped 2340
 
 # The same play in a landscape window: the scene fills it, the screens keep their portrait layout.
 fresh
 "${game[@]}" --headless --autoplay --seed 5 --frames 900 --window 1280x720 --data-dir "$work/data" --record "$work/wide.replay" >/dev/null
 shot wide wide 800
+
+# The harbour (level 3) and the snowy park (level 4), riding a little way in.
+for place in harbour:3 snow:4; do
+  fresh
+  "${game[@]}" --headless --autoplay --seed 5 --level "${place#*:}" --frames 700 --data-dir "$work/data" --record "$work/${place%%:*}.replay" >/dev/null
+  shot "${place%%:*}" "${place%%:*}" 520
+done
+
+# The difficulty curve of the first 200 levels (the README's command).
+"${game[@]}" --sweep 1-200 --tries 3 --csv "$work/sweep.csv" --chart docs/sweep.png | tail -n 1

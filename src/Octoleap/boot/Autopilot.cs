@@ -26,6 +26,9 @@ internal sealed class Autopilot : IInputSource
 
     // The carry timeout throws 2.55 s after a landing: shortly before, any runner near the window is worth a try.
     const float LATE_IN_CARRY = 2.2f;
+
+    // Seconds a target runs on before a landing on it can be steered: the flight to it and the head-wrap.
+    const float RUNNER_PATH_TIME = 1.2f;
     const float LOOK_AHEAD = 30f;
     const float OBSTACLE_LOOK_AHEAD = 4.5f;
     const float CARRIER_HALF_WIDTH = 0.55f;
@@ -262,7 +265,7 @@ internal sealed class Autopilot : IInputSource
         // The drag reaches only so far from where it was anchored: pointer at the screen's edges.
         float reachMin = Math.Max(-STREET_HALF_WIDTH, m_anchorX + ((POINTER_MIN - m_anchorViewport.X) * gain));
         float reachMax = Math.Min(STREET_HALF_WIDTH, m_anchorX + ((POINTER_MAX - m_anchorViewport.X) * gain));
-        var next = NextRunner(position, player.Carrier, player.PreviousCarrier, reachMin, reachMax);
+        var next = NextRunner(position, player, reachMin, reachMax);
         float wantedX = Math.Clamp(next is not null ? next.Transform.Position.X : 0f, reachMin, reachMax);
         float targetX = AvoidObstacles(position, wantedX, reachMin, reachMax);
 
@@ -312,8 +315,9 @@ internal sealed class Autopilot : IInputSource
         return catchTime >= CATCH_EARLIEST && catchTime <= CATCH_LATEST * (late ? 1.25f : 1f);
     }
 
-    // The nearest runner ahead that the drag can still reach from where it was anchored.
-    EnemyController? NextRunner(Vector3 position, EnemyController? carrier, EnemyController? previous, float reachMin, float reachMax)
+    // The runner to throw for: the nearest ahead that the drag can still reach and that will not run into an obstacle
+    // with the octopus on its head; failing that, the nearest reachable one.
+    EnemyController? NextRunner(Vector3 position, PlayerCharacter player, float reachMin, float reachMax)
     {
         if (m_frame - m_runnersFoundAt >= RUNNER_LIST_FRAMES || m_runners.Count == 0)
         {
@@ -321,25 +325,50 @@ internal sealed class Autopilot : IInputSource
             m_runnersFoundAt = m_frame;
         }
 
+        var physics = World.Current.GetModule<PhysicsWorld>();
         EnemyController? best = null;
+        int bestTier = int.MaxValue;
         float bestAhead = float.MaxValue;
         foreach (var runner in m_runners)
         {
-            if (!runner.Exists() || ReferenceEquals(runner, carrier) || ReferenceEquals(runner, previous) || !runner.SceneObject.ActiveInHierarchy || runner.IsKnockedOver)
+            if (!runner.Exists() || ReferenceEquals(runner, player.Carrier) || ReferenceEquals(runner, player.PreviousCarrier) || !runner.SceneObject.ActiveInHierarchy || runner.IsKnockedOver)
             {
                 continue;
             }
 
             var at = runner.Transform.Position;
             float ahead = at.Z - position.Z;
-            if (ahead > THROW_MIN_AHEAD && ahead < LOOK_AHEAD && ahead < bestAhead && at.X >= reachMin - THROW_ALIGN && at.X <= reachMax + THROW_ALIGN)
+            if (ahead <= THROW_MIN_AHEAD || ahead >= LOOK_AHEAD || at.X < reachMin - THROW_ALIGN || at.X > reachMax + THROW_ALIGN)
+            {
+                continue;
+            }
+
+            bool safe = physics is null || !RunsIntoObstacle(physics, runner);
+            int tier = safe ? 0 : 1;
+            if (tier < bestTier || (tier == bestTier && ahead < bestAhead))
             {
                 best = runner;
+                bestTier = tier;
                 bestAhead = ahead;
             }
         }
 
         return best;
+    }
+
+    // A runner heading into an obstacle in its own path knocks over with the octopus on its head before the drag can
+    // steer it clear: it is no target, however easy the throw. Its speed was drawn when it appeared.
+    bool RunsIntoObstacle(PhysicsWorld physics, EnemyController runner)
+    {
+        var at = runner.Transform.Position;
+        float length = (runner.Speed * RUNNER_PATH_TIME) + LANDING_CLEARANCE;
+        Span<Vector3> origins = stackalloc Vector3[3];
+        for (int i = -1; i <= 1; i++)
+        {
+            origins[i + 1] = new Vector3(at.X + (i * CARRIER_HALF_WIDTH), KNEE_HEIGHT, at.Z);
+        }
+
+        return AnyHit(physics, origins, length);
     }
 
     /// <summary>

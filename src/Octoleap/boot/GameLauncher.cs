@@ -192,7 +192,8 @@ internal static class GameLauncher
         // A replay is shown at the size it was recorded at, so its pointer and layout match the window.
         options.WindowSize ?? (replayFrames is [var first, ..] ? (first.ScreenWidth, first.ScreenHeight) : (DEFAULT_WIDTH, DEFAULT_HEIGHT));
 
-    static string FailureCause() => Component.FindObjectOfType<Octopus>()?.FailedOn switch
+    /// <summary>What the octopus hit when the run failed, in the run report's words.</summary>
+    internal static string FailureCause() => Component.FindObjectOfType<Octopus>()?.FailedOn switch
     {
         GameLayers.TAG_OBSTACLE => "obstacle",
         GameLayers.TAG_ENVIRONMENT => "ground",

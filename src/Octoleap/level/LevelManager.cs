@@ -20,6 +20,8 @@ public sealed class LevelManager : BehaviourSingleton<LevelManager>
     {
         CITY = 0,
         DESERT = 1,
+        HARBOUR = 2,
+        SNOW = 3,
     }
 
     /// <summary>One entry of the level table: the scenery and one difficulty per segment, from the start.</summary>

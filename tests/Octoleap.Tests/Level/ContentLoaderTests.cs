@@ -40,7 +40,7 @@ public sealed class ContentLoaderTests : IDisposable
         { "levels.json", """{"seed": 3000000000, "levels": [{"environment": "CITY", "chunks": []}]}""", "levels.json: seed: must be a whole number" },
         { "levels.json", """{"seed": 3, "seed": 4, "levels": [{"environment": "CITY", "chunks": []}]}""", "levels.json: seed: is given twice" },
         { "levels.json", """{"seed": 3, "levels": ["CITY"]}""", "levels.json: levels[0]: must be an object, not \"CITY\"" },
-        { "levels.json", """{"seed": 3, "levels": [{"environment": "BEACH", "chunks": []}]}""", "levels.json: levels[0].environment: \"BEACH\" is not an environment (expected CITY, DESERT)" },
+        { "levels.json", """{"seed": 3, "levels": [{"environment": "BEACH", "chunks": []}]}""", "levels.json: levels[0].environment: \"BEACH\" is not an environment (expected CITY, DESERT, HARBOUR, SNOW)" },
         { "levels.json", """{"seed": 3, "levels": [{"chunks": []}]}""", "levels.json: levels[0].environment: is missing" },
         { "levels.json", """{"seed": 3, "levels": [{"environment": "CITY", "chunks": ["EASY", "NUM_OF"]}]}""", "levels.json: levels[0].chunks[1]: \"NUM_OF\" is not a difficulty (expected EASY, NORMAL, MEDIUM, HARD)" },
         { "levels.json", """{"seed": 3, "levels": [{"environment": "CITY", "chunks": ["easy"]}]}""", "levels.json: levels[0].chunks[0]: \"easy\" is not a difficulty" },

@@ -79,7 +79,13 @@ public sealed class LevelSceneTests : IDisposable
         var level = Build(tutorialCompleted: true, level: number);
         var definition = LevelManager.Instance.GetCurrentLevel();
 
-        string scenery = definition.environmentType == LevelManager.EnvironmentType.CITY ? "City" : "Desert";
+        string scenery = definition.environmentType switch
+        {
+            LevelManager.EnvironmentType.CITY => "City",
+            LevelManager.EnvironmentType.DESERT => "Desert",
+            LevelManager.EnvironmentType.HARBOUR => "Harbour",
+            _ => "Snow Park",
+        };
         Assert.All(level.Builder.ActiveEnvironmentChunks, c => Assert.Equal(scenery, c.SceneObject.Name));
         Assert.Equal(definition.chunks.Length, level.Builder.ActiveDataChunks.Count);
 
@@ -104,6 +110,20 @@ public sealed class LevelSceneTests : IDisposable
         var spawners = All<EnemySpawner>();
         int near = spawners.Count(s => s.Transform.Position.Z < EnemySpawner.MIN_SPAWN_DISTANCE);
         Assert.Equal(near + 1, All<EnemyController>().Count);
+    }
+
+    [Theory]
+    [InlineData(true, 0, FinishLine.WATER)]
+    [InlineData(true, 1, "#37B5B0")]
+    [InlineData(true, 2, HarbourScenery.BASIN)]
+    [InlineData(true, 3, "#86CCE6")]
+    [InlineData(false, 2, FinishLine.WATER)]
+    public void TheWaterBeyondTheFinishHasTheColourOfTheLevelsEnvironment(bool tutorialCompleted, int number, string water)
+    {
+        var level = Build(tutorialCompleted, number);
+
+        var surface = m_host.World.Objects.Single(o => o.CompareTag(GameLayers.TAG_WATER) && o.Transform.IsChildOf(level.Finish.Transform));
+        Assert.Equal(Octoleap.Engine.Color.FromHex(water), surface.GetComponent<Octoleap.Engine.Rendering.MeshRenderer>()!.SharedMaterial!.Color);
     }
 
     [Fact]

@@ -31,11 +31,7 @@ internal static class CityScenery
 
     static SceneObject Build()
     {
-        var root = new SceneObject("City");
-        root.AddComponent<EnvironmentChunk>();
-
-        // The copy laid from the template's own place covers the street behind the start.
-        root.Transform.LocalPosition = new Vector3(0f, 0f, -LevelBuilder.CHUNK_SIZE / 2f);
+        var root = SceneryKit.EnvironmentRoot("City");
         var t = root.Transform;
         float half = LevelBuilder.CHUNK_SIZE / 2f;
         float road = StreetLayout.ROAD_HALF_WIDTH;
@@ -45,14 +41,7 @@ internal static class CityScenery
         LevelGround.Slab(t, "Sidewalk Left", SIDEWALK, new Vector3(-road - (walk / 2f), 0f, 0f), new Vector3(walk, 0.3f, 2f * half));
         LevelGround.Slab(t, "Sidewalk Right", SIDEWALK, new Vector3(road + (walk / 2f), 0f, 0f), new Vector3(walk, 0.3f, 2f * half));
 
-        for (float z = -half + 3f; z < half; z += 6f)
-        {
-            for (int lane = -1; lane <= 0; lane++)
-            {
-                float x = (lane + 0.5f) * StreetLayout.LANE_WIDTH;
-                SceneryKit.Box(t, "Lane Dash", LANE_PAINT, new Vector3(x, 0.01f, z), new Vector3(0.15f, 0.02f, 2.5f));
-            }
-        }
+        SceneryKit.LaneDashes(t, LANE_PAINT, 0.15f, 2.5f);
 
         float facade = road + walk;
         foreach (var side in new[] { -1f, 1f })

@@ -13,4 +13,6 @@ internal readonly record struct ContentLimit(int Max, string What)
     public static ContentLimit ItemsPerSegment { get; } = new(64, "entries per list of a segment");
 
     public static ContentLimit NamesPerItem { get; } = new(16, "names per entry");
+
+    public static ContentLimit RuleEntries { get; } = new(64, "entries per list of the level table's rules");
 }

@@ -32,9 +32,7 @@ internal static class DesertScenery
 
     static SceneObject Build()
     {
-        var root = new SceneObject("Desert");
-        root.AddComponent<EnvironmentChunk>();
-        root.Transform.LocalPosition = new Vector3(0f, 0f, -LevelBuilder.CHUNK_SIZE / 2f);
+        var root = SceneryKit.EnvironmentRoot("Desert");
         var t = root.Transform;
         float half = LevelBuilder.CHUNK_SIZE / 2f;
         float road = StreetLayout.ROAD_HALF_WIDTH;

@@ -1,11 +1,15 @@
 using System.Numerics;
 using Octoleap.Engine.Physics;
+using Octoleap.Engine.Rendering;
 using Octoleap.Engine.Scene;
 
 /// <summary>The finish gate across the end of the street, with the water beyond it that ends every level.</summary>
 internal static class FinishLine
 {
     public const string WATER = "#3FA9E6";
+
+    /// <summary>The water beyond the finish in each environment, in the order of the environment types.</summary>
+    static readonly string[] s_waterByEnvironment = [WATER, "#37B5B0", HarbourScenery.BASIN, "#86CCE6"];
     const string POST = "#F5F5F0";
     const string CHECK_DARK = "#22252B";
     const string CHECK_LIGHT = "#FAFAFA";
@@ -54,6 +58,9 @@ internal static class FinishLine
         water.Tag = GameLayers.TAG_WATER;
         water.Layer = GameLayers.WATER;
         water.AddComponent<BoxCollider>();
+        var look = root.AddComponent<FinishWaterLook>();
+        look.m_water = water.GetComponent<MeshRenderer>()!;
+        look.m_byEnvironment = [.. s_waterByEnvironment.Select(SceneryKit.Paint)];
         return finish;
     }
 }

@@ -25,7 +25,7 @@ internal static class LevelScene
         var builder = builderObject.AddComponent<LevelBuilder>();
         builder.m_dataChunks = [.. content.Segments.Select(segments.Create)];
         builder.m_tutorialChunks = [.. content.Tutorial.Select(segments.Create)];
-        builder.m_environmentChunks = [CityScenery.Create(), DesertScenery.Create()];
+        builder.m_environmentChunks = [CityScenery.Create(), DesertScenery.Create(), HarbourScenery.Create(), SnowParkScenery.Create()];
         builder.m_finish = finish;
         builder.m_enemy = runner;
         builder.m_ragdoll = Resources.TryLoad(ActorTemplates.ENEMY_RAGDOLL, out var ragdoll) ? ragdoll : null;

@@ -50,6 +50,31 @@ internal static class SceneryKit
     public static SceneObject Box(Transform parent, string name, string hex, Vector3 center, Vector3 size, float yawDegrees = 0f) =>
         Part(parent, name, UnitBox, hex, center, size, yawDegrees);
 
+    /// <summary>
+    /// The root of an environment's scenery, one segment long: the copy laid from the template's own place covers
+    /// the street behind the start.
+    /// </summary>
+    public static SceneObject EnvironmentRoot(string name)
+    {
+        var root = new SceneObject(name);
+        root.AddComponent<EnvironmentChunk>();
+        root.Transform.LocalPosition = new Vector3(0f, 0f, -LevelBuilder.CHUNK_SIZE / 2f);
+        return root;
+    }
+
+    /// <summary>Dashes between the three lanes, every 6 units along the segment.</summary>
+    public static void LaneDashes(Transform parent, string hex, float width, float length)
+    {
+        float half = LevelBuilder.CHUNK_SIZE / 2f;
+        for (float z = -half + 3f; z < half; z += 6f)
+        {
+            for (int lane = -1; lane <= 0; lane++)
+            {
+                Box(parent, "Lane Dash", hex, new Vector3((lane + 0.5f) * StreetLayout.LANE_WIDTH, 0.01f, z), new Vector3(width, 0.02f, length));
+            }
+        }
+    }
+
     /// <summary>An empty node at a place in the parent's space, to group parts or carry a collider.</summary>
     public static SceneObject Node(Transform parent, string name, Vector3 position)
     {

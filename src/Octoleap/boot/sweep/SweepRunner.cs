@@ -1,0 +1,153 @@
+using System.Diagnostics;
+using System.Globalization;
+
+/// <summary>
+/// Runs a sweep: worker processes of the game itself, one per core, each handed the next level as it finishes the
+/// last (the longest, highest levels first, so no worker is left with a long one at the end). The player's saved
+/// progress is never opened: every level plays on a store of its own.
+/// </summary>
+internal static class SweepRunner
+{
+    public const int EXIT_WORKER_FAILED = 4;
+
+    public static int Run(SweepOptions options, TextWriter output, TextWriter error, bool terminal)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(error);
+        if (ContentLoader.LoadOrReport(ContentLoader.DefaultDirectory, error) is not { } content)
+        {
+            return GameLauncher.EXIT_BAD_CONTENT;
+        }
+
+        var wall = Stopwatch.StartNew();
+        var queue = new Queue<int>(Enumerable.Range(options.First, options.LevelCount).Reverse());
+        var rows = new List<SweepRow>();
+        var progress = new SweepProgress(output, options.LevelCount, terminal);
+        var gate = new Lock();
+        int workers = Math.Min(options.Workers, options.LevelCount);
+        var failures = new List<string>();
+        var threads = Enumerable.Range(0, workers).Select(_ => new Thread(() =>
+        {
+            string? failure = Drive(options.Tries, () => { lock (gate) { return queue.TryDequeue(out int l) ? l : null; } }, levelRows =>
+            {
+                lock (gate)
+                {
+                    rows.AddRange(levelRows);
+                    progress.LevelDone(levelRows);
+                }
+            });
+            if (failure is not null)
+            {
+                lock (gate)
+                {
+                    failures.Add(failure);
+                    queue.Clear();
+                }
+            }
+        })
+        { IsBackground = true, Name = "Sweep worker" }).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+        progress.Finish();
+        if (failures.Count > 0)
+        {
+            error.WriteLine($"octoleap: sweep stopped: {failures[0]}");
+            return EXIT_WORKER_FAILED;
+        }
+
+        var sorted = rows.OrderBy(r => r.Level).ThenBy(r => r.Try).ToList();
+        var summary = new SweepSummary(sorted, options.LevelCount, options.Tries);
+        WriteCsv(options.CsvPath, sorted);
+        DifficultyChart.Write(options.ChartPath, sorted, options, content);
+        output.WriteLine($"sweep: csv={options.CsvPath} chart={options.ChartPath}");
+        output.WriteLine(summary.Line(wall.ElapsedMilliseconds));
+        return 0;
+    }
+
+    /// <summary>One worker process: levels in, rows out, until there are no more levels. Null, or what went wrong.</summary>
+    static string? Drive(int tries, Func<int?> nextLevel, Action<IReadOnlyList<SweepRow>> levelDone)
+    {
+        using var process = Process.Start(WorkerStart(tries))!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        try
+        {
+            while (nextLevel() is { } level)
+            {
+                process.StandardInput.WriteLine(level.ToString(CultureInfo.InvariantCulture));
+                process.StandardInput.Flush();
+                if (ReadLevel(process.StandardOutput, level) is not { } levelRows)
+                {
+                    process.WaitForExit();
+                    return $"the worker for level {level} ended without its rows (exit code {process.ExitCode}): {stderr.Result.Trim()}";
+                }
+
+                levelDone(levelRows);
+            }
+        }
+        catch (IOException e)
+        {
+            return $"a worker stopped answering ({e.Message}): {stderr.Result.Trim()}";
+        }
+        finally
+        {
+            process.StandardInput.Close();
+        }
+
+        process.WaitForExit();
+        return null;
+    }
+
+    static List<SweepRow>? ReadLevel(StreamReader reader, int level)
+    {
+        var rows = new List<SweepRow>();
+        string done = string.Create(CultureInfo.InvariantCulture, $"{SweepWorker.DONE_PREFIX}{level}");
+        while (reader.ReadLine() is { } line)
+        {
+            if (line == done)
+            {
+                return rows;
+            }
+
+            if (line.StartsWith(SweepWorker.ROW_PREFIX, StringComparison.Ordinal) && SweepRow.Parse(line[SweepWorker.ROW_PREFIX.Length..]) is { } row)
+            {
+                rows.Add(row);
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>This same program, as a worker: the host and the game's assembly when run by dotnet, else the executable.</summary>
+    static ProcessStartInfo WorkerStart(int tries)
+    {
+        string executable = Environment.ProcessPath ?? "dotnet";
+        var info = new ProcessStartInfo(executable)
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (Path.GetFileNameWithoutExtension(executable).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+        {
+            info.ArgumentList.Add(Environment.GetCommandLineArgs()[0]);
+        }
+
+        info.ArgumentList.Add(SweepCommand.WORKER);
+        info.ArgumentList.Add("--tries");
+        info.ArgumentList.Add(tries.ToString(CultureInfo.InvariantCulture));
+        return info;
+    }
+
+    static void WriteCsv(string path, IReadOnlyList<SweepRow> rows)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        using var writer = new StreamWriter(path, append: false) { NewLine = "\n" };
+        writer.WriteLine(SweepRow.CSV_HEADER);
+        foreach (var row in rows)
+        {
+            writer.WriteLine(row.ToCsv());
+        }
+    }
+}

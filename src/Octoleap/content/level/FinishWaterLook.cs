@@ -1,0 +1,35 @@
+using Octoleap.Engine.Rendering;
+using Octoleap.Engine.Scene;
+using Octoleap.Engine.Storage;
+
+/// <summary>
+/// Gives the water beyond the finish the colour of the level's environment (the city's for the tutorial, which is
+/// laid in the city), whenever a level is built.
+/// </summary>
+internal sealed class FinishWaterLook : Behaviour
+{
+    internal MeshRenderer m_water = null!;
+
+    /// <summary>The water's material per environment, indexed as the environment types are.</summary>
+    internal Material[] m_byEnvironment = [];
+
+    protected override void Awake() => GameplayEvents.RestartedGame += GameplayEvents_RestartedGame;
+
+    protected override void OnDestroy() => GameplayEvents.RestartedGame -= GameplayEvents_RestartedGame;
+
+    protected override void Start() => Apply();
+
+    void GameplayEvents_RestartedGame() => Apply();
+
+    void Apply()
+    {
+        // The tutorial's flag as the store has it: asking its manager here would create it ahead of the scene's order.
+        bool tutorialCompleted = Settings.GetInt(TutorialManager.PREFS_TUTORIAL, 0) == 1;
+        var levels = LevelManager.Instance;
+        int environment = tutorialCompleted && levels.m_levels.Length > 0 ? (int)levels.GetCurrentLevel().environmentType : (int)LevelManager.EnvironmentType.CITY;
+        if ((uint)environment < (uint)m_byEnvironment.Length)
+        {
+            m_water.SharedMaterial = m_byEnvironment[environment];
+        }
+    }
+}
