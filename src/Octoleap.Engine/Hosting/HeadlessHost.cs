@@ -19,7 +19,7 @@ public sealed class HeadlessHost
     {
         World.MakeCurrent();
         long frames = 0;
-        while ((maxFrames is null || frames < maxFrames) && (stop is null || !stop()))
+        while ((maxFrames is null || frames < maxFrames) && (stop is null || !stop()) && !Application.QuitRequested)
         {
             World.Step(FRAME_TIME);
             frames++;

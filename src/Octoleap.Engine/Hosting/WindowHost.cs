@@ -124,7 +124,7 @@ public sealed class WindowHost
         long frames = 0;
         try
         {
-            while (!Raylib.WindowShouldClose() && frames < limit)
+            while (!Raylib.WindowShouldClose() && !Application.QuitRequested && frames < limit)
             {
                 if (frames > 0 || !FirstFrameStepped)
                 {

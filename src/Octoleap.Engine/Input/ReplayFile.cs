@@ -8,12 +8,16 @@ namespace Octoleap.Engine.Input;
 
 /// <summary>
 /// The replay file: a JSON header line (format, version, the options that make the run deterministic) and one line
-/// per frame: frame time, pointer held (0/1), x, y, screen width, screen height.
+/// per frame: frame time, pointer held (0/1), x, y, screen width, screen height, then (from version 2) the held keys
+/// and pad buttons as hexadecimal bits, the left stick's x and y, and the window's focus (0/1). Version 1 files,
+/// pointer only, still play.
 /// </summary>
 public static class ReplayFile
 {
     public const string FORMAT = "octoleap-replay";
-    public const int VERSION = 1;
+    public const int VERSION = 2;
+    const int POINTER_FIELDS = 6;
+    const int FIELDS = 11;
     public const long MAX_BYTES = 256L * 1024 * 1024;
     const int MAX_SCREEN = 16384;
 
@@ -25,7 +29,8 @@ public static class ReplayFile
         text.Append(Header(options, frames.Count)).Append('\n');
         foreach (var f in frames)
         {
-            text.Append(CultureInfo.InvariantCulture, $"{f.FrameTime:R} {(f.PointerHeld ? 1 : 0)} {f.PointerPosition.X:R} {f.PointerPosition.Y:R} {f.ScreenWidth} {f.ScreenHeight}\n");
+            text.Append(CultureInfo.InvariantCulture, $"{f.FrameTime:R} {(f.PointerHeld ? 1 : 0)} {f.PointerPosition.X:R} {f.PointerPosition.Y:R} {f.ScreenWidth} {f.ScreenHeight} ");
+            text.Append(CultureInfo.InvariantCulture, $"{f.Keys:x} {f.Buttons:x} {f.Stick.X:R} {f.Stick.Y:R} {(f.Focused ? 1 : 0)}\n");
         }
 
         string temp = path + ".tmp-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
@@ -72,7 +77,7 @@ public static class ReplayFile
 
         using var reader = new StreamReader(path, Encoding.UTF8);
         var headerLine = reader.ReadLine() ?? throw new FormatException($"replay file \"{path}\" is empty");
-        var (options, expectedFrames) = ReadHeader(path, headerLine);
+        var (options, expectedFrames, version) = ReadHeader(path, headerLine);
         var frames = new List<InputFrame>(Math.Min(expectedFrames, 1 << 20));
         int lineNumber = 1;
         while (reader.ReadLine() is { } line)
@@ -83,7 +88,7 @@ public static class ReplayFile
                 continue;
             }
 
-            frames.Add(ReadFrame(path, lineNumber, line));
+            frames.Add(ReadFrame(path, lineNumber, line, version == 1 ? POINTER_FIELDS : FIELDS));
         }
 
         if (frames.Count != expectedFrames)
@@ -94,7 +99,7 @@ public static class ReplayFile
         return (options, frames);
     }
 
-    static (Dictionary<string, string> Options, int Frames) ReadHeader(string path, string line)
+    static (Dictionary<string, string> Options, int Frames, int Version) ReadHeader(string path, string line)
     {
         JsonDocument document;
         try
@@ -114,9 +119,9 @@ public static class ReplayFile
                 throw new FormatException($"\"{path}\" is not an Octoleap replay (no \"format\": \"{FORMAT}\" in its header)");
             }
 
-            if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out int v) || v != VERSION)
+            if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out int v) || v is < 1 or > VERSION)
             {
-                throw new FormatException($"replay \"{path}\" has an unsupported version (this game reads version {VERSION})");
+                throw new FormatException($"replay \"{path}\" has an unsupported version (this game reads versions 1 to {VERSION})");
             }
 
             if (!root.TryGetProperty("frames", out var count) || count.ValueKind != JsonValueKind.Number || !count.TryGetInt32(out int frames) || frames < 0)
@@ -143,14 +148,14 @@ public static class ReplayFile
                 }
             }
 
-            return (options, frames);
+            return (options, frames, v);
         }
     }
 
-    static InputFrame ReadFrame(string path, int lineNumber, string line)
+    static InputFrame ReadFrame(string path, int lineNumber, string line, int fields)
     {
         var parts = line.Split(' ');
-        if (parts.Length != 6
+        if (parts.Length != fields
             || !float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float dt) || !float.IsFinite(dt) || dt < 0f || dt > 1f
             || parts[1] is not ("0" or "1")
             || !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float x) || !float.IsFinite(x)
@@ -161,6 +166,21 @@ public static class ReplayFile
             throw new FormatException($"replay \"{path}\" has a malformed frame on line {lineNumber}");
         }
 
-        return new InputFrame(dt, parts[1] == "1", new Vector2(x, y), w, h);
+        var frame = new InputFrame(dt, parts[1] == "1", new Vector2(x, y), w, h);
+        if (fields == POINTER_FIELDS)
+        {
+            return frame;
+        }
+
+        if (!ulong.TryParse(parts[6], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out ulong keys)
+            || !uint.TryParse(parts[7], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint buttons)
+            || !float.TryParse(parts[8], NumberStyles.Float, CultureInfo.InvariantCulture, out float sx) || !float.IsFinite(sx) || MathF.Abs(sx) > 1f
+            || !float.TryParse(parts[9], NumberStyles.Float, CultureInfo.InvariantCulture, out float sy) || !float.IsFinite(sy) || MathF.Abs(sy) > 1f
+            || parts[10] is not ("0" or "1"))
+        {
+            throw new FormatException($"replay \"{path}\" has a malformed frame on line {lineNumber}");
+        }
+
+        return frame with { Keys = keys, Buttons = buttons, Stick = new Vector2(sx, sy), Focused = parts[10] == "1" };
     }
 }

@@ -42,4 +42,7 @@ public sealed class AudioAccess
         m_audioManager.PlayOneShot(clip, channel, volume, pitch);
 
     public void Stop(int channel) => m_audioManager.Stop(channel);
+
+    /// <summary>Holds every sound while the pause menu is up (see <see cref="AudioManager.SetPaused"/>).</summary>
+    public void SetPaused(bool paused) => m_audioManager.SetPaused(paused);
 }

@@ -30,6 +30,7 @@ public sealed partial class AudioManager
     bool m_sfxEnabled = true;
     bool m_musicEnabled = true;
     bool m_mutedForAdvert;
+    bool m_paused;
 
     public int ChannelCount => m_channels.Count;
 
@@ -89,6 +90,34 @@ public sealed partial class AudioManager
     public void SetMutedForAdvert(bool muted)
     {
         m_mutedForAdvert = muted;
+        ApplySnapshot();
+    }
+
+    /// <summary>
+    /// The pause menu: every channel holds where it is (delayed starts included) under the silent snapshot; resuming
+    /// goes on from there under the switches' snapshot. A channel paused by its own fade stays paused.
+    /// </summary>
+    public void SetPaused(bool paused)
+    {
+        if (m_paused == paused)
+        {
+            return;
+        }
+
+        m_paused = paused;
+        foreach (var channel in m_channels)
+        {
+            var source = channel.GetAudioSource();
+            if (paused)
+            {
+                source.Pause();
+            }
+            else if (!channel.GetChannelPaused())
+            {
+                source.UnPause();
+            }
+        }
+
         ApplySnapshot();
     }
 
@@ -203,7 +232,7 @@ public sealed partial class AudioManager
             return;
         }
 
-        var snapshot = m_mutedForAdvert
+        var snapshot = m_mutedForAdvert || m_paused
             ? del.GetNoneSnapshot()
             : (m_musicEnabled, m_sfxEnabled) switch
             {

@@ -22,6 +22,7 @@ internal static class GameScene
 
         var managerObject = Inactive("GameManager");
         managerObject.AddComponent<GameManager>().m_canvas = canvas;
+        managerObject.AddComponent<ScreenKeys>();
 
         var tutorialObject = Inactive("TutorialManager");
         tutorialObject.AddComponent<TutorialManager>();

@@ -11,7 +11,7 @@ public sealed class StartScreen : UI.Screen
     // Held, not just pressed: a finger still down from the last run starts the next one at once.
     protected override void Update()
     {
-        if (Input.PointerHeld)
+        if (Input.FingerHeld)
         {
             StartGame();
         }
