@@ -15,6 +15,7 @@ internal sealed class StateLog : IDisposable
     readonly string? m_stopAfter;
     long m_stopAtFrame = long.MaxValue;
     bool? m_tutorialPaused;
+    bool m_paused;
 
     const int SHOWN_AFTER_FRAMES = 3;
     bool m_shown;
@@ -43,6 +44,13 @@ internal sealed class StateLog : IDisposable
         {
             m_shown = true;
             Write("Shown");
+        }
+
+        // The pause menu is the window's own: headless runs never pause, so their logs stay as they were.
+        if (World.Current.Clock.Paused != m_paused)
+        {
+            m_paused = !m_paused;
+            Write(m_paused ? "Paused true" : "Paused false");
         }
     }
 
