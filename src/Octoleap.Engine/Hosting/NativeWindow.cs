@@ -67,7 +67,6 @@ public sealed partial class NativeWindow
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.TargetFps);
         StartupTrace.Mark("window open");
         return new NativeWindow();
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Octoleap.Engine.Audio;
 using Octoleap.Engine.Scene;
+using Octoleap.Engine.Storage;
 using Octoleap.Engine.Timing;
 using VNCore;
 using VNCore.SaveData;
@@ -23,6 +24,10 @@ public sealed partial class AudioManager
     /// <summary>Name of a channel's object: the mixer group's name and the channel number.</summary>
     public const string CHANNEL_OBJECT_NAME = "{0} Channel ({1})";
 
+    /// <summary>The volume sliders' levels in the settings store, 0..1 (the switches stay in the save store's bucket).</summary>
+    public const string PREFS_MUSIC_VOLUME = "music_volume";
+    public const string PREFS_SFX_VOLUME = "sfx_volume";
+
     const float RAMP_EPSILON = 1e-5f;
 
     IDelegate? m_delegate;
@@ -31,6 +36,8 @@ public sealed partial class AudioManager
     bool m_musicEnabled = true;
     bool m_mutedForAdvert;
     bool m_paused;
+    float m_musicVolume = 1f;
+    float m_sfxVolume = 1f;
 
     public int ChannelCount => m_channels.Count;
 
@@ -54,6 +61,20 @@ public sealed partial class AudioManager
             m_sfxEnabled = value;
             SwitchesChanged();
         }
+    }
+
+    /// <summary>The music slider: the music group's level, on top of what the switches' snapshot sets.</summary>
+    public float MusicVolume
+    {
+        get => m_musicVolume;
+        set => SetVolume(ref m_musicVolume, value, PREFS_MUSIC_VOLUME);
+    }
+
+    /// <summary>The effects slider: the effects group's level, which the further effect groups feed into.</summary>
+    public float SFXVolume
+    {
+        get => m_sfxVolume;
+        set => SetVolume(ref m_sfxVolume, value, PREFS_SFX_VOLUME);
     }
 
     /// <summary>Builds a channel per mixer group, reads the switches from the save store and applies their snapshot.</summary>
@@ -81,7 +102,10 @@ public sealed partial class AudioManager
         var core = Umbrella.Instance.Core;
         m_musicEnabled = core?.GetBool(BucketAudio.MUSIC_ENABLED, true) ?? true;
         m_sfxEnabled = core?.GetBool(BucketAudio.SFX_ENABLED, true) ?? true;
+        m_musicVolume = StoredVolume(PREFS_MUSIC_VOLUME);
+        m_sfxVolume = StoredVolume(PREFS_SFX_VOLUME);
         ApplySnapshot();
+        ApplyLevels();
     }
 
     public void SetMusicEnable(bool enable) => MusicEnabled = enable;
@@ -214,6 +238,30 @@ public sealed partial class AudioManager
 
             source.Volume = start + ((volume - start) * Math.Clamp(timer / time, 0f, 1f));
             yield return Wait.Frame;
+        }
+    }
+
+    void SetVolume(ref float volume, float value, string key)
+    {
+        volume = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+        Settings.SetFloat(key, volume);
+        ApplyLevels();
+    }
+
+    static float StoredVolume(string key) => Settings.GetFloat(key, 1f) is var v && float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
+
+    void ApplyLevels()
+    {
+        if (m_delegate?.GetAudioMixer() is not { } mixer)
+        {
+            return;
+        }
+
+        var groups = mixer.Groups;
+        if (groups.Count > CHANNEL_SFX)
+        {
+            groups[CHANNEL_MUSIC].Level = m_musicVolume;
+            groups[CHANNEL_SFX].Level = m_sfxVolume;
         }
     }
 

@@ -67,7 +67,7 @@ internal static class GameLauncher
     static int RunWindow(GameOptions options, IReadOnlyList<InputFrame>? replayFrames)
     {
         var size = ScreenSize(options, replayFrames);
-        var windowOptions = new WindowOptions { Width = size.Width, Height = size.Height, Frames = options.Frames, ScreenshotPath = options.ScreenshotPath, Msaa = options.Msaa };
+        var windowOptions = new WindowOptions { Width = size.Width, Height = size.Height, Frames = options.Frames, ScreenshotPath = options.ScreenshotPath, Msaa = options.Msaa, KeepSize = options.WindowSize is not null || replayFrames is not null };
 
         // The game reads no typed text. This changes the environment, so it comes before any thread of ours starts.
         NativeWindow.PrepareProcess(windowOptions);

@@ -144,6 +144,24 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
+    public void SettingsOpenOverTheMenuWithTheWorldStillHeldAndEscGoesBackToTheMenu()
+    {
+        using var run = new RunFixture();
+        run.Host.Input.Press(run.Pixels(0.5f));
+        run.StepUntilLanded(run.StartRunner);
+        Press(run, Opener.Escape);
+        Click(run, "Settings");
+        Assert.Equal("SettingsScreen", RunFixture.CurrentScreen);
+        Assert.True(run.Host.World.Clock.Paused);
+        Press(run, Opener.Escape);
+        Assert.Equal("PauseScreen", RunFixture.CurrentScreen);
+        Assert.True(run.Host.World.Clock.Paused);
+        Press(run, Opener.Escape);
+        Assert.Equal("GameScreen", RunFixture.CurrentScreen);
+        Assert.False(run.Host.World.Clock.Paused);
+    }
+
+    [Fact]
     public void QuitAsksTheHostToEnd()
     {
         using var run = new RunFixture();

@@ -52,7 +52,7 @@ public sealed class MenuNavigation : Behaviour
             m_index = m_index < 0 ? (move > 0 ? 0 : m_items.Count - 1) : (m_index + move + m_items.Count) % m_items.Count;
         }
 
-        if (Highlighted is IAdjustable adjustable && HorizontalStep(input) is var step and not 0)
+        if (Highlighted?.GetComponent<IAdjustable>() is { } adjustable && HorizontalStep(input) is var step and not 0)
         {
             adjustable.Adjust(step);
         }
@@ -82,7 +82,7 @@ public sealed class MenuNavigation : Behaviour
             case Button button:
                 button.Click();
                 break;
-            case IAdjustable adjustable:
+            case { } other when other.GetComponent<IAdjustable>() is { } adjustable:
                 adjustable.Adjust(1);
                 break;
             case null:
