@@ -51,7 +51,7 @@ internal static class GameLauncher
         using var session = GameSession.Start(options, content.Level, replayFrames, new SilentAudioBackend());
         using var stateLog = options.StateLogPath is { } stateLogPath ? new StateLog(stateLogPath, options.StopAfter) : null;
         using var report = new RunReport(Console.Out, () => Settings.GetInt(LevelManager.PREFS_LEVEL, 0) + 1, FailureCause);
-        long frames = new HeadlessHost(session.World).Run(options.Frames, () => session.Done(report, stateLog));
+        long frames = new HeadlessHost(session.World) { FrameTime = 1f / options.FrameRate }.Run(options.Frames, () => session.Done(report, stateLog));
         report.WriteSummary(frames);
         session.WriteRecording();
         GameAudio.FinishSaving();

@@ -46,6 +46,9 @@ public sealed class GameProcessTests : IDisposable
     [InlineData("--window", "-5x720")]
     [InlineData("--window", "100x720")]
     [InlineData("--window", "1280x99999")]
+    [InlineData("--frame-rate", "144")]
+    [InlineData("--headless", "--frame-rate", "0")]
+    [InlineData("--headless", "--frame-rate", "5000")]
     public void ABadOptionIsOneLineAndExitCodeTwo(params string[] args)
     {
         var run = GameProcess.Run(args);
