@@ -39,7 +39,9 @@ public sealed partial class NativeWindow
     public static NativeWindow Open(WindowOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var flags = ConfigFlags.ResizableWindow;
+        // High-DPI: the framebuffer gets the screen's real pixels, while sizes, the pointer and the UI's layout stay in
+        // the window's own units, which raylib scales onto them.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (options.Msaa)
         {
             flags |= ConfigFlags.Msaa4xHint;

@@ -153,7 +153,10 @@ public sealed class InputState
 
     void UpdateFinger()
     {
-        if (m_fingerCaptured)
+        // An unfocused window sees no keys: the window system lets go of every held one as the focus leaves, which
+        // must not read as the player letting go (a throw, with the pause menu only just coming up).
+        m_fingerReturned |= FocusLost;
+        if (m_fingerCaptured || !Focused)
         {
             FingerDown = false;
             FingerUp = false;

@@ -94,9 +94,14 @@ internal sealed class StateLog : IDisposable
     void WriteAim()
     {
         m_player = m_player.Exists() ? m_player : Component.FindObjectOfType<PlayerCharacter>();
-        if (m_player is not { IsRiding: true, IsFlying: false } player || World.Current.Clock.FrameCount % 4 != 0)
+        if (m_player is not { IsRiding: true, IsFlying: false } player)
         {
             m_aim = float.NaN;
+            return;
+        }
+
+        if (World.Current.Clock.FrameCount % 4 != 0)
+        {
             return;
         }
 

@@ -153,6 +153,20 @@ public sealed class InputBindingsTests : IDisposable
     }
 
     [Fact]
+    public void KeysLetGoAsTheFocusLeavesAreNoReleaseOfTheFinger()
+    {
+        m_host.Input.HoldKey(Key.Space);
+        m_host.Step();
+        m_host.Input.ReleaseKey(Key.Space);
+        m_host.Input.SetFocused(false);
+        m_host.Step();
+        Assert.Equal("held - -", Finger());
+        m_host.Input.SetFocused(true);
+        m_host.Step();
+        Assert.Equal("- - -", Finger());
+    }
+
+    [Fact]
     public void FocusLostIsTheFrameTheWindowLostIt()
     {
         m_host.Step();

@@ -79,6 +79,23 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
+    public void LosingTheFocusLetsGoOfTheKeysWithoutAThrow()
+    {
+        using var run = new RunFixture();
+        run.Host.Input.HoldKey(Key.Space);
+        run.StepUntilLanded(run.StartRunner);
+        run.Host.Input.ReleaseKey(Key.Space);
+        run.Host.Input.SetFocused(false);
+        run.Step(5);
+        Assert.Equal("PauseScreen", RunFixture.CurrentScreen);
+        run.Host.Input.SetFocused(true);
+        Press(run, Opener.Escape);
+        run.Step(5);
+        Assert.Equal("GameScreen", RunFixture.CurrentScreen);
+        Assert.False(run.Player.IsFlying);
+    }
+
+    [Fact]
     public void OnlyTheRunPauses()
     {
         using var run = new RunFixture();
