@@ -234,6 +234,22 @@ internal sealed class LiveGame : IDisposable
         return reader.ReadToEnd();
     }
 
+    /// <summary>The window's place and size as the X server has them: (x, y, width, height).</summary>
+    public (int X, int Y, int Width, int Height) Geometry()
+    {
+        var values = Xdotool("getwindowgeometry", "--shell", Window).Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture));
+        return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
+    }
+
+    /// <summary>Moves and resizes the window as a window manager would.</summary>
+    public void Place(int x, int y, int width, int height)
+    {
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        Xdotool("windowsize", "--sync", Window, width.ToString(invariant), height.ToString(invariant));
+        Xdotool("windowmove", "--sync", Window, x.ToString(invariant), y.ToString(invariant));
+    }
+
     static string Xdotool(params string[] args)
     {
         var info = new ProcessStartInfo("xdotool")

@@ -71,6 +71,7 @@ public sealed class PauseMenuTests
 
         Press(run, close);
         Assert.Equal("GameScreen", RunFixture.CurrentScreen);
+        Assert.True(global::UI.ScreenManager.Instance.GetCurrentScreen()!.SceneObject.ActiveInHierarchy);
         Assert.False(run.Host.World.Clock.Paused);
         run.Step(10);
         Assert.False(run.Player.IsFlying);
