@@ -12,6 +12,9 @@ internal sealed class FramePacer
     /// <summary>Drawn at when the monitor does not say its refresh rate.</summary>
     public const int FALLBACK_REFRESH = 60;
 
+    /// <summary>The cap in the monitor mode is the refresh rate plus this part of it (a tenth).</summary>
+    const int VSYNC_CAP_MARGIN = 10;
+
     FrameRateMode? m_mode;
     int m_refresh;
 
@@ -28,9 +31,11 @@ internal sealed class FramePacer
         m_refresh = refresh;
         if (mode == FrameRateMode.Monitor)
         {
-            // The cap at the refresh rate keeps the monitor's pace where the driver ignores vsync (as Xvfb does).
+            // Vsync paces the frames. The cap a tenth above the refresh rate stays out of its way (a cap at the rate
+            // itself, waiting by the clock, now and then misses a refresh) and still holds the pace near the
+            // monitor's where the driver ignores vsync, as Xvfb does.
             Raylib.SetWindowState(ConfigFlags.VSyncHint);
-            Raylib.SetTargetFPS(refresh);
+            Raylib.SetTargetFPS(refresh + (refresh / VSYNC_CAP_MARGIN));
         }
         else
         {
