@@ -11,6 +11,7 @@ public sealed class AudioMixerGroup
     // Every source asks every frame: the gain is kept with the volume it was worked out from.
     float m_linear = 1f;
     float m_linearOf;
+    float m_level = 1f;
 
     internal AudioMixerGroup(AudioMixer mixer, string name, AudioMixerGroup? parent, int index)
     {
@@ -48,6 +49,16 @@ public sealed class AudioMixerGroup
         set => VolumeDecibels = AudioMixer.LinearToDecibels(value);
     }
 
+    /// <summary>
+    /// The listener's own level for the group, 0..1, on top of its volume: a volume slider. Snapshots set the
+    /// volume and leave this alone, so a switch and a slider do not undo each other.
+    /// </summary>
+    public float Level
+    {
+        get => m_level;
+        set => m_level = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+    }
+
     /// <summary>The linear gain a source routed here gets from the mixer: this group's and its parents' together.</summary>
     public float EffectiveVolume
     {
@@ -56,7 +67,7 @@ public sealed class AudioMixerGroup
             float gain = 1f;
             for (var group = this; group is not null; group = group.Parent)
             {
-                gain *= group.Linear();
+                gain *= group.Linear() * group.m_level;
             }
 
             return gain;

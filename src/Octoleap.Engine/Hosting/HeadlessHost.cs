@@ -14,14 +14,17 @@ public sealed class HeadlessHost
 
     public World World { get; }
 
+    /// <summary>The frame time every frame is stepped with (the fixed steps inside stay 0.02 s).</summary>
+    public float FrameTime { get; init; } = FRAME_TIME;
+
     /// <summary>Runs until <paramref name="maxFrames"/> (when set) or until <paramref name="stop"/> says so; returns frames run.</summary>
     public long Run(long? maxFrames = null, Func<bool>? stop = null)
     {
         World.MakeCurrent();
         long frames = 0;
-        while ((maxFrames is null || frames < maxFrames) && (stop is null || !stop()))
+        while ((maxFrames is null || frames < maxFrames) && (stop is null || !stop()) && !Application.QuitRequested)
         {
-            World.Step(FRAME_TIME);
+            World.Step(FrameTime);
             frames++;
         }
 

@@ -40,7 +40,9 @@ public sealed partial class NativeWindow
     public static NativeWindow Open(WindowOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var flags = ConfigFlags.ResizableWindow;
+        // High-DPI: the framebuffer gets the screen's real pixels, while sizes, the pointer and the UI's layout stay in
+        // the window's own units, which raylib scales onto them.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (options.Msaa)
         {
             flags |= ConfigFlags.Msaa4xHint;
@@ -67,7 +69,6 @@ public sealed partial class NativeWindow
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.TargetFps);
         SetIcon(options.IconPath);
         return new NativeWindow();
     }

@@ -10,6 +10,8 @@ public sealed class WindowHost
     const int DEFAULT_SCREENSHOT_FRAMES = 60;
 
     readonly WindowOptions m_options;
+    readonly FramePacer m_pacer = new();
+    readonly WindowPlacement m_placement = new();
     NativeWindow? m_window;
     bool m_paused;
 
@@ -60,16 +62,20 @@ public sealed class WindowHost
             throw;
         }
 
+        m_placement.Restore(m_options.KeepSize);
+
         long limit = m_options.Frames ?? (m_options.ScreenshotPath is null ? long.MaxValue : DEFAULT_SCREENSHOT_FRAMES);
         long frames = 0;
         try
         {
-            while (!Raylib.WindowShouldClose() && frames < limit)
+            while (!Raylib.WindowShouldClose() && !Application.QuitRequested && frames < limit)
             {
                 StepFrame();
                 Raylib.BeginDrawing();
                 renderer.Render(World);
                 Raylib.EndDrawing();
+                m_placement.Track();
+                m_pacer.Apply();
                 frames++;
                 bool stop = ShouldStop?.Invoke() == true;
                 if ((frames == limit || stop) && m_options.ScreenshotPath is { } path)
@@ -101,8 +107,7 @@ public sealed class WindowHost
         World.Step(Raylib.GetFrameTime());
         if (World.Input.GetKeyDown(Key.F11))
         {
-            // Borderless keeps the desktop's video mode, so the portrait layout just grows to fill it.
-            Raylib.ToggleBorderlessWindowed();
+            DisplayPreferences.FullScreen = !DisplayPreferences.FullScreen;
         }
     }
 

@@ -8,7 +8,8 @@ public sealed record WindowOptions
 
     public string Title { get; init; } = "Octoleap";
 
-    public int TargetFps { get; init; } = 60;
+    /// <summary>The size was asked for (or is a replay's): a size stored at an earlier start is not restored.</summary>
+    public bool KeepSize { get; init; }
 
     /// <summary>A PNG set as the window's icon (null, or a missing file: the system's default).</summary>
     public string? IconPath { get; init; }

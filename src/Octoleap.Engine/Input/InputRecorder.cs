@@ -19,6 +19,6 @@ public sealed class InputRecorder(IInputSource inner) : IInputSource, IFrameTime
     public void Poll(InputState state)
     {
         Inner.Poll(state);
-        m_frames.Add(new InputFrame(m_frameTime, state.PointerHeld, state.PointerPosition, state.ScreenWidth, state.ScreenHeight));
+        m_frames.Add(InputFrame.Of(m_frameTime, state));
     }
 }

@@ -1,6 +1,6 @@
 namespace Octoleap.Engine.Input;
 
-/// <summary>The keys the game and its tools read.</summary>
+/// <summary>The keys the game and its tools read. New keys go at the end: a replay records keys by their number.</summary>
 public enum Key
 {
     None,
@@ -29,4 +29,5 @@ public enum Key
     F7,
     F11,
     F12,
+    KeypadEnter,
 }

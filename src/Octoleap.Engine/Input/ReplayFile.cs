@@ -9,17 +9,21 @@ namespace Octoleap.Engine.Input;
 
 /// <summary>
 /// The replay file: a JSON header line (format, version, the options that make the run deterministic) and one line
-/// per frame: frame time, pointer held (0/1), x, y, screen width, screen height.
+/// per frame: frame time, pointer held (0/1), x, y, screen width, screen height, then (from version 2) the held keys
+/// and pad buttons as hexadecimal bits, the left stick's x and y, and the window's focus (0/1). Version 1 files,
+/// pointer only, still play.
 /// </summary>
 public static class ReplayFile
 {
     public const string FORMAT = "octoleap-replay";
-    public const int VERSION = 1;
+    public const int VERSION = 2;
+    const int POINTER_FIELDS = 6;
+    const int FIELDS = 11;
     /// <summary>Six hours at 60 frames a second: a real session fits many times over, a runaway file does not.</summary>
     public const int MAX_FRAMES = 6 * 60 * 60 * 60;
 
     const int MAX_HEADER_CHARS = 4096;
-    const int MAX_FRAME_CHARS = 96;
+    const int MAX_FRAME_CHARS = 160;
 
     /// <summary>The most a replay of <see cref="MAX_FRAMES"/> frames can hold (about 120 MiB).</summary>
     public const long MAX_BYTES = MAX_HEADER_CHARS + 1 + ((long)MAX_FRAMES * (MAX_FRAME_CHARS + 1));
@@ -36,7 +40,7 @@ public static class ReplayFile
             text.WriteLine(Header(options, frames.Count));
             foreach (var f in frames)
             {
-                text.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{f.FrameTime:R} {(f.PointerHeld ? 1 : 0)} {f.PointerPosition.X:R} {f.PointerPosition.Y:R} {f.ScreenWidth} {f.ScreenHeight}"));
+                text.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{f.FrameTime:R} {(f.PointerHeld ? 1 : 0)} {f.PointerPosition.X:R} {f.PointerPosition.Y:R} {f.ScreenWidth} {f.ScreenHeight} {f.Keys:x} {f.Buttons:x} {f.Stick.X:R} {f.Stick.Y:R} {(f.Focused ? 1 : 0)}"));
             }
         });
     }
@@ -84,7 +88,7 @@ public static class ReplayFile
             throw new FormatException($"replay file \"{path}\" is empty");
         }
 
-        var (options, expectedFrames) = ReadHeader(path, line.ToString());
+        var (options, expectedFrames, version) = ReadHeader(path, line.ToString());
         var frames = new List<InputFrame>(Math.Min(expectedFrames, 1 << 16));
         int lineNumber = 1;
         while (ReadLine(reader, line, MAX_FRAME_CHARS, path, lineNumber + 1))
@@ -92,7 +96,7 @@ public static class ReplayFile
             lineNumber++;
             if (line.Length > 0)
             {
-                frames.Add(ReadFrame(path, lineNumber, line.ToString()));
+                frames.Add(ReadFrame(path, lineNumber, line.ToString(), version == 1 ? POINTER_FIELDS : FIELDS));
             }
         }
 
@@ -135,7 +139,7 @@ public static class ReplayFile
         }
     }
 
-    static (Dictionary<string, string> Options, int Frames) ReadHeader(string path, string line)
+    static (Dictionary<string, string> Options, int Frames, int Version) ReadHeader(string path, string line)
     {
         JsonDocument document;
         try
@@ -155,9 +159,9 @@ public static class ReplayFile
                 throw new FormatException($"\"{path}\" is not an Octoleap replay (no \"format\": \"{FORMAT}\" in its header)");
             }
 
-            if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out int v) || v != VERSION)
+            if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out int v) || v is < 1 or > VERSION)
             {
-                throw new FormatException($"replay \"{path}\" has an unsupported version (this game reads version {VERSION})");
+                throw new FormatException($"replay \"{path}\" has an unsupported version (this game reads versions 1 to {VERSION})");
             }
 
             if (!root.TryGetProperty("frames", out var count) || count.ValueKind != JsonValueKind.Number || !count.TryGetInt32(out int frames) || frames < 0)
@@ -189,14 +193,14 @@ public static class ReplayFile
                 }
             }
 
-            return (options, frames);
+            return (options, frames, v);
         }
     }
 
-    static InputFrame ReadFrame(string path, int lineNumber, string line)
+    static InputFrame ReadFrame(string path, int lineNumber, string line, int fields)
     {
         var parts = line.Split(' ');
-        if (parts.Length != 6
+        if (parts.Length != fields
             || !float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float dt) || !float.IsFinite(dt) || dt < 0f || dt > 1f
             || parts[1] is not ("0" or "1")
             || !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float x) || !float.IsFinite(x)
@@ -207,6 +211,21 @@ public static class ReplayFile
             throw new FormatException($"replay \"{path}\" has a malformed frame on line {lineNumber}");
         }
 
-        return new InputFrame(dt, parts[1] == "1", new Vector2(x, y), w, h);
+        var frame = new InputFrame(dt, parts[1] == "1", new Vector2(x, y), w, h);
+        if (fields == POINTER_FIELDS)
+        {
+            return frame;
+        }
+
+        if (!ulong.TryParse(parts[6], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out ulong keys)
+            || !uint.TryParse(parts[7], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint buttons)
+            || !float.TryParse(parts[8], NumberStyles.Float, CultureInfo.InvariantCulture, out float sx) || !float.IsFinite(sx) || MathF.Abs(sx) > 1f
+            || !float.TryParse(parts[9], NumberStyles.Float, CultureInfo.InvariantCulture, out float sy) || !float.IsFinite(sy) || MathF.Abs(sy) > 1f
+            || parts[10] is not ("0" or "1"))
+        {
+            throw new FormatException($"replay \"{path}\" has a malformed frame on line {lineNumber}");
+        }
+
+        return frame with { Keys = keys, Buttons = buttons, Stick = new Vector2(sx, sy), Focused = parts[10] == "1" };
     }
 }

@@ -16,11 +16,12 @@ public sealed class ReplayInput(IReadOnlyList<InputFrame> frames) : IInputSource
         if (m_next >= frames.Count)
         {
             state.SetPointer(false, state.PointerPosition);
+            state.SetKeyBits(0);
+            state.SetButtonBits(0);
+            state.SetLeftStick(System.Numerics.Vector2.Zero);
             return;
         }
 
-        var frame = frames[m_next++];
-        state.SetScreenSize(frame.ScreenWidth, frame.ScreenHeight);
-        state.SetPointer(frame.PointerHeld, frame.PointerPosition);
+        frames[m_next++].ApplyTo(state);
     }
 }

@@ -9,6 +9,10 @@ public sealed class ScriptedInput : IInputSource
     Vector2 m_position;
     static readonly Key[] s_allKeys = Enum.GetValues<Key>();
     readonly HashSet<Key> m_keys = [];
+    readonly HashSet<PadButton> m_buttons = [];
+    static readonly PadButton[] s_allButtons = Enum.GetValues<PadButton>();
+    Vector2 m_stick;
+    bool m_focused = true;
 
     public void Press(Vector2 position)
     {
@@ -26,6 +30,14 @@ public sealed class ScriptedInput : IInputSource
 
     public void ReleaseKey(Key key) => m_keys.Remove(key);
 
+    public void HoldButton(PadButton button) => m_buttons.Add(button);
+
+    public void ReleaseButton(PadButton button) => m_buttons.Remove(button);
+
+    public void SetStick(Vector2 stick) => m_stick = stick;
+
+    public void SetFocused(bool focused) => m_focused = focused;
+
     public bool IsHeld => m_held;
 
     public Vector2 Position => m_position;
@@ -37,5 +49,13 @@ public sealed class ScriptedInput : IInputSource
         {
             state.SetKey(key, m_keys.Contains(key));
         }
+
+        foreach (var button in s_allButtons)
+        {
+            state.SetButton(button, m_buttons.Contains(button));
+        }
+
+        state.SetLeftStick(m_stick);
+        state.SetFocused(m_focused);
     }
 }

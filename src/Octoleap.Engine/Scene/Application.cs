@@ -15,6 +15,7 @@ public static class Application
         {
             IsQuitting = false;
             IsPaused = false;
+            QuitRequested = false;
             s_pauseHooks.Clear();
             s_quitHooks.Clear();
         });
@@ -23,6 +24,11 @@ public static class Application
     public static bool IsQuitting { get; private set; }
 
     public static bool IsPaused { get; private set; }
+
+    /// <summary>The player asked to quit; the host ends its loop after this frame, as when the window is closed.</summary>
+    public static bool QuitRequested { get; private set; }
+
+    public static void Quit() => QuitRequested = true;
 
     public static void AddPauseHook(Action<bool> hook) => s_pauseHooks.Add(hook);
 

@@ -22,6 +22,12 @@ public sealed class Clock
 
     public float FixedAccumulator { get; internal set; }
 
+    /// <summary>
+    /// The world stands still, as at a time scale of 0, whatever its owners set the scale to meanwhile: a menu over
+    /// the play holds it without taking the scale from the slow motion or the tutorial that own it.
+    /// </summary>
+    public bool Paused { get; set; }
+
     public float TimeScale
     {
         get => m_timeScale;
@@ -45,7 +51,7 @@ public sealed class Clock
 
         FrameCount++;
         UnscaledDeltaTime = Math.Min(unscaledDelta, MAX_FRAME_TIME);
-        DeltaTime = UnscaledDeltaTime * m_timeScale;
+        DeltaTime = Paused ? 0f : UnscaledDeltaTime * m_timeScale;
         UnscaledTime += UnscaledDeltaTime;
         ElapsedTime += DeltaTime;
         FixedAccumulator += DeltaTime;

@@ -20,10 +20,18 @@ public sealed partial class PlayerCharacter : Behaviour
     /// <summary>How far above the target's head node a snap puts the octopus (its height there when wrapped).</summary>
     internal const float SNAP_HEIGHT = 1.3f;
 
+    /// <summary>
+    /// Steering keys and the stick drag the pointer at this many screen widths a second: the carrier moves as fast
+    /// as under a brisk drag, crossing the street in a little over a second.
+    /// </summary>
+    public const float STEER_SCREENS_PER_SECOND = 0.7f;
+
     internal Octopus m_octopus = null!;
     internal float m_speed;
     internal float m_inputSpeed;
     internal float m_timoutTime = 1.0f;
+    /// <summary>How far from the street's middle the steering keys take the carrier: the kerbs, less its width.</summary>
+    internal float m_kerbX = float.PositiveInfinity;
     internal JumpRing m_jumpRing = null!;
     Camera? m_camera;
     Vector3 m_startPress;
@@ -176,7 +184,7 @@ public sealed partial class PlayerCharacter : Behaviour
         Vector3 p = Transform.Position;
         float dt = Time.DeltaTime;
         float x = p.X;
-        if (Input.PointerDown)
+        if (Input.FingerDown)
         {
             if (!m_flying)
             {
@@ -192,12 +200,14 @@ public sealed partial class PlayerCharacter : Behaviour
             }
         }
 
-        if (Input.PointerHeld && !m_flying && Time.TimeScale > 0f)
+        if (Input.FingerHeld && !m_flying && Time.TimeScale > 0f)
         {
-            x = m_startX - ((m_startPress.X - PointerViewportPoint().X) * m_inputSpeed);
+            float pointerX = PointerViewportPoint().X;
+            SteerByKeys(pointerX, dt);
+            x = m_startX - ((m_startPress.X - pointerX) * m_inputSpeed);
         }
 
-        if (Input.PointerUp && !m_flying && TutorialManager.Instance.tutorialCompleted)
+        if (Input.FingerUp && !m_flying && TutorialManager.Instance.tutorialCompleted)
         {
             ThrowOctopus();
         }
@@ -209,9 +219,35 @@ public sealed partial class PlayerCharacter : Behaviour
         }
     }
 
+    /// <summary>
+    /// Keys and the stick drag the pointer's anchor: the drag's formula stays the one way the player moves, and a
+    /// mouse drag after them goes on from where they left the carrier. They stop at the kerbs.
+    /// </summary>
+    void SteerByKeys(float pointerX, float dt)
+    {
+        float steer = Input.Steer;
+        if (steer == 0f)
+        {
+            return;
+        }
+
+        float from = m_startX - ((m_startPress.X - pointerX) * m_inputSpeed);
+        float to = from + (steer * STEER_SCREENS_PER_SECOND * m_inputSpeed * dt);
+        if (steer > 0f && to > m_kerbX)
+        {
+            to = Math.Max(from, m_kerbX);
+        }
+        else if (steer < 0f && to < -m_kerbX)
+        {
+            to = Math.Min(from, -m_kerbX);
+        }
+
+        m_startX += to - from;
+    }
+
     Vector3 PointerViewportPoint()
     {
-        Vector2 pointer = Input.PointerPosition;
+        Vector2 pointer = Input.FingerPosition;
         if (m_camera.Exists())
         {
             return m_camera.ScreenToViewportPoint(new Vector3(pointer, 0f));

@@ -32,6 +32,20 @@ public sealed class AudioAccess
         set => m_audioManager.SFXEnabled = value;
     }
 
+    /// <summary>The music volume slider, 0..1 (in the settings store).</summary>
+    public float MusicVolume
+    {
+        get => m_audioManager.MusicVolume;
+        set => m_audioManager.MusicVolume = value;
+    }
+
+    /// <summary>The effects volume slider, 0..1 (in the settings store).</summary>
+    public float SFXVolume
+    {
+        get => m_audioManager.SFXVolume;
+        set => m_audioManager.SFXVolume = value;
+    }
+
     public void PlaySFX(AudioClipReference? clipRef, ulong delay = 0, bool force = true, bool looping = false, Action? callback = null, int channel = AudioManager.CHANNEL_SFX, float pitch = 1f) =>
         m_audioManager.Play(clipRef, channel, delay, force, looping, callback, pitch);
 
@@ -42,4 +56,7 @@ public sealed class AudioAccess
         m_audioManager.PlayOneShot(clip, channel, volume, pitch);
 
     public void Stop(int channel) => m_audioManager.Stop(channel);
+
+    /// <summary>Holds every sound while the pause menu is up (see <see cref="AudioManager.SetPaused"/>).</summary>
+    public void SetPaused(bool paused) => m_audioManager.SetPaused(paused);
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Octoleap.Engine.Audio;
 using Octoleap.Engine.Scene;
+using Octoleap.Engine.Storage;
 using Octoleap.Engine.Timing;
 using VNCore;
 using VNCore.SaveData;
@@ -23,6 +24,10 @@ public sealed partial class AudioManager
     /// <summary>Name of a channel's object: the mixer group's name and the channel number.</summary>
     public const string CHANNEL_OBJECT_NAME = "{0} Channel ({1})";
 
+    /// <summary>The volume sliders' levels in the settings store, 0..1 (the switches stay in the save store's bucket).</summary>
+    public const string PREFS_MUSIC_VOLUME = "music_volume";
+    public const string PREFS_SFX_VOLUME = "sfx_volume";
+
     const float RAMP_EPSILON = 1e-5f;
 
     IDelegate? m_delegate;
@@ -30,6 +35,9 @@ public sealed partial class AudioManager
     bool m_sfxEnabled = true;
     bool m_musicEnabled = true;
     bool m_mutedForAdvert;
+    bool m_paused;
+    float m_musicVolume = 1f;
+    float m_sfxVolume = 1f;
 
     // The manager's record keeps a music pause position and a one-shot index; no operation reads or writes them.
 #pragma warning disable CS0169
@@ -61,6 +69,20 @@ public sealed partial class AudioManager
         }
     }
 
+    /// <summary>The music slider: the music group's level, on top of what the switches' snapshot sets.</summary>
+    public float MusicVolume
+    {
+        get => m_musicVolume;
+        set => SetVolume(ref m_musicVolume, value, PREFS_MUSIC_VOLUME);
+    }
+
+    /// <summary>The effects slider: the effects group's level, which the further effect groups feed into.</summary>
+    public float SFXVolume
+    {
+        get => m_sfxVolume;
+        set => SetVolume(ref m_sfxVolume, value, PREFS_SFX_VOLUME);
+    }
+
     /// <summary>Builds a channel per mixer group, reads the switches from the save store and applies their snapshot.</summary>
     public void Initialise(IDelegate? del)
     {
@@ -86,7 +108,10 @@ public sealed partial class AudioManager
         var core = Umbrella.Instance.Core;
         m_musicEnabled = core?.GetBool(BucketAudio.MUSIC_ENABLED, true) ?? true;
         m_sfxEnabled = core?.GetBool(BucketAudio.SFX_ENABLED, true) ?? true;
+        m_musicVolume = StoredVolume(PREFS_MUSIC_VOLUME);
+        m_sfxVolume = StoredVolume(PREFS_SFX_VOLUME);
         ApplySnapshot();
+        ApplyLevels();
     }
 
     public void SetMusicEnable(bool enable) => MusicEnabled = enable;
@@ -95,6 +120,34 @@ public sealed partial class AudioManager
     public void SetMutedForAdvert(bool muted)
     {
         m_mutedForAdvert = muted;
+        ApplySnapshot();
+    }
+
+    /// <summary>
+    /// The pause menu: every channel holds where it is (delayed starts included) under the silent snapshot; resuming
+    /// goes on from there under the switches' snapshot. A channel paused by its own fade stays paused.
+    /// </summary>
+    public void SetPaused(bool paused)
+    {
+        if (m_paused == paused)
+        {
+            return;
+        }
+
+        m_paused = paused;
+        foreach (var channel in m_channels)
+        {
+            var source = channel.GetAudioSource();
+            if (paused)
+            {
+                source.Pause();
+            }
+            else if (!channel.GetChannelPaused())
+            {
+                source.UnPause();
+            }
+        }
+
         ApplySnapshot();
     }
 
@@ -194,6 +247,30 @@ public sealed partial class AudioManager
         }
     }
 
+    void SetVolume(ref float volume, float value, string key)
+    {
+        volume = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+        Settings.SetFloat(key, volume);
+        ApplyLevels();
+    }
+
+    static float StoredVolume(string key) => Settings.GetFloat(key, 1f) is var v && float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
+
+    void ApplyLevels()
+    {
+        if (m_delegate?.GetAudioMixer() is not { } mixer)
+        {
+            return;
+        }
+
+        var groups = mixer.Groups;
+        if (groups.Count > CHANNEL_SFX)
+        {
+            groups[CHANNEL_MUSIC].Level = m_musicVolume;
+            groups[CHANNEL_SFX].Level = m_sfxVolume;
+        }
+    }
+
     void SwitchesChanged()
     {
         ApplySnapshot();
@@ -209,7 +286,7 @@ public sealed partial class AudioManager
             return;
         }
 
-        var snapshot = m_mutedForAdvert
+        var snapshot = m_mutedForAdvert || m_paused
             ? del.GetNoneSnapshot()
             : (m_musicEnabled, m_sfxEnabled) switch
             {

@@ -7,6 +7,8 @@ internal static class CommandLine
     public const int EXIT_USAGE = 2;
     const int MIN_WINDOW_SIDE = 120;
     const int MAX_WINDOW_SIDE = 8192;
+    internal const int DEFAULT_FRAME_RATE = 60;
+    const int MAX_FRAME_RATE = 1000;
 
     /// <summary>The options of the process's command line; help and errors go to the console.</summary>
     public static (GameOptions? Options, int ExitCode) Parse(string[] args) =>
@@ -42,12 +44,14 @@ internal static class CommandLine
         var debugOverlay = new Option<bool>("--debug-overlay") { Description = "Draw the level's chunk and pool debug view over the game." };
         var msaa = new Option<bool>("--msaa") { Description = "Smooth edges with 4x multisampling (slower)." };
         var window = new Option<string?>("--window") { Description = "The window's size in pixels, such as 1280x720 (default 540x960, or a replay's recorded size); headless runs take it as the screen's size.", HelpName = "WxH" };
+        var frameRate = new Option<int?>("--frame-rate") { Description = "Headless: step the game at this many frames a second (default 60); the play is the same at any rate.", HelpName = "N" };
         var stateLog = new Option<string?>("--state-log") { Hidden = true };
         var stopAfter = new Option<string?>("--stop-after") { Hidden = true };
 
         frames.Validators.Add(r => Positive(r, "--frames"));
         runs.Validators.Add(r => Positive(r, "--runs"));
         level.Validators.Add(r => Positive(r, "--level"));
+        frameRate.Validators.Add(r => Positive(r, "--frame-rate"));
         window.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<string?>() is { } text && WindowSize(text) is null)
@@ -69,7 +73,7 @@ internal static class CommandLine
 
         var root = new RootCommand("Octoleap: ride a runner's head, throw the octopus, catch the next runner.")
         {
-            headless, frames, dataDir, screenshot, autoplay, runs, resetProgress, level, seed, record, replay, demoScene, debugOverlay, msaa, window, stateLog, stopAfter,
+            headless, frames, dataDir, screenshot, autoplay, runs, resetProgress, level, seed, record, replay, demoScene, debugOverlay, msaa, window, frameRate, stateLog, stopAfter,
         };
 
         var parsed = root.Parse(args);
@@ -107,6 +111,7 @@ internal static class CommandLine
                 DebugOverlay = parsed.GetValue(debugOverlay),
                 Msaa = parsed.GetValue(msaa),
                 Window = parsed.GetValue(window),
+                FrameRate = parsed.GetValue(frameRate),
                 StateLog = parsed.GetValue(stateLog),
                 StopAfter = parsed.GetValue(stopAfter),
             },
@@ -149,6 +154,7 @@ internal static class CommandLine
                 case "--replay" when value is not null: values = values with { Replay = value }; i++; break;
                 case "--state-log" when value is not null: values = values with { StateLog = value }; i++; break;
                 case "--stop-after" when value is not null: values = values with { StopAfter = value }; i++; break;
+                case "--frame-rate" when PositiveNumber(value) is { } n and <= int.MaxValue: values = values with { FrameRate = (int)n }; i++; break;
                 case "--window" when value is not null && WindowSize(value) is not null: values = values with { Window = value }; i++; break;
                 default: return null;
             }
@@ -181,6 +187,16 @@ internal static class CommandLine
             return Usage(error, "--screenshot needs the window; it cannot be combined with --headless.");
         }
 
+        if (values.FrameRate is not null && !values.Headless)
+        {
+            return Usage(error, "--frame-rate sets the headless run's frame time; the window draws at the monitor's rate.");
+        }
+
+        if (values.FrameRate is > MAX_FRAME_RATE)
+        {
+            return Usage(error, $"--frame-rate must be at most {MAX_FRAME_RATE}.");
+        }
+
         if (values.Replay is not null && (values.Record is not null || values.Autoplay))
         {
             return Usage(error, "--replay plays recorded input; it cannot be combined with --record or --autoplay.");
@@ -203,6 +219,7 @@ internal static class CommandLine
             DebugOverlay = values.DebugOverlay,
             Msaa = values.Msaa,
             WindowSize = values.Window is { } size ? WindowSize(size) : null,
+            FrameRate = values.FrameRate ?? DEFAULT_FRAME_RATE,
             StateLogPath = FullPath(values.StateLog),
             StopAfter = values.StopAfter,
         }, 0);
@@ -279,6 +296,8 @@ internal static class CommandLine
         public bool Msaa { get; init; }
 
         public string? Window { get; init; }
+
+        public int? FrameRate { get; init; }
 
         public string? StateLog { get; init; }
 

@@ -78,7 +78,7 @@ internal static class GameLauncher
         using var session = GameSession.Start(options, content.Level, replayFrames, new SilentAudioBackend());
         using var stateLog = options.StateLogPath is { } stateLogPath ? new StateLog(stateLogPath, options.StopAfter) : null;
         using var report = new RunReport(Console.Out, () => Settings.GetInt(LevelManager.PREFS_LEVEL, 0) + 1, FailureCause);
-        long frames = new HeadlessHost(session.World).Run(options.Frames, () => session.Done(report, stateLog));
+        long frames = new HeadlessHost(session.World) { FrameTime = 1f / options.FrameRate }.Run(options.Frames, () => session.Done(report, stateLog));
         report.WriteSummary(frames);
         bool recorded = session.WriteRecording();
         GameAudio.FinishSaving();
@@ -92,7 +92,7 @@ internal static class GameLauncher
     static int RunWindow(GameOptions options, IReadOnlyList<InputFrame>? replayFrames)
     {
         var size = ScreenSize(options, replayFrames);
-        var windowOptions = new WindowOptions { Width = size.Width, Height = size.Height, Frames = options.Frames, ScreenshotPath = options.ScreenshotPath, Msaa = options.Msaa, IconPath = GameIcon.PATH };
+        var windowOptions = new WindowOptions { Width = size.Width, Height = size.Height, Frames = options.Frames, ScreenshotPath = options.ScreenshotPath, Msaa = options.Msaa, IconPath = GameIcon.PATH, KeepSize = options.WindowSize is not null || replayFrames is not null };
 
         // The game reads no typed text. This changes the environment, so it comes before any thread of ours starts.
         NativeWindow.PrepareProcess(windowOptions);

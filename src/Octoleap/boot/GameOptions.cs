@@ -37,6 +37,9 @@ internal sealed record GameOptions
     /// <summary>The window's size (headless: the screen's); null for the default or a replay's recorded size.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 
+    /// <summary>Headless: frames a second the world is stepped at (its frame time is the inverse).</summary>
+    public int FrameRate { get; init; } = CommandLine.DEFAULT_FRAME_RATE;
+
     /// <summary>Test hook: where to write one line per gameplay event (hidden from --help).</summary>
     public string? StateLogPath { get; init; }
 

@@ -15,6 +15,12 @@ internal sealed class StateLog : IDisposable
     readonly string? m_stopAfter;
     long m_stopAtFrame = long.MaxValue;
     bool? m_tutorialPaused;
+    bool m_paused;
+    bool m_frozen;
+    const float AIM_AHEAD = 7f;
+    readonly List<EnemyController> m_runners = [];
+    PlayerCharacter? m_player;
+    float m_aim = float.NaN;
 
     const int SHOWN_AFTER_FRAMES = 3;
     bool m_shown;
@@ -40,10 +46,25 @@ internal sealed class StateLog : IDisposable
     /// <summary>Called before every window frame: the first few frames in, the window is up and reads the pointer.</summary>
     public void NoteWindowFrame()
     {
+        WriteAim();
         if (!m_shown && World.Current.Clock.FrameCount >= SHOWN_AFTER_FRAMES)
         {
             m_shown = true;
             Write("Shown");
+        }
+
+        // The pause menu is the window's own: headless runs never pause, so their logs stay as they were.
+        if (World.Current.Clock.Paused != m_paused)
+        {
+            m_paused = !m_paused;
+            Write(m_paused ? "Paused true" : "Paused false");
+        }
+
+        // Frozen by the tutorial, at its cue to let go as well as when the finger is lifted.
+        if (TutorialManager.IsTutorialPaused != m_frozen)
+        {
+            m_frozen = !m_frozen;
+            Write(m_frozen ? "TutorialFrozen true" : "TutorialFrozen false");
         }
     }
 
@@ -66,6 +87,44 @@ internal sealed class StateLog : IDisposable
     void GameplayEvents_GameStarted() => Write("GameStarted");
 
     void GameplayEvents_OctopusLand(EnemyController enemy) => Write("OctopusLand");
+
+    /// <summary>
+    /// For a driver steering with the keys, which cannot see the street: while riding, "Aim -1.5", how far across
+    /// (to the half unit) the nearest runner far enough ahead to be thrown at is, written when it changes.
+    /// </summary>
+    void WriteAim()
+    {
+        m_player = m_player.Exists() ? m_player : Component.FindObjectOfType<PlayerCharacter>();
+        if (m_player is not { IsRiding: true, IsFlying: false } player)
+        {
+            m_aim = float.NaN;
+            return;
+        }
+
+        if (World.Current.Clock.FrameCount % 4 != 0)
+        {
+            return;
+        }
+
+        Component.FindObjectsOfType(m_runners);
+        var at = player.Transform.Position;
+        EnemyController? next = null;
+        foreach (var runner in m_runners)
+        {
+            float ahead = runner.Transform.Position.Z - at.Z;
+            if (ahead > AIM_AHEAD && !ReferenceEquals(runner, player.Carrier) && (next is null || ahead < next.Transform.Position.Z - at.Z))
+            {
+                next = runner;
+            }
+        }
+
+        float aim = next is null ? 0f : MathF.Round((next.Transform.Position.X - at.X) * 2f) / 2f;
+        if (aim != m_aim)
+        {
+            m_aim = aim;
+            Write(string.Create(CultureInfo.InvariantCulture, $"Aim {aim:0.0}"));
+        }
+    }
 
     void GameplayEvents_ThrowOctopus() => Write("ThrowOctopus");
 

@@ -22,6 +22,7 @@ internal static class GameScene
 
         var managerObject = Inactive("GameManager");
         managerObject.AddComponent<GameManager>().m_canvas = canvas;
+        managerObject.AddComponent<ScreenKeys>();
 
         var tutorialObject = Inactive("TutorialManager");
         tutorialObject.AddComponent<TutorialManager>();
@@ -30,6 +31,7 @@ internal static class GameScene
         var hintCanvas = UiBuilder.CreateCanvas("TutorialCanvas", sortingOrder: 10);
         hintCanvas.SceneObject.SetActive(false);
         hintCanvas.SceneObject.AddComponent<CanvasShapeFit>();
+        hintCanvas.SceneObject.AddComponent<HiddenWhilePaused>();
         TutorialOverlay.Build(hintCanvas.Transform);
 
         // Slowed time tints the scene, under every screen and hint so their text stays white.

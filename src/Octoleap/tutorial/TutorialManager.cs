@@ -94,12 +94,12 @@ public sealed class TutorialManager : BehaviourSingleton<TutorialManager>
         switch (m_tutorialProgress)
         {
             case 1:
-                bool held = Input.PointerHeld;
+                bool held = Input.FingerHeld;
                 Pause(!held);
                 GameplayEvents.SendTutorialPause(!held);
                 break;
             case 2:
-                if (!Input.PointerHeld)
+                if (!Input.FingerHeld)
                 {
                     Pause(false);
                     GameplayEvents.SendThrowOctopusEvent();
@@ -131,7 +131,7 @@ public sealed class TutorialManager : BehaviourSingleton<TutorialManager>
         }
 
         m_tutorialProgress = 2;
-        if (Input.PointerHeld)
+        if (Input.FingerHeld)
         {
             Pause(true);
         }

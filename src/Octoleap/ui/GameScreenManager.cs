@@ -11,6 +11,8 @@ public static class GameScreenManager
         LEVEL_COMPLETE = 3,
         GAME_OVER = 4,
         LEVEL_SELECT = 5,
+        PAUSE = 6,
+        SETTINGS = 7,
     }
 
     static readonly string[] ScreenNames =
@@ -21,6 +23,8 @@ public static class GameScreenManager
         "Prefabs/Screens/LevelCompleteScreen",
         "Prefabs/Screens/GameOverScreen",
         "Prefabs/Screens/LevelSelectScreen",
+        "Prefabs/Screens/PauseScreen",
+        "Prefabs/Screens/SettingsScreen",
     ];
 
     static string GetScreenName(ScreenID screen) => ScreenNames[(int)screen];
@@ -30,4 +34,6 @@ public static class GameScreenManager
     public static Screen ReplaceScreen(ScreenID screen, bool pushBehind) => ScreenManager.Instance.ReplaceScreen(GetScreenName(screen), pushBehind);
 
     public static void PopScreen() => ScreenManager.Instance.PopScreen();
+
+    public static Screen ReplaceAllScreens(ScreenID screen) => ScreenManager.Instance.ReplaceAllScreens(GetScreenName(screen));
 }

@@ -103,6 +103,9 @@ public sealed class ScreenManager : BehaviourSingleton<ScreenManager>
         var top = m_screenStack.Peek();
         m_screensToDestory.Add(previous);
         DoScreenSwap(previous, top);
+
+        // Uncovered, it is the top again and is shown: the pause menu and the settings are popped to go back.
+        top.SceneObject.SetActive(true);
     }
 
     static Template GetScreenModel(string path) => Resources.Load(path);

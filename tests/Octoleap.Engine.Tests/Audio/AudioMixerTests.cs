@@ -19,6 +19,24 @@ public sealed class AudioMixerTests : IDisposable
 
     public void Dispose() => m_audio.Dispose();
 
+    [Theory]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0f, 0f)]
+    [InlineData(2f, 1f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(float.NaN, 1f)]
+    public void AGroupsLevelMultipliesIntoItsChildrenAndNoSnapshotUndoesIt(float level, float kept)
+    {
+        var quiet = m_mixer.AddSnapshot("Quiet").SetVolumeDecibels(m_sfx, -6f);
+        m_sfx.Level = level;
+        Assert.Equal(kept, m_sfx.Level);
+        Assert.Equal(kept, m_sfx2.EffectiveVolume, 5);
+        quiet.TransitionTo(0f);
+        Assert.Equal(kept, m_sfx.Level);
+        Assert.Equal(kept * AudioMixer.DecibelsToLinear(-6f), m_sfx2.EffectiveVolume, 5);
+        Assert.Equal(1f, m_music.EffectiveVolume, 5);
+    }
+
     [Fact]
     public void GroupsKeepTheirFixedOrderAndFilterMatchesByName()
     {

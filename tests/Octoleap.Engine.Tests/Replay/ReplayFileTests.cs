@@ -18,7 +18,7 @@ public sealed class ReplayFileTests : IDisposable
     {
         var scripted = new ScriptedInput();
         var recorder = new InputRecorder(scripted);
-        var seen = new List<(bool, Vector2, float)>();
+        var seen = new List<(bool, Vector2, float, string)>();
         using (var host = new TestHost())
         {
             host.World.InputSource = recorder;
@@ -32,11 +32,20 @@ public sealed class ReplayFileTests : IDisposable
                 if (i == 9)
                 {
                     scripted.Release();
+                    scripted.HoldKey(Key.Right);
+                    scripted.HoldButton(PadButton.South);
+                }
+
+                if (i == 12)
+                {
+                    scripted.ReleaseKey(Key.Right);
+                    scripted.SetStick(new Vector2(-0.8f, 0.1f));
+                    scripted.SetFocused(false);
                 }
 
                 scripted.MoveTo(new Vector2(i * 1.1f, 7f));
                 host.World.Step(i % 2 == 0 ? 1f / 60f : 1f / 30f);
-                seen.Add((host.World.Input.PointerHeld, host.World.Input.PointerPosition, host.World.Clock.UnscaledDeltaTime));
+                seen.Add((host.World.Input.PointerHeld, host.World.Input.PointerPosition, host.World.Clock.UnscaledDeltaTime, Derived(host.World.Input)));
             }
         }
 
@@ -45,7 +54,7 @@ public sealed class ReplayFileTests : IDisposable
         var (options, frames) = ReplayFile.Read(path);
         Assert.Equal("7", options["seed"]);
 
-        var replayed = new List<(bool, Vector2, float)>();
+        var replayed = new List<(bool, Vector2, float, string)>();
         using (var host = new TestHost())
         {
             var replay = new ReplayInput(frames);
@@ -53,11 +62,27 @@ public sealed class ReplayFileTests : IDisposable
             while (!replay.Finished)
             {
                 host.World.Step(0.5f);
-                replayed.Add((host.World.Input.PointerHeld, host.World.Input.PointerPosition, host.World.Clock.UnscaledDeltaTime));
+                replayed.Add((host.World.Input.PointerHeld, host.World.Input.PointerPosition, host.World.Clock.UnscaledDeltaTime, Derived(host.World.Input)));
             }
         }
 
         Assert.Equal(seen, replayed);
+        Assert.Contains(seen, s => s.Item4.Contains("steer=1 ", StringComparison.Ordinal));
+        Assert.Contains(seen, s => s.Item4.Contains("focusLost=True", StringComparison.Ordinal));
+    }
+
+    // What the game reads from the keys, pad and focus, which a replay must give back as the session saw it.
+    static string Derived(InputState input) =>
+        $"finger={input.FingerHeld}/{input.FingerDown}/{input.FingerUp} steer={input.Steer} device={input.LastDevice} focusLost={input.FocusLost} keys={input.KeyBits:x} pad={input.ButtonBits:x}";
+
+    [Fact]
+    public void AVersionOneReplayOfThePointerAlonePlaysWithNoKeysAndTheWindowFocused()
+    {
+        string path = PathOf("old.replay");
+        File.WriteAllText(path, "{\"format\":\"octoleap-replay\",\"version\":1,\"frames\":2}\n0.016 1 3 4 540 960\n0.016 0 3 4 540 960\n");
+        var (_, frames) = ReplayFile.Read(path);
+        Assert.Equal([new InputFrame(0.016f, true, new Vector2(3f, 4f), 540, 960), new InputFrame(0.016f, false, new Vector2(3f, 4f), 540, 960)], frames);
+        Assert.All(frames, f => Assert.True(f.Focused && f.Keys == 0 && f.Buttons == 0 && f.Stick == Vector2.Zero));
     }
 
     public static TheoryData<string, string> BadFiles => new()
@@ -75,6 +100,10 @@ public sealed class ReplayFileTests : IDisposable
         { "{\"format\":\"octoleap-replay\",\"version\":1,\"frames\":1}\n0.016 1 1 1 540 96", "cut short" },
         { "{\"format\":\"octoleap-replay\",\"version\":1,\"frames\":99999999}\n", "more than the limit" },
         { "{\"format\":\"octoleap-replay\",\"version\":1,\"frames\":1}\n0.016 1 1 1 540 960" + new string(' ', 200) + "\n", "longer than" },
+        { "{\"format\":\"octoleap-replay\",\"version\":2,\"frames\":1}\n0.016 1 1 1 540 960\n", "line 2" },
+        { "{\"format\":\"octoleap-replay\",\"version\":2,\"frames\":1}\n0.016 1 1 1 540 960 1 0 2 0 1\n", "line 2" },
+        { "{\"format\":\"octoleap-replay\",\"version\":2,\"frames\":1}\n0.016 1 1 1 540 960 zz 0 0 0 1\n", "line 2" },
+        { "{\"format\":\"octoleap-replay\",\"version\":2,\"frames\":1}\n0.016 1 1 1 540 960 1 0 0 0 2\n", "line 2" },
     };
 
     [Theory]

@@ -25,6 +25,20 @@ public sealed class AutoplayTests : IDisposable
     }
 
     [Fact]
+    public void TheAutopilotCompletesTheSameLevelsAt60At144AndAt240FramesASecond()
+    {
+        // The run's outcome with its frame count left out: the count grows with the rate, the play does not.
+        string[] Outcomes(int rate) =>
+            [.. RunLines("rate" + rate, "--runs", "8", "--seed", "3", "--frame-rate", rate.ToString(System.Globalization.CultureInfo.InvariantCulture)).Select(l => l.Split(" frames=")[0])];
+
+        var at60 = Outcomes(60);
+        Assert.Equal(8, at60.Length);
+        Assert.True(at60.Count(l => l.EndsWith("complete", StringComparison.Ordinal)) >= 6, string.Join("\n", at60));
+        Assert.Equal(at60, Outcomes(144));
+        Assert.Equal(at60, Outcomes(240));
+    }
+
+    [Fact]
     public void TheAutopilotGetsThroughTheTutorialAndTheFirstLevels()
     {
         var lines = RunLines("c", "--runs", "5", "--seed", "2");

@@ -44,7 +44,8 @@ public sealed class GameProcessTests : IDisposable
         Assert.True(run.ExitCode == 0, run.Error);
         var frames = File.ReadAllLines(file).Skip(1).ToList();
         Assert.Equal(20, frames.Count);
-        Assert.All(frames, line => Assert.EndsWith(" 1280 720", line, StringComparison.Ordinal));
+        // Frame time, pointer held, x, y, then the screen's width and height.
+        Assert.All(frames, line => Assert.Equal(["1280", "720"], line.Split(' ')[4..6]));
     }
 
     [Theory]
@@ -57,6 +58,9 @@ public sealed class GameProcessTests : IDisposable
     [InlineData("--window", "-5x720")]
     [InlineData("--window", "100x720")]
     [InlineData("--window", "1280x99999")]
+    [InlineData("--frame-rate", "144")]
+    [InlineData("--headless", "--frame-rate", "0")]
+    [InlineData("--headless", "--frame-rate", "5000")]
     public void ABadOptionIsOneLineAndExitCodeTwo(params string[] args)
     {
         var run = GameProcess.Run(args);

@@ -14,6 +14,7 @@ internal sealed class LiveGame : IDisposable
     readonly string m_stateLog;
     readonly Task<string> m_error;
     bool m_buttonDown;
+    readonly HashSet<string> m_keysDown = [];
 
     LiveGame(Process process, string stateLog)
     {
@@ -63,6 +64,89 @@ internal sealed class LiveGame : IDisposable
         m_buttonDown = false;
     }
 
+    /// <summary>Holds a key down in the game's window (an xdotool key name: "space", "Right", "Escape"), focused first.</summary>
+    public void KeyDown(string key)
+    {
+        Xdotool("windowfocus", "--sync", Window);
+        Xdotool("keydown", key);
+        m_keysDown.Add(key);
+    }
+
+    public void KeyUp(string key)
+    {
+        Xdotool("keyup", key);
+        m_keysDown.Remove(key);
+    }
+
+    /// <summary>A key pressed and let go two frames or more later, so the game sees both.</summary>
+    public void Tap(string key)
+    {
+        KeyDown(key);
+        Thread.Sleep(60);
+        KeyUp(key);
+    }
+
+    /// <summary>The text after "<paramref name="prefix"/> " of the first line logged with it from frame <paramref name="after"/> on ("" for the bare line), if any yet.</summary>
+    public string? LineAfter(long after, string prefix)
+    {
+        foreach (var entry in Log().Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var parts = entry.TrimEnd('\r').Split(' ', 2);
+            if (parts.Length == 2 && parts[1] == prefix && long.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture) >= after)
+            {
+                return "";
+            }
+
+            if (parts.Length == 2 && parts[1].StartsWith(prefix + " ", StringComparison.Ordinal) && long.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture) >= after)
+            {
+                return parts[1][(prefix.Length + 1)..];
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Like <see cref="LineAfter"/>, the last such line.</summary>
+    public string? LastLineAfter(long after, string prefix)
+    {
+        string? last = null;
+        foreach (var entry in Log().Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var parts = entry.TrimEnd('\r').Split(' ', 2);
+            if (parts.Length == 2 && parts[1].StartsWith(prefix + " ", StringComparison.Ordinal) && long.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture) >= after)
+            {
+                last = parts[1][(prefix.Length + 1)..];
+            }
+        }
+
+        return last;
+    }
+
+    /// <summary>Waits until the game logs one of <paramref name="lines"/> after frame <paramref name="after"/>; returns which, and its frame.</summary>
+    public (string Line, long Frame) AwaitAny(long after, params string[] lines)
+    {
+        var deadline = Stopwatch.StartNew();
+        while (deadline.Elapsed < TimeSpan.FromSeconds(TIMEOUT_SECONDS))
+        {
+            foreach (var line in lines)
+            {
+                if (FindLine(line, after) is { } frame)
+                {
+                    return (line, frame);
+                }
+            }
+
+            if (m_process.HasExited)
+            {
+                throw new InvalidOperationException($"the game exited (code {m_process.ExitCode}) before logging \"{string.Join("\" or \"", lines)}\"; it logged:\n{Log()}\n{m_error.Result}");
+            }
+
+            Thread.Sleep(20);
+        }
+
+        throw new TimeoutException($"the game did not log \"{string.Join("\" or \"", lines)}\" after frame {after} within {TIMEOUT_SECONDS} s; it logged:\n{Log()}");
+    }
+
     /// <summary>Waits until the game logs <paramref name="line"/> (frame number aside); returns the frame it logged.</summary>
     public long AwaitLine(string line)
     {
@@ -109,6 +193,11 @@ internal sealed class LiveGame : IDisposable
             Release();
         }
 
+        foreach (var key in m_keysDown.ToList())
+        {
+            KeyUp(key);
+        }
+
         if (!m_process.HasExited)
         {
             m_process.Kill(entireProcessTree: true);
@@ -118,14 +207,14 @@ internal sealed class LiveGame : IDisposable
         m_process.Dispose();
     }
 
-    long? FindLine(string line)
+    long? FindLine(string line, long after = -1)
     {
         foreach (var entry in Log().Split('\n', StringSplitOptions.RemoveEmptyEntries))
         {
             var parts = entry.TrimEnd('\r').Split(' ', 2);
-            if (parts.Length == 2 && parts[1] == line)
+            if (parts.Length == 2 && parts[1] == line && long.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture) is var frame && frame > after)
             {
-                return long.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture);
+                return frame;
             }
         }
 
@@ -143,6 +232,22 @@ internal sealed class LiveGame : IDisposable
         using var stream = new FileStream(m_stateLog, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         using var reader = new StreamReader(stream);
         return reader.ReadToEnd();
+    }
+
+    /// <summary>The window's place and size as the X server has them: (x, y, width, height).</summary>
+    public (int X, int Y, int Width, int Height) Geometry()
+    {
+        var values = Xdotool("getwindowgeometry", "--shell", Window).Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture));
+        return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
+    }
+
+    /// <summary>Moves and resizes the window as a window manager would.</summary>
+    public void Place(int x, int y, int width, int height)
+    {
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        Xdotool("windowsize", "--sync", Window, width.ToString(invariant), height.ToString(invariant));
+        Xdotool("windowmove", "--sync", Window, x.ToString(invariant), y.ToString(invariant));
     }
 
     static string Xdotool(params string[] args)

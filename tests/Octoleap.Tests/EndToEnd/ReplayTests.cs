@@ -27,6 +27,21 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(progress, File.ReadAllBytes(Path.Combine(data, "settings.json")));
     }
 
+    [Fact]
+    public void AReplayRecordedAt144FramesASecondPlaysBackOnA60HostToTheSameStateLog()
+    {
+        string file = Path.Combine(m_dir, "fast.replay");
+        string data = Path.Combine(m_dir, "fast");
+        string recordedLog = Path.Combine(m_dir, "recorded.log");
+        string replayedLog = Path.Combine(m_dir, "replayed.log");
+        var recorded = GameProcess.Run(["--headless", "--autoplay", "--reset-progress", "--runs", "2", "--seed", "5", "--frame-rate", "144", "--record", file, "--data-dir", data, "--state-log", recordedLog]);
+        Assert.True(recorded.ExitCode == 0, recorded.Error);
+        var replayed = GameProcess.Run(["--headless", "--replay", file, "--data-dir", data, "--state-log", replayedLog]);
+        Assert.True(replayed.ExitCode == 0, replayed.Error);
+        Assert.Contains("GameStarted", File.ReadAllText(recordedLog), StringComparison.Ordinal);
+        Assert.Equal(File.ReadAllText(recordedLog), File.ReadAllText(replayedLog));
+    }
+
     [Theory]
     [InlineData("not a replay at all\n")]
     [InlineData("{\"format\":\"octoleap-replay\",\"version\":1,\"frames\":2,\"options\":{\"level\":\"1\"}}\n0.016666668 1 270 576 540 960\n")]

@@ -45,6 +45,7 @@ internal sealed class RunFixture : IDisposable
         var managerObject = new SceneObject("GameManager");
         managerObject.SetActive(false);
         managerObject.AddComponent<GameManager>().m_canvas = canvas;
+        managerObject.AddComponent<ScreenKeys>();
         managerObject.SetActive(true);
 
         m_actors = actors ? RunActors.Build() : null;

@@ -108,13 +108,15 @@ public sealed class ScreenManagerTests : IDisposable
     }
 
     [Fact]
-    public void PopDestroysTheTopAndLeavesTheUncoveredScreenAsItWas()
+    public void PopDestroysTheTopAndShowsTheUncoveredScreenAgain()
     {
         var a = m_manager.PushScreen(Screen("a"), false);
         var b = m_manager.PushScreen(Screen("b"), false);
+        Assert.False(a.SceneObject.ActiveSelf);
         m_manager.PopScreen();
         Assert.False(b.IsAlive);
         Assert.Same(a, m_manager.GetCurrentScreen());
+        Assert.True(a.SceneObject.ActiveSelf);
         AssertDestroyListEmpty();
     }
 

@@ -19,6 +19,9 @@ internal static class RunPropTemplates
     public const float PLAYER_SPEED = 7f;
     public const float PLAYER_INPUT_SPEED = 12f;
 
+    /// <summary>The carrier's half width and a little: the steering keys keep its feet on the road.</summary>
+    const float KERB_MARGIN = 0.5f;
+
     /// <summary>
     /// Camera position relative to the player: behind and above, looking down the street, far enough back that the
     /// whole road, with the octopus riding in an outer lane, stays in the portrait view.
@@ -145,6 +148,7 @@ internal static class RunPropTemplates
         player.m_speed = PLAYER_SPEED;
         player.m_inputSpeed = PLAYER_INPUT_SPEED;
         player.m_timoutTime = 1f;
+        player.m_kerbX = StreetLayout.ROAD_HALF_WIDTH - KERB_MARGIN;
         return root;
     }
 

@@ -16,6 +16,7 @@ internal static class ScreenTemplates
         Resources.Register("Prefabs/Screens/LevelCompleteScreen", new Template("LevelCompleteScreen", BuildLevelComplete));
         Resources.Register("Prefabs/Screens/LevelSelectScreen", new Template("LevelSelectScreen", BuildLevelSelect));
         Resources.Register("Prefabs/Screens/GameOverScreen", new Template("GameOverScreen", BuildGameOver));
+        MenuTemplates.Register();
     }
 
     static SceneObject BuildGameOver()
@@ -48,6 +49,12 @@ internal static class ScreenTemplates
         screen.m_levelNumber = ScreenStyle.Title(root.Transform, "LevelNumber", "Level 1", 150f, TextAnchor.UpperCenter, new Vector2(0f, -250f));
         // Low, under the start runner's feet, so the hand covers neither the octopus nor its runner.
         HoldHint(root.Transform, "HoldHint", new Vector2(0f, 60f));
+        var settings = UiBuilder.CreateButton("SettingsButton", root.Transform, "SETTINGS", ScreenStyle.DIM with { A = 0.6f }, screen.OpenSettings);
+        settings.GetComponent<Image>()!.RectTransform.Place(TextAnchor.UpperLeft, new Vector2(60f, -60f), new Vector2(340f, 110f));
+        var navigation = root.AddComponent<MenuNavigation>();
+        navigation.m_highlightFirst = false;
+        navigation.m_mainAction = screen.StartGame;
+        navigation.m_items.Add(settings);
         return root;
     }
 
@@ -85,6 +92,7 @@ internal static class ScreenTemplates
 
         var button = UiBuilder.CreateButton("ContinueButton", root.Transform, "CONTINUE", ScreenStyle.BUTTON, screen.ResetGame);
         button.Transform.GetComponent<Image>()!.RectTransform.Place(TextAnchor.LowerCenter, new Vector2(0f, 360f), new Vector2(620f, 190f));
+        root.AddComponent<MenuNavigation>().m_items.Add(button);
         return root;
     }
 

@@ -1,0 +1,50 @@
+using Octoleap.Engine.Input;
+using Octoleap.Engine.UI;
+
+/// <summary>
+/// A volume from 0 to 1: dragged with the pointer along its bar, or stepped by tenths with the left and right keys
+/// while highlighted. Shows the value as its fill and in its caption.
+/// </summary>
+public sealed class VolumeSlider : Selectable, IAdjustable
+{
+    public const float STEP = 0.1f;
+
+    internal Image m_fill = null!;
+    internal Label m_caption = null!;
+    internal string m_name = "";
+    internal Func<float> m_read = () => 1f;
+    internal Action<float> m_write = _ => { };
+
+    int m_shownPercent = -1;
+
+    public float Value => m_read();
+
+    public void Adjust(int steps) => Set((MathF.Round(Value / STEP) + steps) * STEP);
+
+    protected override void Start() => Show();
+
+    protected override void Update()
+    {
+        if (IsPressed && TargetGraphic is { } bar)
+        {
+            var rect = bar.RectTransform.GetScreenRect();
+            Set((Input.PointerPosition.X - rect.X) / Math.Max(rect.Width, 1f));
+        }
+
+        Show();
+    }
+
+    void Set(float value) => m_write(Math.Clamp(value, 0f, 1f));
+
+    void Show()
+    {
+        float value = Value;
+        int percent = (int)MathF.Round(value * 100f);
+        m_fill.FillAmount = value;
+        if (percent != m_shownPercent)
+        {
+            m_shownPercent = percent;
+            m_caption.Text = $"{m_name}  {percent}%";
+        }
+    }
+}
