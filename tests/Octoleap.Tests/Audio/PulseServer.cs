@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Octoleap.TestSupport;
 
 namespace Octoleap.Tests.Audio;
 
@@ -8,6 +9,11 @@ namespace Octoleap.Tests.Audio;
 /// </summary>
 internal sealed class PulseServer : IDisposable
 {
+    /// <summary>The recording's sample rate (16-bit mono).</summary>
+    public const int RATE = 44_100;
+
+    static readonly TimeSpan s_startTimeout = TimeSpan.FromSeconds(15);
+
     readonly Process m_process;
     readonly DirectoryInfo m_directory;
 
@@ -69,16 +75,10 @@ internal sealed class PulseServer : IDisposable
         process.BeginErrorReadLine();
 
         var server = new PulseServer(process, directory, sink, socket);
-        var waited = Stopwatch.StartNew();
-        while (!File.Exists(socket))
+        if (!Wait.TryUntil(() => File.Exists(socket) || process.HasExited, s_startTimeout) || !File.Exists(socket))
         {
-            if (process.HasExited || waited.Elapsed > TimeSpan.FromSeconds(15))
-            {
-                server.Dispose();
-                throw new InvalidOperationException($"pulseaudio did not open its socket: {Snapshot(log)}");
-            }
-
-            Thread.Sleep(20);
+            server.Dispose();
+            throw new InvalidOperationException($"pulseaudio did not open its socket: {Snapshot(log)}");
         }
 
         return server;
@@ -145,7 +145,7 @@ internal sealed class PulseServer : IDisposable
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            foreach (string arg in (string[])["-s", server, "-d", device, "--raw", "--format=s16le", "--rate=44100", "--channels=1", "--latency-msec=20"])
+            foreach (string arg in (string[])["-s", server, "-d", device, "--raw", "--format=s16le", "--rate=" + RATE.ToString(System.Globalization.CultureInfo.InvariantCulture), "--channels=1", "--latency-msec=20"])
             {
                 info.ArgumentList.Add(arg);
             }
@@ -169,17 +169,21 @@ internal sealed class PulseServer : IDisposable
             { IsBackground = true };
             m_reader.Start();
 
-            var waited = Stopwatch.StartNew();
-            while (Length() == 0)
+            if (!Wait.TryUntil(() => Length() > 0 || m_process.HasExited, s_startTimeout) || Length() == 0)
             {
-                if (m_process.HasExited || waited.Elapsed > TimeSpan.FromSeconds(15))
-                {
-                    Dispose();
-                    throw new InvalidOperationException("parec recorded nothing from " + device);
-                }
-
-                Thread.Sleep(10);
+                Dispose();
+                throw new InvalidOperationException("parec recorded nothing from " + device);
             }
+        }
+
+        /// <summary>
+        /// Waits until <paramref name="audio"/> more has been recorded: the monitor's stream lags what was played, so
+        /// this lets a sound that just ended reach the recording.
+        /// </summary>
+        public void AwaitMore(TimeSpan audio)
+        {
+            long target = Length() + ((long)(audio.TotalSeconds * RATE) * 2);
+            Wait.Until(() => Length() >= target, audio + s_startTimeout, $"{audio.TotalMilliseconds} ms more recorded audio");
         }
 
         /// <summary>Ends the recording and returns every sample recorded.</summary>
