@@ -26,6 +26,7 @@ public sealed class Octopus : Behaviour
 
     bool m_levelOver;
     internal UIAnimator m_animator = null!;
+    IRunEndScreens m_runEndScreens = null!;
     internal JumpRing m_jumpRing = null!;
     internal Template? m_splashPrefab;
     Rigidbody m_body = null!;
@@ -66,6 +67,13 @@ public sealed class Octopus : Behaviour
     internal string? FailedOn { get; private set; }
 
     internal Transform? StartParent => m_startParentTransform;
+
+    /// <summary>Wired by the octopus's template: its animator and the screens its run ends on.</summary>
+    public void Setup(UIAnimator animator, IRunEndScreens runEndScreens)
+    {
+        m_animator = animator;
+        m_runEndScreens = runEndScreens;
+    }
 
     protected override void Awake()
     {
@@ -187,7 +195,7 @@ public sealed class Octopus : Behaviour
             FailedOn = other.Tag;
             Transform.SetParent(m_startParentTransform, true);
             GameplayEvents.SendGameOverEvent();
-            GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.GAME_OVER, false);
+            m_runEndScreens.ShowGameOver();
         }
 
         if (other.CompareTag(GameLayers.TAG_WATER) && !m_levelOver)
@@ -209,7 +217,7 @@ public sealed class Octopus : Behaviour
     void CallLevelComplete()
     {
         GameplayEvents.SendLevelCompleteEvent();
-        GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.LEVEL_COMPLETE, false);
+        m_runEndScreens.ShowLevelComplete();
         ActorAudio.PlaySFX(ActorSound.Win, ActorAudio.CHANNEL_SFX);
     }
 

@@ -21,7 +21,7 @@ internal static class GameScene
         canvasObject.AddComponent<CanvasShapeFit>();
 
         var managerObject = Inactive("GameManager");
-        managerObject.AddComponent<GameManager>().m_canvas = canvas;
+        managerObject.AddComponent<GameManager>().Setup(canvas, new StartScreenFirst());
 
         var tutorialObject = Inactive("TutorialManager");
         tutorialObject.AddComponent<TutorialManager>();
