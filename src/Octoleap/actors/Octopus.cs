@@ -25,10 +25,10 @@ public sealed class Octopus : Behaviour
     const float LEVEL_COMPLETE_DELAY = 1f;
 
     bool m_levelOver;
-    internal UIAnimator m_animator = null!;
+    UIAnimator m_animator = null!;
     IRunEndScreens m_runEndScreens = null!;
-    internal JumpRing m_jumpRing = null!;
-    internal Template? m_splashPrefab;
+    JumpRing m_jumpRing = null!;
+    Template? m_splashPrefab;
     Rigidbody m_body = null!;
     Vector3 m_startPos;
     Transform? m_startParentTransform;
@@ -68,11 +68,20 @@ public sealed class Octopus : Behaviour
 
     internal Transform? StartParent => m_startParentTransform;
 
+    internal UIAnimator Animator => m_animator;
+
     /// <summary>Wired by the octopus's template: its animator and the screens its run ends on.</summary>
     public void Setup(UIAnimator animator, IRunEndScreens runEndScreens)
     {
         m_animator = animator;
         m_runEndScreens = runEndScreens;
+    }
+
+    /// <summary>Wired when the run's actors are built: the ring it leaves and comes back to, the splash it lands in.</summary>
+    public void SetupRun(JumpRing jumpRing, Template splash)
+    {
+        m_jumpRing = jumpRing;
+        m_splashPrefab = splash;
     }
 
     protected override void Awake()

@@ -20,11 +20,11 @@ public sealed partial class PlayerCharacter : Behaviour
     /// <summary>How far above the target's head node a snap puts the octopus (its height there when wrapped).</summary>
     internal const float SNAP_HEIGHT = 1.3f;
 
-    internal Octopus m_octopus = null!;
-    internal float m_speed;
-    internal float m_inputSpeed;
+    Octopus m_octopus = null!;
+    float m_speed;
+    float m_inputSpeed;
     internal float m_timoutTime = 1.0f;
-    internal JumpRing m_jumpRing = null!;
+    JumpRing m_jumpRing = null!;
     Camera? m_camera;
     Vector3 m_startPress;
     Vector3 m_startPosition;
@@ -52,7 +52,29 @@ public sealed partial class PlayerCharacter : Behaviour
         m_onWalkFinished = OnWalkFinished;
     }
 
+    internal Octopus Octopus => m_octopus;
+
+    internal JumpRing JumpRing => m_jumpRing;
+
+    /// <summary>How far a drag moves the player sideways, per unit of pointer travel.</summary>
+    internal float InputSpeed => m_inputSpeed;
+
     internal bool IsRiding => m_started;
+
+    /// <summary>Wired by the player's template: its forward and drag speeds, and how long a press may hang.</summary>
+    public void Setup(float speed, float inputSpeed, float timeoutTime)
+    {
+        m_speed = speed;
+        m_inputSpeed = inputSpeed;
+        m_timoutTime = timeoutTime;
+    }
+
+    /// <summary>Wired when the run's actors are built: the octopus it throws and the ring that catches runners.</summary>
+    public void SetupRun(Octopus octopus, JumpRing jumpRing)
+    {
+        m_octopus = octopus;
+        m_jumpRing = jumpRing;
+    }
 
     internal bool IsFlying => m_flying;
 

@@ -16,7 +16,7 @@ public sealed partial class Bootstrap : Behaviour
 
     internal CoreUIInterface? m_coreUIInterface;
     internal SaveDataInterface? m_saveDataInterface;
-    internal SceneObject[] m_sceneExecutionOrder = [];
+    SceneObject[] m_sceneExecutionOrder = [];
 
     static Bootstrap? s_instance;
 

@@ -57,7 +57,7 @@ public sealed class SceneBehaviourTests : IDisposable
     {
         var obj = new SceneObject("doomed");
         obj.SetActive(false);
-        obj.AddComponent<KillMePlease>().m_killTime = killTime;
+        obj.AddComponent<KillMePlease>().Setup(killTime);
         return obj;
     }
 
