@@ -29,7 +29,10 @@ public sealed class LevelManager : BehaviourSingleton<LevelManager>
         public Difficulty[] chunks = [];
     }
 
-    internal Level[] m_levels = [];
+    Level[] m_levels = [];
+
+    /// <summary>Wired by the level's scene: the table of levels, played in order.</summary>
+    public void Setup(Level[] levels) => m_levels = levels;
 
     /// <summary>
     /// Completed levels, the tutorial included, read from the settings store on every access. A negative number
