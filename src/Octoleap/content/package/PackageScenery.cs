@@ -65,20 +65,11 @@ internal static class PackageScenery
         spline.m_points = [new(-halfSpan, 0f, 0f), new(-halfSpan / 3f, -drop, 0f), new(halfSpan / 3f, -drop, 0f), new(halfSpan, 0f, 0f)];
         spline.m_isInWorldSpace = true;
 
-        var drawer = node.AddComponent<SplineDrawer>();
-        drawer.m_spline = spline;
-        drawer.m_lineMat = s_rope;
-        drawer.m_lineCurve = AnimationCurve.Constant(0f, 1f, 0.07f);
-        drawer.m_accuracy = 24f;
-
-        var placer = node.AddComponent<SplinePlacer>();
-        placer.m_spline = spline;
+        node.AddComponent<SplineDrawer>().Setup(spline, s_rope, AnimationCurve.Constant(0f, 1f, 0.07f), accuracy: 24f);
 
         // From the wall at t = 0 to just short of the far wall.
-        placer.m_density = pennants;
-        placer.m_objectToSpawn = PennantTemplate();
-        placer.m_faceDirection = true;
-        placer.m_rotationDirection = SplinePlacer.DirectionVector.UP;
+        node.AddComponent<SplinePlacer>().Setup(
+            spline, PennantTemplate(), density: pennants, faceDirection: true, rotationDirection: SplinePlacer.DirectionVector.UP);
         return node;
     }
 
