@@ -23,7 +23,7 @@ public sealed partial class PlayerCharacter : Behaviour
     Octopus m_octopus = null!;
     float m_speed;
     float m_inputSpeed;
-    internal float m_timoutTime = 1.0f;
+    float m_timoutTime = 1.0f;
     JumpRing m_jumpRing = null!;
     Camera? m_camera;
     Vector3 m_startPress;
