@@ -42,7 +42,7 @@ public sealed class AudioDeviceTests
         using var recorder = server.Record();
 
         var run = RunSmoke("FallWhistle", 1.6, server.Address);
-        recorder.AwaitMore(TimeSpan.FromMilliseconds(300));
+        recorder.AwaitTail(TimeSpan.FromMilliseconds(300));
         short[] samples = recorder.Stop();
 
         Assert.True(run.ExitCode == AudioSmoke.EXIT_PLAYED, $"exit {run.ExitCode}: {run.Output} {run.Error}");

@@ -14,6 +14,9 @@ internal sealed class PulseServer : IDisposable
 
     static readonly TimeSpan s_startTimeout = TimeSpan.FromSeconds(15);
 
+    /// <summary>No new samples for this long: the monitor has sent all it had.</summary>
+    static readonly TimeSpan s_drained = TimeSpan.FromMilliseconds(150);
+
     readonly Process m_process;
     readonly DirectoryInfo m_directory;
 
@@ -177,13 +180,29 @@ internal sealed class PulseServer : IDisposable
         }
 
         /// <summary>
-        /// Waits until <paramref name="audio"/> more has been recorded: the monitor's stream lags what was played, so
-        /// this lets a sound that just ended reach the recording.
+        /// Waits for a sound that just ended to reach the recording: the monitor's stream lags what was played. Done
+        /// once <paramref name="audio"/> more has been recorded, or once the stream has drained (an idle sink's
+        /// monitor stops sending).
         /// </summary>
-        public void AwaitMore(TimeSpan audio)
+        public void AwaitTail(TimeSpan audio)
         {
             long target = Length() + ((long)(audio.TotalSeconds * RATE) * 2);
-            Wait.Until(() => Length() >= target, audio + s_startTimeout, $"{audio.TotalMilliseconds} ms more recorded audio");
+            long last = Length();
+            var quiet = Stopwatch.StartNew();
+            Wait.Until(
+                () =>
+                {
+                    long now = Length();
+                    if (now != last)
+                    {
+                        last = now;
+                        quiet.Restart();
+                    }
+
+                    return now >= target || quiet.Elapsed >= s_drained;
+                },
+                audio + s_startTimeout,
+                "the end of the sound reaching the recording");
         }
 
         /// <summary>Ends the recording and returns every sample recorded.</summary>
