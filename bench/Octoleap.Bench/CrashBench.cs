@@ -1,5 +1,5 @@
 using System.Globalization;
-using Octoleap.StoreStress;
+using Octoleap.TestSupport;
 
 namespace Octoleap.Bench;
 

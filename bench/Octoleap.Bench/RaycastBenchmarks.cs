@@ -26,7 +26,7 @@ public class RaycastBenchmarks
 
         var runners = new List<EnemyController>();
         m_game.World.FindObjectsOfType(runners);
-        m_hips = [.. runners.Select(r => r.m_hipTransform.Position)];
+        m_hips = [.. runners.Select(r => r.HipTransform.Position)];
     }
 
     [GlobalCleanup]

@@ -1,4 +1,4 @@
-using Octoleap.Fuzz;
+using Octoleap.Headless;
 using SharpFuzz;
 
 // Octoleap.Fuzz TARGET: one loader under afl-fuzz (persistent, input on the fork server's shared memory).

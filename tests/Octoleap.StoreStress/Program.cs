@@ -1,4 +1,4 @@
-using Octoleap.StoreStress;
+using Octoleap.TestSupport;
 
 // Octoleap.StoreStress DIR: opens the store in DIR and saves a rising counter until killed, printing each value
 // once its save has returned.

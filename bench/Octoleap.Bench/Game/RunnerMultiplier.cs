@@ -74,8 +74,7 @@ internal sealed class RunnerMultiplier : IDisposable
                 copy.Transform.Position = spawner.Transform.Position + offset;
                 copy.SetActive(false);
                 var added = copy.AddComponent<EnemySpawner>();
-                added.m_enemyPrefab = spawner.m_enemyPrefab;
-                added.m_distanceBeforeEnemyRun = spawner.m_distanceBeforeEnemyRun;
+                added.Setup(spawner.EnemyPrefab, spawner.DistanceBeforeEnemyRun);
                 copy.SetActive(true);
                 m_seen.Add(added);
             }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using System.Text.Unicode;
 
 namespace Octoleap.Engine.Storage;
 
@@ -13,8 +14,6 @@ internal static class SettingsFile
     const string INT = "int";
     const string FLOAT = "float";
     const string STRING = "string";
-
-    static readonly UTF8Encoding s_strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     public static byte[] Encode(IReadOnlyDictionary<string, SettingValue> values)
     {
@@ -32,7 +31,7 @@ internal static class SettingsFile
         {
             SettingValue value = values[keys[i]];
             builder.Append("  ");
-            JsonText.AppendQuoted(builder, keys[i]);
+            JsonQuoting.AppendQuoted(builder, keys[i]);
             builder.Append(": {");
             switch (value.Kind)
             {
@@ -45,7 +44,7 @@ internal static class SettingsFile
                     break;
                 default:
                     builder.Append("\"string\": ");
-                    JsonText.AppendQuoted(builder, value.StringValue!);
+                    JsonQuoting.AppendQuoted(builder, value.StringValue!);
                     break;
             }
 
@@ -76,16 +75,16 @@ internal static class SettingsFile
             bytes = bytes[3..];
         }
 
-        object? root;
-        try
-        {
-            string text = s_strictUtf8.GetString(bytes);
-            root = JsonText.Parse(text);
-        }
-        catch (DecoderFallbackException)
+        if (!Utf8.IsValid(bytes))
         {
             reason = "not UTF-8 text";
             return false;
+        }
+
+        object? root;
+        try
+        {
+            root = JsonTree.Parse(bytes);
         }
         catch (JsonFormatException e)
         {

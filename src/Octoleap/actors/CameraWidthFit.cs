@@ -10,10 +10,13 @@ using VNGameplay;
 public sealed class CameraWidthFit : Behaviour
 {
     /// <summary>Vertical field of view in degrees at the reference shape.</summary>
-    internal float m_fieldOfView = 60f;
+    float m_fieldOfView = 60f;
 
     /// <summary>Width per height the field of view is authored for.</summary>
     internal float m_referenceAspect = CameraAutoFit.REFERENCE_ASPECT;
+
+    /// <summary>Wired by the camera's template: the field of view at the reference aspect.</summary>
+    public void Setup(float fieldOfView) => m_fieldOfView = fieldOfView;
 
     Camera? m_camera;
 

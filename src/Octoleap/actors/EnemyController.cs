@@ -32,11 +32,11 @@ public partial class EnemyController : Behaviour, IEnemyInterface
     const float SIDESTEP_SPEED = 1f;
     const float RAGDOLL_FORCE = 300f;
 
-    internal LayerMask m_obstacleLayer;
-    internal SceneObject[] m_enemySkins = [];
-    internal Transform m_headTransform = null!;
-    internal Template m_ragdollPrefab = null!;
-    internal Transform m_hipTransform = null!;
+    LayerMask m_obstacleLayer;
+    SceneObject[] m_enemySkins = [];
+    Transform m_headTransform = null!;
+    Template m_ragdollPrefab = null!;
+    Transform m_hipTransform = null!;
     float m_playerSpeed;
     bool m_octopusOnHead;
     bool m_canRun;
@@ -49,7 +49,23 @@ public partial class EnemyController : Behaviour, IEnemyInterface
 
     public Transform headTransform => m_headTransform;
 
+    /// <summary>The outfits, one of which a run shows.</summary>
+    internal IReadOnlyList<SceneObject> Skins => m_enemySkins;
+
+    /// <summary>Where the runner's rays start.</summary>
+    internal Transform HipTransform => m_hipTransform;
+
     internal float Speed => m_playerSpeed;
+
+    /// <summary>Wired by the runner's template: what it sidesteps, its outfits, the head socket, the ragdoll it falls as, the hips.</summary>
+    public void Setup(LayerMask obstacleLayer, SceneObject[] skins, Transform headSocket, Template ragdoll, Transform hips)
+    {
+        m_obstacleLayer = obstacleLayer;
+        m_enemySkins = skins;
+        m_headTransform = headSocket;
+        m_ragdollPrefab = ragdoll;
+        m_hipTransform = hips;
+    }
 
     internal bool CanRun => m_canRun;
 

@@ -15,12 +15,12 @@ public sealed class JumpRing : Behaviour
     public const float SLOW_MAX = 1.0f;
     public const float SLOW_MIN = 0.2f;
 
-    internal Color m_noTargetColour = Color.White;
-    internal Color m_hasTargetColour = Color.Green;
-    internal float m_yPos;
-    internal Vector3 m_maxHeightScale = Vector3.One;
-    internal Vector3 m_attachedScale = Vector3.One;
-    internal float m_enemyHeadY = 1f;
+    Color m_noTargetColour = Color.White;
+    Color m_hasTargetColour = Color.Green;
+    float m_yPos;
+    Vector3 m_maxHeightScale = Vector3.One;
+    Vector3 m_attachedScale = Vector3.One;
+    float m_enemyHeadY = 1f;
     Transform? m_playerTransform;
     SpriteRenderer? m_spriteRenderer;
     bool m_hasTarget;
@@ -33,6 +33,10 @@ public sealed class JumpRing : Behaviour
 
     /// <summary>The current target, or none (also once its object is destroyed).</summary>
     public EnemyController? m_EnemyInRange => m_enemyInRange.Exists() ? m_enemyInRange : null;
+
+    internal Color NoTargetColour => m_noTargetColour;
+
+    internal Color HasTargetColour => m_hasTargetColour;
 
     internal bool HasTarget => m_hasTarget;
 
@@ -56,6 +60,20 @@ public sealed class JumpRing : Behaviour
         GameplayEvents.EndReached -= StopShowing;
         GameplayEvents.GameOver -= StopShowing;
         GameplayEvents.LevelComplete -= StopShowing;
+    }
+
+    /// <summary>
+    /// Wired by the ring's template: its colours without and with a target, its height over the street, its scale
+    /// at its highest and when it rides a runner, and the height of a ridden runner's head.
+    /// </summary>
+    public void Setup(Color noTargetColour, Color hasTargetColour, float yPos, Vector3 maxHeightScale, Vector3 attachedScale, float enemyHeadY)
+    {
+        m_noTargetColour = noTargetColour;
+        m_hasTargetColour = hasTargetColour;
+        m_yPos = yPos;
+        m_maxHeightScale = maxHeightScale;
+        m_attachedScale = attachedScale;
+        m_enemyHeadY = enemyHeadY;
     }
 
     public void Init(Transform playerTransform)

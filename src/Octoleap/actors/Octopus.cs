@@ -26,9 +26,10 @@ public sealed class Octopus : Behaviour
     const float LEVEL_COMPLETE_DELAY = 1f;
 
     bool m_levelOver;
-    internal UIAnimator m_animator = null!;
-    internal JumpRing m_jumpRing = null!;
-    internal Template? m_splashPrefab;
+    UIAnimator m_animator = null!;
+    IRunEndScreens m_runEndScreens = null!;
+    JumpRing m_jumpRing = null!;
+    Template? m_splashPrefab;
     Rigidbody m_body = null!;
     Vector3 m_startPos;
     Transform? m_startParentTransform;
@@ -67,6 +68,22 @@ public sealed class Octopus : Behaviour
     internal string? FailedOn { get; private set; }
 
     internal Transform? StartParent => m_startParentTransform;
+
+    internal UIAnimator Animator => m_animator;
+
+    /// <summary>Wired by the octopus's template: its animator and the screens its run ends on.</summary>
+    public void Setup(UIAnimator animator, IRunEndScreens runEndScreens)
+    {
+        m_animator = animator;
+        m_runEndScreens = runEndScreens;
+    }
+
+    /// <summary>Wired when the run's actors are built: the ring it leaves and comes back to, the splash it lands in.</summary>
+    public void SetupRun(JumpRing jumpRing, Template splash)
+    {
+        m_jumpRing = jumpRing;
+        m_splashPrefab = splash;
+    }
 
     protected override void Awake()
     {
@@ -188,7 +205,7 @@ public sealed class Octopus : Behaviour
             FailedOn = other.Tag;
             Transform.SetParent(m_startParentTransform, true);
             GameplayEvents.SendGameOverEvent();
-            GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.GAME_OVER, false);
+            m_runEndScreens.ShowGameOver();
         }
 
         if (other.CompareTag(GameLayers.TAG_WATER) && !m_levelOver)
@@ -213,7 +230,7 @@ public sealed class Octopus : Behaviour
 
         // The level (and the tutorial) the handlers above recorded is on disk before the screen says so.
         EarnedProgress.Save();
-        GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.LEVEL_COMPLETE, false);
+        m_runEndScreens.ShowLevelComplete();
         ActorAudio.PlaySFX(ActorSound.Win, ActorAudio.CHANNEL_SFX);
     }
 

@@ -81,10 +81,10 @@ public sealed partial class PlayerCharacter
                 ActorAudio.PlaySFX(ActorSound.PlayerSplat, ActorAudio.CHANNEL_SFX_4, callback: player.m_onSplatFinished);
                 ActorAudio.Stop(ActorAudio.CHANNEL_SFX);
                 m_timer = 0f;
-                m_start = player.m_octopus.Transform.Position;
+                m_start = player.Octopus.Transform.Position;
                 m_end = m_target.headTransform.Position + new Vector3(0f, SNAP_HEIGHT, 0f);
                 m_target = null!;
-                player.m_jumpRing.SetCanSlowMo(false);
+                player.JumpRing.SetCanSlowMo(false);
             }
 
             if (m_timer >= OCTO_LERP_TIME)
@@ -94,7 +94,7 @@ public sealed partial class PlayerCharacter
             }
 
             m_timer += Time.DeltaTime;
-            player.m_octopus.Transform.Position = m_start + ((m_end - m_start) * MathF.Min(m_timer / OCTO_LERP_TIME, 1f));
+            player.Octopus.Transform.Position = m_start + ((m_end - m_start) * MathF.Min(m_timer / OCTO_LERP_TIME, 1f));
             return true;
         }
     }

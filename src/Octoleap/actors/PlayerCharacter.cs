@@ -26,13 +26,13 @@ public sealed partial class PlayerCharacter : Behaviour
     /// </summary>
     public const float STEER_SCREENS_PER_SECOND = 0.7f;
 
-    internal Octopus m_octopus = null!;
-    internal float m_speed;
-    internal float m_inputSpeed;
-    internal float m_timoutTime = 1.0f;
+    Octopus m_octopus = null!;
+    float m_speed;
+    float m_inputSpeed;
+    float m_timoutTime = 1.0f;
+    JumpRing m_jumpRing = null!;
     /// <summary>How far from the street's middle the steering keys take the carrier: the kerbs, less its width.</summary>
-    internal float m_kerbX = float.PositiveInfinity;
-    internal JumpRing m_jumpRing = null!;
+    float m_kerbX = float.PositiveInfinity;
     Camera? m_camera;
     Vector3 m_startPress;
     Vector3 m_startPosition;
@@ -60,7 +60,34 @@ public sealed partial class PlayerCharacter : Behaviour
         m_onWalkFinished = OnWalkFinished;
     }
 
+    internal Octopus Octopus => m_octopus;
+
+    internal JumpRing JumpRing => m_jumpRing;
+
+    /// <summary>How far a drag moves the player sideways, per unit of pointer travel.</summary>
+    internal float InputSpeed => m_inputSpeed;
+
     internal bool IsRiding => m_started;
+
+    /// <summary>Wired by the player's template: its forward and drag speeds, and how long a press may hang.</summary>
+    public void Setup(float speed, float inputSpeed, float timeoutTime)
+    {
+        m_speed = speed;
+        m_inputSpeed = inputSpeed;
+        m_timoutTime = timeoutTime;
+    }
+
+    /// <summary>How far from the street's middle the steering keys may take the carrier.</summary>
+    public void SetKerb(float x) => m_kerbX = x;
+
+    internal float KerbX => m_kerbX;
+
+    /// <summary>Wired when the run's actors are built: the octopus it throws and the ring that catches runners.</summary>
+    public void SetupRun(Octopus octopus, JumpRing jumpRing)
+    {
+        m_octopus = octopus;
+        m_jumpRing = jumpRing;
+    }
 
     internal bool IsFlying => m_flying;
 

@@ -208,7 +208,7 @@ internal sealed class Autopilot : IInputSource
     static Vector2 PointerFor(float streetX, PlayerCharacter player, Vector2 center)
     {
         var camera = Camera.Main;
-        float gain = player.m_inputSpeed <= 0f ? 1f : player.m_inputSpeed;
+        float gain = player.InputSpeed <= 0f ? 1f : player.InputSpeed;
         float viewportX = Math.Clamp(0.5f + (streetX / gain), 0.02f, 0.98f);
         if (camera is null)
         {
@@ -223,7 +223,7 @@ internal sealed class Autopilot : IInputSource
     void Fly(PlayerCharacter player, JumpRing ring, Vector2 center)
     {
         // Where the octopus comes down is where the drag gets anchored.
-        var octopus = player.m_octopus;
+        var octopus = player.Octopus;
         var target = ring.m_EnemyInRange;
         float landingX = target is not null ? target.Transform.Position.X : octopus.Exists() ? octopus.Transform.Position.X : 0f;
         m_position = PointerFor(landingX, player, center);
@@ -260,7 +260,7 @@ internal sealed class Autopilot : IInputSource
     void Ride(PlayerCharacter player, Camera? camera, InputState state)
     {
         var position = player.Transform.Position;
-        float gain = player.m_inputSpeed <= 0f ? 1f : player.m_inputSpeed;
+        float gain = player.InputSpeed <= 0f ? 1f : player.InputSpeed;
 
         // The drag reaches only so far from where it was anchored: pointer at the screen's edges.
         float reachMin = Math.Max(-STREET_HALF_WIDTH, m_anchorX + ((POINTER_MIN - m_anchorViewport.X) * gain));

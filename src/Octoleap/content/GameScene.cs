@@ -21,7 +21,7 @@ internal static class GameScene
         canvasObject.AddComponent<CanvasShapeFit>();
 
         var managerObject = Inactive("GameManager");
-        managerObject.AddComponent<GameManager>().m_canvas = canvas;
+        managerObject.AddComponent<GameManager>().Setup(canvas, new StartScreenFirst());
         managerObject.AddComponent<ScreenKeys>();
 
         var tutorialObject = Inactive("TutorialManager");
@@ -40,7 +40,7 @@ internal static class GameScene
         var tint = UiBuilder.CreateImage("SlowMotionTint", tintCanvas.Transform, Octoleap.Engine.Color.Clear);
         tint.RectTransform.FillParent();
         tint.RaycastTarget = false;
-        tintCanvas.SceneObject.AddComponent<SlowMotionTint>().m_overlay = tint;
+        tintCanvas.SceneObject.AddComponent<SlowMotionTint>().Setup(tint);
 
         var actors = RunActors.Build(active: false);
         var level = LevelScene.Build(content, ActorTemplates.Enemy);
@@ -49,8 +49,7 @@ internal static class GameScene
 
         var bootObject = Inactive("Bootstrap");
         var bootstrap = bootObject.AddComponent<VNCore.Bootstrap>();
-        bootstrap.m_audioInterface = audioInterface;
-        bootstrap.m_sceneExecutionOrder = [.. level.ActivationOrder, canvasObject, managerObject, tutorialObject, hintCanvas.SceneObject, tintCanvas.SceneObject, actors.Root.SceneObject, audioInterface.SceneObject];
+        bootstrap.Setup(audioInterface, [.. level.ActivationOrder, canvasObject, managerObject, tutorialObject, hintCanvas.SceneObject, tintCanvas.SceneObject, actors.Root.SceneObject, audioInterface.SceneObject]);
         bootObject.SetActive(true);
     }
 

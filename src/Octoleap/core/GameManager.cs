@@ -3,11 +3,15 @@ using Octoleap.Engine.UI;
 /// <summary>Brings up the first screen: hands the root canvas to the screen stack and pushes the start screen.</summary>
 public sealed class GameManager : BehaviourSingleton<GameManager>
 {
-    internal Canvas m_canvas = null!;
+    Canvas m_canvas = null!;
+    IFirstScreen m_firstScreen = null!;
 
-    protected override void Init()
+    /// <summary>Wired by the scene before the manager starts.</summary>
+    public void Setup(Canvas canvas, IFirstScreen firstScreen)
     {
-        UI.ScreenManager.Instance.SetRootCanvas(m_canvas);
-        GameScreenManager.PushScreen(GameScreenManager.ScreenID.START_SCREEN, false);
+        m_canvas = canvas;
+        m_firstScreen = firstScreen;
     }
+
+    protected override void Init() => m_firstScreen.Show(m_canvas);
 }

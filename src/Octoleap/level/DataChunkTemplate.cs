@@ -27,7 +27,7 @@ public sealed class DataChunkTemplate
         return new DataChunkTemplate(new Template(name, () =>
         {
             var root = new SceneObject(name);
-            root.AddComponent<DataChunk>().m_difficutly = difficulty;
+            root.AddComponent<DataChunk>().Setup(difficulty);
             fill(root);
             return root;
         }), difficulty);

@@ -10,8 +10,8 @@ public sealed class EnemySpawner : Behaviour
 {
     public const float MIN_SPAWN_DISTANCE = 100.0f;
 
-    internal Template m_enemyPrefab = null!;
-    internal float m_distanceBeforeEnemyRun = 100.0f;
+    Template m_enemyPrefab = null!;
+    float m_distanceBeforeEnemyRun = 100.0f;
 
     Transform? m_playerTransform;
     bool m_enemySpawned;
@@ -20,8 +20,19 @@ public sealed class EnemySpawner : Behaviour
     SceneObject? m_spawnedEnemy;
     IEnemyInterface? m_spawnedRunner;
 
+    internal Template EnemyPrefab => m_enemyPrefab;
+
+    internal float DistanceBeforeEnemyRun => m_distanceBeforeEnemyRun;
+
     /// <summary>The runner this spawner made, while it exists.</summary>
     public SceneObject? SpawnedEnemy => m_spawnedEnemy.Exists() ? m_spawnedEnemy : null;
+
+    /// <summary>Wired by the segment's template: the runner it makes and how far ahead of the player it sets it running.</summary>
+    public void Setup(Template enemy, float distanceBeforeEnemyRun)
+    {
+        m_enemyPrefab = enemy;
+        m_distanceBeforeEnemyRun = distanceBeforeEnemyRun;
+    }
 
     protected override void Awake()
     {

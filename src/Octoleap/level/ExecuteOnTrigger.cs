@@ -6,7 +6,13 @@ namespace VNGameplay;
 /// <summary>Invokes an authored list of calls, in list order, whenever anything enters its trigger volume.</summary>
 public sealed class ExecuteOnTrigger : Behaviour
 {
-    internal readonly List<Action> m_events = [];
+    readonly List<Action> m_events = [];
+
+    /// <summary>The calls made, in order, when the player passes.</summary>
+    internal IReadOnlyList<Action> Events => m_events;
+
+    /// <summary>Wired by the segment's template: one more call to make when the player passes.</summary>
+    public void AddEvent(Action call) => m_events.Add(call);
 
     protected override void OnTriggerEnter(Collider other)
     {

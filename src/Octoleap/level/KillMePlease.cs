@@ -6,9 +6,12 @@ namespace VNGameplay;
 /// <summary>Removes its own object a number of seconds of game time after it was created.</summary>
 public sealed class KillMePlease : Behaviour
 {
-    internal float m_killTime;
+    float m_killTime;
 
     double m_deadline;
+
+    /// <summary>Wired by the template: how long the object lives.</summary>
+    public void Setup(float killTime) => m_killTime = killTime;
 
     protected override void Awake()
     {

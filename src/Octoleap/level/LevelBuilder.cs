@@ -13,14 +13,14 @@ public sealed class LevelBuilder : Behaviour
 {
     public const float CHUNK_SIZE = 60.0f;
 
-    internal DataChunkTemplate[] m_dataChunks = [];
-    internal DataChunkTemplate[] m_tutorialChunks = [];
-    internal Template[] m_environmentChunks = [];
-    internal Finish m_finish = null!;
-    internal Template m_enemy = null!;
-    internal Template? m_ragdoll;
-    internal Template? m_splash;
-    internal int m_seed;
+    DataChunkTemplate[] m_dataChunks = [];
+    DataChunkTemplate[] m_tutorialChunks = [];
+    Template[] m_environmentChunks = [];
+    Finish m_finish = null!;
+    Template m_enemy = null!;
+    Template? m_ragdoll;
+    Template? m_splash;
+    int m_seed;
 
     readonly List<EnvironmentChunk> m_activeEnvironmentChunks = [];
     readonly List<DataChunk> m_activeDataChunks = [];
@@ -37,6 +37,30 @@ public sealed class LevelBuilder : Behaviour
 
     /// <summary>The runner that carries the octopus at the start of the current level.</summary>
     public EnemyController? FirstEnemy => m_firstEnemy;
+
+    /// <summary>
+    /// Wired by the level's scene: the segments to draw from, the tutorial's, the sceneries, the finish line, the
+    /// runner, its ragdoll and the splash to prepare, and the seed of the level's own random draws.
+    /// </summary>
+    public void Setup(
+        DataChunkTemplate[] dataChunks,
+        DataChunkTemplate[] tutorialChunks,
+        Template[] environmentChunks,
+        Finish finish,
+        Template enemy,
+        Template? ragdoll,
+        Template? splash,
+        int seed)
+    {
+        m_dataChunks = dataChunks;
+        m_tutorialChunks = tutorialChunks;
+        m_environmentChunks = environmentChunks;
+        m_finish = finish;
+        m_enemy = enemy;
+        m_ragdoll = ragdoll;
+        m_splash = splash;
+        m_seed = seed;
+    }
 
     protected override void Awake()
     {
@@ -87,7 +111,7 @@ public sealed class LevelBuilder : Behaviour
         m_runnersByTemplate.Clear();
         foreach (var spawner in m_spawners)
         {
-            m_runnersByTemplate[spawner.m_enemyPrefab] = m_runnersByTemplate.GetValueOrDefault(spawner.m_enemyPrefab) + 1;
+            m_runnersByTemplate[spawner.EnemyPrefab] = m_runnersByTemplate.GetValueOrDefault(spawner.EnemyPrefab) + 1;
         }
 
         foreach (var (template, count) in m_runnersByTemplate)

@@ -31,7 +31,12 @@ public sealed class LevelManager : BehaviourSingleton<LevelManager>
         public Difficulty[] chunks = [];
     }
 
-    internal Level[] m_levels = [];
+    Level[] m_levels = [];
+
+    /// <summary>Wired by the level's scene: the table of levels, played in order.</summary>
+    public void Setup(Level[] levels) => m_levels = levels;
+
+    public bool HasLevels => m_levels.Length > 0;
 
     /// <summary>The most completed levels counted: the counter stops there rather than wrap, and its level number still fits.</summary>
     public const int MAX_COMPLETED = int.MaxValue - 1;

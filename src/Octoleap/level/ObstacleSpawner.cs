@@ -5,7 +5,12 @@ using Octoleap.Engine.Scene;
 /// <summary>A marker in a gameplay segment that becomes one obstacle, chosen at random from its list, on its first frame.</summary>
 public sealed class ObstacleSpawner : Behaviour
 {
-    internal Template[] m_obstacleTypes = [];
+    Template[] m_obstacleTypes = [];
+
+    internal IReadOnlyList<Template> ObstacleTypes => m_obstacleTypes;
+
+    /// <summary>Wired by the segment's template: the obstacles it picks one of.</summary>
+    public void Setup(Template[] obstacleTypes) => m_obstacleTypes = obstacleTypes;
 
     protected override void Start()
     {

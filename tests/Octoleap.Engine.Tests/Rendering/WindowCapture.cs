@@ -1,5 +1,6 @@
 using Octoleap.Engine.Hosting;
 using Octoleap.Engine.Scene;
+using Octoleap.TestSupport;
 using Raylib_cs;
 
 namespace Octoleap.Engine.Tests.Rendering;
@@ -10,6 +11,8 @@ namespace Octoleap.Engine.Tests.Rendering;
 /// </summary>
 public sealed class WindowCapture
 {
+    static readonly TimeSpan s_windowTimeout = TimeSpan.FromSeconds(10);
+
     readonly Raylib_cs.Color[] m_pixels;
 
     WindowCapture(int width, int height, Raylib_cs.Color[] pixels, string path)
@@ -37,17 +40,9 @@ public sealed class WindowCapture
     public static WindowCapture Run(string name, World world, IWindowRenderer renderer, int width = 540, int height = 960, int frames = 3, Action<int>? beforeFrame = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(width, height, name);
 
         // A busy X server now and then refuses a connection made right after the last window closed.
-        for (int attempt = 1; attempt < 6 && !Raylib.IsWindowReady(); attempt++)
-        {
-            Raylib.CloseWindow();
-            Thread.Sleep(200 * attempt);
-            Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-            Raylib.InitWindow(width, height, name);
-        }
+        Wait.Until(() => TryOpenWindow(width, height, name), s_windowTimeout, "a window opening");
 
         try
         {
@@ -100,5 +95,18 @@ public sealed class WindowCapture
         {
             Raylib.CloseWindow();
         }
+    }
+
+    static bool TryOpenWindow(int width, int height, string name)
+    {
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(width, height, name);
+        if (Raylib.IsWindowReady())
+        {
+            return true;
+        }
+
+        Raylib.CloseWindow();
+        return false;
     }
 }

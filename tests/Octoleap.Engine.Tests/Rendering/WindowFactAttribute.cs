@@ -1,10 +1,12 @@
 using Octoleap.Engine.Hosting;
+using Octoleap.TestSupport;
 
 namespace Octoleap.Engine.Tests.Rendering;
 
 /// <summary>Whether a window can open, asked once per test run.</summary>
 internal static class WindowAvailability
 {
+    static readonly TimeSpan s_probeTimeout = TimeSpan.FromSeconds(1);
     static readonly Lazy<string?> s_skipReason = new(Probe);
 
     /// <summary>Null when windows can open; otherwise why the window tests are skipped.</summary>
@@ -14,15 +16,9 @@ internal static class WindowAvailability
     {
         // Connections opened back to back are now and then refused by Xvfb; a refusal is asked again.
         string? problem = null;
-        for (int attempt = 0; attempt < 3; attempt++)
+        if (Wait.TryUntil(() => (problem = DisplayProbe.FindProblem()) is null, s_probeTimeout))
         {
-            problem = DisplayProbe.FindProblem();
-            if (problem is null)
-            {
-                return null;
-            }
-
-            Thread.Sleep(100);
+            return null;
         }
 
         return $"No window can open here: {problem}. Run the tests under xvfb-run.";

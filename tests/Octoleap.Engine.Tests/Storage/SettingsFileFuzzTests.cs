@@ -1,4 +1,5 @@
 using Octoleap.Engine.Storage;
+using Octoleap.TestSupport;
 
 namespace Octoleap.Engine.Tests.Storage;
 

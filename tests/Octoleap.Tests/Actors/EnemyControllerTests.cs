@@ -46,13 +46,13 @@ public sealed class EnemyControllerTests
         var runners = Enumerable.Range(0, 30).Select(i => street.AddRunner(5f * i, 3f)).ToList();
         foreach (var runner in runners)
         {
-            var active = runner.m_enemySkins.Where(s => s.ActiveSelf).ToList();
+            var active = runner.Skins.Where(s => s.ActiveSelf).ToList();
             Assert.Single(active);
             Assert.Same(active[0], runner.ActiveSkin);
         }
 
         Assert.True(runners.Select(r => r.ActiveSkin!.Name).Distinct().Count() >= 3);
-        Assert.All(street.AddRunner(200f, init: false).m_enemySkins, s => Assert.False(s.ActiveSelf));
+        Assert.All(street.AddRunner(200f, init: false).Skins, s => Assert.False(s.ActiveSelf));
     }
 
     [Fact]

@@ -178,15 +178,15 @@ public sealed class JumpRingTests : IDisposable
         m_follow.Position = new Vector3(0f, 3f * HeadY, 0f);
         m_street.Step();
         Assert.True(sprite.Enabled);
-        Assert.Equal(m_ring.m_noTargetColour, sprite.Color);
+        Assert.Equal(m_ring.NoTargetColour, sprite.Color);
         Assert.Equal(RunPropTemplates.RING_ATTACHED_SCALE, m_ring.Transform.LocalScale);
 
         m_ring.PlayerJumped();
         MoveTo(carrier, 30f);
         m_street.AddRunner(0f);
         Settle();
-        Assert.Equal(m_ring.m_hasTargetColour, sprite.Color);
-        Assert.NotEqual(m_ring.m_noTargetColour, m_ring.m_hasTargetColour);
+        Assert.Equal(m_ring.HasTargetColour, sprite.Color);
+        Assert.NotEqual(m_ring.NoTargetColour, m_ring.HasTargetColour);
     }
 
     [Fact]

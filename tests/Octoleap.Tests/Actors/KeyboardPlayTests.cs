@@ -33,7 +33,7 @@ public sealed class KeyboardPlayTests
         // Held on, it stops at the kerb and stays there.
         run.Host.Input.HoldKey(steer);
         run.Host.Step((int)MathF.Round(2f / frameTime), frameTime);
-        Assert.Equal(side * run.Player.m_kerbX, run.Player.Transform.Position.X, 4);
+        Assert.Equal(side * run.Player.KerbX, run.Player.Transform.Position.X, 4);
         Assert.True(run.Player.IsRiding && !run.Player.IsFlying);
     }
 

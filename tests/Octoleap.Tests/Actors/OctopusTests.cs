@@ -49,7 +49,7 @@ public sealed class OctopusTests
     public void TheLandingCompletesWhenTheHeadwrapAnimationHasFinished()
     {
         using var run = new RunFixture();
-        var animator = run.Octopus.m_animator;
+        var animator = run.Octopus.Animator;
         RunFixture.StartGame();
         run.Step();
         Assert.Equal(Octopus.ANIM_OCTOPUS_SIGN_JUMP, animator.GetCurrentAnim());
@@ -191,7 +191,7 @@ public sealed class OctopusTests
         run.Step();
         Assert.Equal(RunPropTemplates.OCTOPUS_ON_SIGN, run.Octopus.Transform.Position);
         Assert.Equal(rotation, run.Octopus.Transform.Rotation);
-        Assert.Equal(Octopus.ANIM_OCTOPUS_SIGN, run.Octopus.m_animator.GetCurrentAnim());
+        Assert.Equal(Octopus.ANIM_OCTOPUS_SIGN, run.Octopus.Animator.GetCurrentAnim());
         Assert.False(run.Octopus.IsAttached);
         run.Step(30);
         Assert.Equal(RunPropTemplates.OCTOPUS_ON_SIGN, run.Octopus.Transform.Position);

@@ -44,7 +44,7 @@ public sealed class PlayerCharacterTests
 
         // Only this runner was tinted: its material is its own copy.
         Assert.Equal(Color.White, skin.SharedMaterial!.Color);
-        Assert.All(run.StartRunner.m_enemySkins, s => Assert.Equal(Color.White, RunnerLook.Material(Array.IndexOf(run.StartRunner.m_enemySkins, s)).Color));
+        Assert.All(run.StartRunner.Skins, s => Assert.Equal(Color.White, RunnerLook.Material(run.StartRunner.Skins.ToList().IndexOf(s)).Color));
     }
 
     [Fact]

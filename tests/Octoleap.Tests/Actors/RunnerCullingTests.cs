@@ -63,7 +63,7 @@ public sealed class RunnerCullingTests
             street.Step();
             var ragdoll = World.Current.Objects.FirstOrDefault(o => o.IsAlive && o.Name == "EnemyRagdoll");
             frames.Add(new Frame(
-                Bits(runner.m_hipTransform.Position),
+                Bits(runner.HipTransform.Position),
                 Bits(runner.headTransform.Position),
                 Bits(runner.Transform.Position),
                 Pose(rig),

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Octoleap.TestSupport;
 
 namespace Octoleap.Tests.Audio;
 
@@ -41,7 +42,7 @@ public sealed class AudioDeviceTests
         using var recorder = server.Record();
 
         var run = RunSmoke("FallWhistle", 1.6, server.Address);
-        Thread.Sleep(300);
+        recorder.AwaitTail(TimeSpan.FromMilliseconds(300));
         short[] samples = recorder.Stop();
 
         Assert.True(run.ExitCode == AudioSmoke.EXIT_PLAYED, $"exit {run.ExitCode}: {run.Output} {run.Error}");
@@ -75,7 +76,7 @@ public sealed class AudioDeviceTests
 
     static (int ExitCode, string Output, string Error) RunSmoke(string entry, double seconds, string pulseServer)
     {
-        string program = Path.Combine(AppContext.BaseDirectory, "Octoleap.AudioSmoke.dll");
+        string program = HelperProgram.PathOf("Octoleap.AudioSmoke");
         var info = new ProcessStartInfo(DotnetHost())
         {
             RedirectStandardOutput = true,

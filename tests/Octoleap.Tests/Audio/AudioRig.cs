@@ -40,12 +40,7 @@ internal sealed class AudioRig : IDisposable
             PlayerRunning = [Clip(0.25, name: "step 1"), Clip(0.3, name: "step 2"), Clip(0.35, name: "step 3")],
         };
         var setup = new SceneObject("Audio set-up").AddComponent<AudioInterface>();
-        setup.m_audioMixer = Mixer.Mixer;
-        setup.m_allSnapshot = Mixer.All;
-        setup.m_noneSnapshot = Mixer.None;
-        setup.m_musicSnapshot = Mixer.MusicOnly;
-        setup.m_sfxSnapshot = Mixer.SfxOnly;
-        setup.m_audioSoundList = Sounds;
+        setup.Setup(Mixer.Mixer, Mixer.All, Mixer.None, Mixer.MusicOnly, Mixer.SfxOnly, Sounds);
 
         Manager = new AudioManager();
         Manager.Initialise(withDelegate ? setup : null);

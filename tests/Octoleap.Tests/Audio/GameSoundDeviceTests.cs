@@ -66,7 +66,7 @@ public sealed class GameSoundDeviceTests : IDisposable
         var run = GameProcess.Run(
             ["--autoplay", "--frames", FRAMES.ToString(CultureInfo.InvariantCulture), "--data-dir", m_dataDir],
             new Dictionary<string, string?> { ["PULSE_SERVER"] = address });
-        Thread.Sleep(300);
+        recorder.AwaitTail(TimeSpan.FromMilliseconds(300));
         return (run, recorder.Stop());
     }
 

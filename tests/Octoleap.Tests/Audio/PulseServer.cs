@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Octoleap.TestSupport;
 
 namespace Octoleap.Tests.Audio;
 
@@ -8,6 +9,14 @@ namespace Octoleap.Tests.Audio;
 /// </summary>
 internal sealed class PulseServer : IDisposable
 {
+    /// <summary>The recording's sample rate (16-bit mono).</summary>
+    public const int RATE = 44_100;
+
+    static readonly TimeSpan s_startTimeout = TimeSpan.FromSeconds(15);
+
+    /// <summary>No new samples for this long: the monitor has sent all it had.</summary>
+    static readonly TimeSpan s_drained = TimeSpan.FromMilliseconds(150);
+
     readonly Process m_process;
     readonly DirectoryInfo m_directory;
 
@@ -69,16 +78,10 @@ internal sealed class PulseServer : IDisposable
         process.BeginErrorReadLine();
 
         var server = new PulseServer(process, directory, sink, socket);
-        var waited = Stopwatch.StartNew();
-        while (!File.Exists(socket))
+        if (!Wait.TryUntil(() => File.Exists(socket) || process.HasExited, s_startTimeout) || !File.Exists(socket))
         {
-            if (process.HasExited || waited.Elapsed > TimeSpan.FromSeconds(15))
-            {
-                server.Dispose();
-                throw new InvalidOperationException($"pulseaudio did not open its socket: {Snapshot(log)}");
-            }
-
-            Thread.Sleep(20);
+            server.Dispose();
+            throw new InvalidOperationException($"pulseaudio did not open its socket: {Snapshot(log)}");
         }
 
         return server;
@@ -145,7 +148,7 @@ internal sealed class PulseServer : IDisposable
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            foreach (string arg in (string[])["-s", server, "-d", device, "--raw", "--format=s16le", "--rate=44100", "--channels=1", "--latency-msec=20"])
+            foreach (string arg in (string[])["-s", server, "-d", device, "--raw", "--format=s16le", "--rate=" + RATE.ToString(System.Globalization.CultureInfo.InvariantCulture), "--channels=1", "--latency-msec=20"])
             {
                 info.ArgumentList.Add(arg);
             }
@@ -169,17 +172,37 @@ internal sealed class PulseServer : IDisposable
             { IsBackground = true };
             m_reader.Start();
 
-            var waited = Stopwatch.StartNew();
-            while (Length() == 0)
+            if (!Wait.TryUntil(() => Length() > 0 || m_process.HasExited, s_startTimeout) || Length() == 0)
             {
-                if (m_process.HasExited || waited.Elapsed > TimeSpan.FromSeconds(15))
-                {
-                    Dispose();
-                    throw new InvalidOperationException("parec recorded nothing from " + device);
-                }
-
-                Thread.Sleep(10);
+                Dispose();
+                throw new InvalidOperationException("parec recorded nothing from " + device);
             }
+        }
+
+        /// <summary>
+        /// Waits for a sound that just ended to reach the recording: the monitor's stream lags what was played. Done
+        /// once <paramref name="audio"/> more has been recorded, or once the stream has drained (an idle sink's
+        /// monitor stops sending).
+        /// </summary>
+        public void AwaitTail(TimeSpan audio)
+        {
+            long target = Length() + ((long)(audio.TotalSeconds * RATE) * 2);
+            long last = Length();
+            var quiet = Stopwatch.StartNew();
+            Wait.Until(
+                () =>
+                {
+                    long now = Length();
+                    if (now != last)
+                    {
+                        last = now;
+                        quiet.Restart();
+                    }
+
+                    return now >= target || quiet.Elapsed >= s_drained;
+                },
+                audio + s_startTimeout,
+                "the end of the sound reaching the recording");
         }
 
         /// <summary>Ends the recording and returns every sample recorded.</summary>

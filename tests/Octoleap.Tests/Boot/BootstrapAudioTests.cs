@@ -42,8 +42,7 @@ public sealed class BootstrapAudioTests : IDisposable
         var bootObject = new SceneObject("Bootstrap");
         bootObject.SetActive(false);
         var boot = bootObject.AddComponent<Bootstrap>();
-        boot.m_audioInterface = audioInterface;
-        boot.m_sceneExecutionOrder = order;
+        boot.Setup(audioInterface, order);
         bootObject.SetActive(true);
         return log;
     }

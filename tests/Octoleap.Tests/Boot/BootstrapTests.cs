@@ -23,7 +23,7 @@ public sealed class BootstrapTests : IDisposable
         var obj = new SceneObject("Bootstrap");
         obj.SetActive(false);
         var boot = obj.AddComponent<Bootstrap>();
-        boot.m_sceneExecutionOrder = order;
+        boot.Setup(null, order);
         obj.SetActive(true);
         return boot;
     }

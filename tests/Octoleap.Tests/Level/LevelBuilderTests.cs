@@ -64,18 +64,13 @@ public sealed class LevelBuilderTests : IDisposable
         Settings.SetInt(LevelManager.PREFS_LEVEL, level);
         var managerObject = new SceneObject("LevelManager");
         managerObject.SetActive(false);
-        managerObject.AddComponent<LevelManager>().m_levels = table ?? s_table;
+        managerObject.AddComponent<LevelManager>().Setup(table ?? s_table);
         managerObject.SetActive(true);
 
         var builderObject = new SceneObject("LevelBuilder");
         builderObject.SetActive(false);
         var builder = builderObject.AddComponent<LevelBuilder>();
-        builder.m_dataChunks = pool ?? Pool();
-        builder.m_tutorialChunks = s_tutorial;
-        builder.m_environmentChunks = [Environment("city"), Environment("desert")];
-        builder.m_finish = m_finish;
-        builder.m_enemy = s_runner;
-        builder.m_seed = seed;
+        builder.Setup(pool ?? Pool(), s_tutorial, [Environment("city"), Environment("desert")], m_finish, s_runner, ragdoll: null, splash: null, seed);
         builderObject.SetActive(true);
         return builder;
     }

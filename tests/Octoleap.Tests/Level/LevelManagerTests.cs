@@ -18,7 +18,7 @@ public sealed class LevelManagerTests : IDisposable
         var holder = new SceneObject("LevelManager");
         holder.SetActive(false);
         var manager = holder.AddComponent<LevelManager>();
-        manager.m_levels = table;
+        manager.Setup(table);
         holder.SetActive(true);
         return manager;
     }

@@ -66,7 +66,10 @@ public sealed class LevelSceneTests : IDisposable
         hints.SetActive(false);
         hints.AddComponent<FTUEAnims>().m_animator = hints.AddComponent<VNCore.UI.UIAnimator>();
         TutorialManager.Instance.SetTutorial(1);
-        cues[0].m_events.ForEach(call => call());
+        foreach (var call in cues[0].Events)
+        {
+            call();
+        }
         Assert.Equal(2, TutorialManager.Instance.TutorialProgress);
     }
 
@@ -147,11 +150,11 @@ public sealed class LevelSceneTests : IDisposable
         Assert.Equal(LevelManager.Difficulty.MEDIUM, chunk.GetDifficulty());
         var spawner = chunk.GetComponentInChildren<EnemySpawner>()!;
         Assert.Equal(new Vector3(-3f, 0f, 80f), spawner.Transform.Position);
-        Assert.Equal(25f, spawner.m_distanceBeforeEnemyRun);
-        Assert.Same(runner, spawner.m_enemyPrefab);
+        Assert.Equal(25f, spawner.DistanceBeforeEnemyRun);
+        Assert.Same(runner, spawner.EnemyPrefab);
         var obstacle = chunk.GetComponentInChildren<ObstacleSpawner>()!;
         Assert.Equal(new Vector3(3f, 0f, 95f), obstacle.Transform.Position);
-        Assert.Equal([obstacles[ObstacleTemplates.CONES], obstacles[ObstacleTemplates.CAR]], obstacle.m_obstacleTypes);
+        Assert.Equal([obstacles[ObstacleTemplates.CONES], obstacles[ObstacleTemplates.CAR]], obstacle.ObstacleTypes);
 
         var zone = chunk.GetComponentInChildren<DontThrow>()!;
         var zoneBox = zone.GetComponent<BoxCollider>()!;
@@ -161,7 +164,7 @@ public sealed class LevelSceneTests : IDisposable
         Assert.Equal(new Vector3(9f, 4f, 6f), zoneBox.Size);
         var cue = chunk.GetComponentInChildren<ExecuteOnTrigger>()!;
         Assert.Equal(71f, cue.Transform.Position.Z);
-        Assert.Single(cue.m_events);
+        Assert.Single(cue.Events);
     }
 
     [Theory]

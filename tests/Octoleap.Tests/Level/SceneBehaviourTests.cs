@@ -57,7 +57,7 @@ public sealed class SceneBehaviourTests : IDisposable
     {
         var obj = new SceneObject("doomed");
         obj.SetActive(false);
-        obj.AddComponent<KillMePlease>().m_killTime = killTime;
+        obj.AddComponent<KillMePlease>().Setup(killTime);
         return obj;
     }
 
@@ -166,8 +166,8 @@ public sealed class SceneBehaviourTests : IDisposable
         box.IsTrigger = true;
         box.Size = new Vector3(4f, 4f, 2f);
         var execute = zone.AddComponent<ExecuteOnTrigger>();
-        execute.m_events.Add(() => calls.Add("first"));
-        execute.m_events.Add(() => calls.Add("second"));
+        execute.AddEvent(() => calls.Add("first"));
+        execute.AddEvent(() => calls.Add("second"));
 
         var visitor = new SceneObject("visitor");
         visitor.AddComponent<Rigidbody>().IsKinematic = true;

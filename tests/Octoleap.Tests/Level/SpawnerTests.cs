@@ -64,8 +64,7 @@ public sealed class SpawnerTests : IDisposable
         marker.Transform.Position = new Vector3(3f, 0f, z);
         marker.AddComponent<MeshRenderer>();
         var spawner = marker.AddComponent<EnemySpawner>();
-        spawner.m_enemyPrefab = s_runner;
-        spawner.m_distanceBeforeEnemyRun = runDistance;
+        spawner.Setup(s_runner, runDistance);
         marker.SetActive(true);
         return spawner;
     }
@@ -195,7 +194,7 @@ public sealed class SpawnerTests : IDisposable
         marker.Transform.SetParent(m_chunk, worldPositionStays: false);
         marker.Transform.LocalPosition = new Vector3(-3f, 0f, 5f);
         marker.AddComponent<MeshRenderer>();
-        marker.AddComponent<ObstacleSpawner>().m_obstacleTypes = kinds;
+        marker.AddComponent<ObstacleSpawner>().Setup(kinds);
         marker.SetActive(true);
         SharedRandom.InitState(seed);
         int expected = SharedRandom.Range(0, kinds.Length);

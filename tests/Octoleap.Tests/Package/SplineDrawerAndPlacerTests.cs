@@ -27,11 +27,7 @@ public sealed class SplineDrawerAndPlacerTests : IDisposable
     public void TheDrawerSamplesFloorOfItsAccuracyPlusOnePoints(float accuracy, int count)
     {
         var spline = StraightSpline();
-        var drawer = m_scene.Add<SplineDrawer>("Drawer", d =>
-        {
-            d.m_spline = spline;
-            d.m_accuracy = accuracy;
-        });
+        var drawer = m_scene.Add<SplineDrawer>("Drawer", d => d.Setup(spline, accuracy: accuracy));
         m_scene.Step();
 
         var line = LineOf(drawer);
@@ -55,7 +51,7 @@ public sealed class SplineDrawerAndPlacerTests : IDisposable
     public void AtAccuracyHundredTheLineRunsFromTheStartToAboutTheEnd()
     {
         var spline = StraightSpline();
-        var drawer = m_scene.Add<SplineDrawer>("Drawer", d => d.m_spline = spline);
+        var drawer = m_scene.Add<SplineDrawer>("Drawer", d => d.Setup(spline));
         m_scene.Step();
 
         var line = LineOf(drawer)!;
@@ -70,12 +66,7 @@ public sealed class SplineDrawerAndPlacerTests : IDisposable
         var spline = StraightSpline();
         var material = new Material(Color.Red, "Road");
         var curve = new AnimationCurve(new Keyframe(0f, 0.5f), new Keyframe(1f, 0.1f));
-        var drawer = m_scene.Add<SplineDrawer>("Drawer", d =>
-        {
-            d.m_spline = spline;
-            d.m_lineMat = material;
-            d.m_lineCurve = curve;
-        });
+        var drawer = m_scene.Add<SplineDrawer>("Drawer", d => d.Setup(spline, lineMat: material, lineCurve: curve));
         m_scene.Step();
 
         var line = LineOf(drawer)!;
@@ -91,14 +82,7 @@ public sealed class SplineDrawerAndPlacerTests : IDisposable
         var spline = StraightSpline();
         var ownMaterial = new Material(Color.Blue, "Own");
         var template = PackageScene.Template<LineRenderer>("Dashed", l => l.SharedMaterial = ownMaterial);
-        var drawer = m_scene.Add<SplineDrawer>("Drawer", d =>
-        {
-            d.m_spline = spline;
-            d.m_lineRenderPrefab = template;
-            d.m_lineMat = new Material(Color.Red);
-            d.m_lineCurve = new AnimationCurve(new Keyframe(0f, 3f));
-            d.m_accuracy = 4f;
-        });
+        var drawer = m_scene.Add<SplineDrawer>("Drawer", d => d.Setup(spline, lineRenderPrefab: template, lineMat: new Material(Color.Red), lineCurve: new AnimationCurve(new Keyframe(0f, 3f)), accuracy: 4f));
         m_scene.Step();
 
         var line = LineOf(drawer)!;
@@ -113,11 +97,7 @@ public sealed class SplineDrawerAndPlacerTests : IDisposable
     public void ATemplateWithoutALineIsCopiedAndNothingElseHappens()
     {
         var spline = StraightSpline();
-        var drawer = m_scene.Add<SplineDrawer>("Drawer", d =>
-        {
-            d.m_spline = spline;
-            d.m_lineRenderPrefab = new Template("Empty", () => new SceneObject("Empty"));
-        });
+        var drawer = m_scene.Add<SplineDrawer>("Drawer", d => d.Setup(spline, lineRenderPrefab: new Template("Empty", () => new SceneObject("Empty"))));
         m_scene.Step();
 
         Assert.Equal(1, drawer.Transform.ChildCount);
@@ -144,12 +124,7 @@ public sealed class SplineDrawerAndPlacerTests : IDisposable
     public void ThePlacerPutsCeilingOfItsDensityCopiesShortOfTheEnd(float density, float[] ts)
     {
         var spline = StraightSpline();
-        var placer = m_scene.Add<SplinePlacer>("Placer", p =>
-        {
-            p.m_spline = spline;
-            p.m_density = density;
-            p.m_objectToSpawn = new Template("Tree", () => new SceneObject("Tree"));
-        });
+        var placer = m_scene.Add<SplinePlacer>("Placer", p => p.Setup(spline, new Template("Tree", () => new SceneObject("Tree")), density: density));
         m_scene.Step();
 
         Assert.Equal(ts.Length, placer.Transform.ChildCount);
@@ -167,12 +142,7 @@ public sealed class SplineDrawerAndPlacerTests : IDisposable
     {
         var spline = m_scene.Add<Spline>("Spline", s => s.m_isInWorldSpace = true);
         spline.Transform.Position = new Vector3(0f, 0f, 50f);
-        var placer = m_scene.Add<SplinePlacer>("Placer", p =>
-        {
-            p.m_spline = spline;
-            p.m_density = 1f;
-            p.m_objectToSpawn = new Template("Tree", () => new SceneObject("Tree"));
-        });
+        var placer = m_scene.Add<SplinePlacer>("Placer", p => p.Setup(spline, new Template("Tree", () => new SceneObject("Tree")), density: 1f));
         placer.Transform.Position = new Vector3(-7f, 0f, 0f);
         m_scene.Step();
 
@@ -187,14 +157,7 @@ public sealed class SplineDrawerAndPlacerTests : IDisposable
         {
             s.m_points = [new(0, 0, 0), new(0, 0, 2), new(1, 0, 4), new(3, 0, 4)];
         });
-        var placer = m_scene.Add<SplinePlacer>("Placer", p =>
-        {
-            p.m_spline = spline;
-            p.m_density = 2f;
-            p.m_faceDirection = true;
-            p.m_rotationDirection = SplinePlacer.DirectionVector.UP;
-            p.m_objectToSpawn = new Template("Lamp", () => new SceneObject("Lamp"));
-        });
+        var placer = m_scene.Add<SplinePlacer>("Placer", p => p.Setup(spline, new Template("Lamp", () => new SceneObject("Lamp")), density: 2f, faceDirection: true, rotationDirection: SplinePlacer.DirectionVector.UP));
         m_scene.Step();
 
         for (int i = 0; i < 2; i++)
@@ -213,14 +176,7 @@ public sealed class SplineDrawerAndPlacerTests : IDisposable
     public void TheUpOfFacingCopiesComesFromThePlacersOwnAxes(SplinePlacer.DirectionVector direction, float x, float y, float z)
     {
         var spline = m_scene.Add<Spline>("Spline", s => s.m_points = [new(0, 0, 0), new(0, 0, 1), new(0, 0, 2), new(0, 0, 3)]);
-        var placer = m_scene.Add<SplinePlacer>("Placer", p =>
-        {
-            p.m_spline = spline;
-            p.m_density = 1f;
-            p.m_faceDirection = true;
-            p.m_rotationDirection = direction;
-            p.m_objectToSpawn = new Template("Lamp", () => new SceneObject("Lamp"));
-        });
+        var placer = m_scene.Add<SplinePlacer>("Placer", p => p.Setup(spline, new Template("Lamp", () => new SceneObject("Lamp")), density: 1f, faceDirection: true, rotationDirection: direction));
         m_scene.Step();
 
         var copy = placer.Transform.GetChild(0);
@@ -231,8 +187,8 @@ public sealed class SplineDrawerAndPlacerTests : IDisposable
     [Fact]
     public void APlacerWithoutASplineOrTemplateSaysSoAndPlacesNothing()
     {
-        var noSpline = m_scene.Add<SplinePlacer>("NoSpline", p => p.m_objectToSpawn = new Template("Tree", () => new SceneObject("Tree")));
-        var noTemplate = m_scene.Add<SplinePlacer>("NoTemplate", p => p.m_spline = StraightSpline());
+        var noSpline = m_scene.Add<SplinePlacer>("NoSpline", p => p.Setup(null, new Template("Tree", () => new SceneObject("Tree"))));
+        var noTemplate = m_scene.Add<SplinePlacer>("NoTemplate", p => p.Setup(StraightSpline(), null));
         m_scene.Step(2);
 
         Assert.Equal(["Error: Spline is null", "Error: Object to spawn on spline is null"], m_scene.Logged);

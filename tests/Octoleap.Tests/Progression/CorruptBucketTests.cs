@@ -100,13 +100,6 @@ public sealed class CorruptBucketTests : IDisposable
         Assert.True(AppContext.TryGetSwitch("System.IO.Compression.UseStrictValidation", out bool on) && on);
     }
 
-    [Fact]
-    public void Crc32MatchesTheStandardCheckValue()
-    {
-        Assert.Equal(0xCBF43926u, Crc32.Compute("123456789"u8));
-        Assert.Equal(0u, Crc32.Compute([]));
-    }
-
     static byte[] Bomb()
     {
         // A valid table whose one string is 2 MiB: small once compressed, too big to unpack.

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Octoleap.Engine.Storage;
-using Octoleap.Engine.Tests.Storage;
+using Octoleap.TestSupport;
 using VNCore.SaveData;
 
 namespace Octoleap.Tests.Progression;

@@ -9,7 +9,7 @@ public static class EnvelopeReader
 {
     public static (Dictionary<string, object?> Envelope, string Json) Open(string stored)
     {
-        var envelope = Assert.IsType<Dictionary<string, object?>>(JsonText.Parse(stored));
+        var envelope = Assert.IsType<Dictionary<string, object?>>(JsonTree.Parse(stored));
         byte[] gzip = Convert.FromBase64String(Assert.IsType<string>(envelope["data"]));
         using var input = new GZipStream(new MemoryStream(gzip), CompressionMode.Decompress);
         using var output = new MemoryStream();

@@ -1,5 +1,5 @@
-using Octoleap.Engine.Tests.Storage;
-using Octoleap.Fuzz;
+using Octoleap.Headless;
+using Octoleap.TestSupport;
 
 namespace Octoleap.Tests.Reliability;
 

@@ -1,4 +1,4 @@
-using Octoleap.StoreStress;
+using Octoleap.TestSupport;
 
 namespace Octoleap.Tests.Reliability;
 

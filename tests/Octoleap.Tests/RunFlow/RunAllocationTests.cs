@@ -12,7 +12,7 @@ public sealed class RunAllocationTests
             run.AddRunner(8f * i, (i % 3) - 1f).StartRunning();
         }
 
-        run.Actors.Player.m_timoutTime = 1000f;
+        run.Actors.Player.Setup(RunPropTemplates.PLAYER_SPEED, RunPropTemplates.PLAYER_INPUT_SPEED, timeoutTime: 1000f);
         run.StartAndLand();
         run.Host.Input.Press(run.Pixels(0.5f));
         run.Step(30);

@@ -44,7 +44,7 @@ internal sealed class RunFixture : IDisposable
         canvasObject.SetActive(true);
         var managerObject = new SceneObject("GameManager");
         managerObject.SetActive(false);
-        managerObject.AddComponent<GameManager>().m_canvas = canvas;
+        managerObject.AddComponent<GameManager>().Setup(canvas, new StartScreenFirst());
         managerObject.AddComponent<ScreenKeys>();
         managerObject.SetActive(true);
 

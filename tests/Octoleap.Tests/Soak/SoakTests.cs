@@ -1,5 +1,5 @@
-using Octoleap.Bench;
 using Octoleap.Engine.Scene;
+using Octoleap.Headless;
 
 namespace Octoleap.Tests.Soak;
 

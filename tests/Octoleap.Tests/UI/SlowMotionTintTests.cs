@@ -19,10 +19,10 @@ public sealed class SlowMotionTintTests : IDisposable
         var canvas = UiBuilder.CreateCanvas();
         var overlay = UiBuilder.CreateImage("Tint", canvas.Transform, Octoleap.Engine.Color.Clear);
         var tint = canvas.SceneObject.AddComponent<SlowMotionTint>();
-        tint.m_overlay = overlay;
+        tint.Setup(overlay);
         Time.TimeScale = timeScale;
         m_host.Step(2);
         Assert.Equal(shown, overlay.SceneObject.ActiveSelf);
-        Assert.Equal(tint.m_maxAlpha * depth, overlay.Color.A, 3);
+        Assert.Equal(SlowMotionTint.MAX_ALPHA * depth, overlay.Color.A, 3);
     }
 }

@@ -48,7 +48,7 @@ internal static class OctopusTemplate
         }
 
         var octopus = root.AddComponent<Octopus>();
-        octopus.m_animator = animator;
+        octopus.Setup(animator, new RunEndScreens());
 
         var model = Child("Model", root.Transform, Vector3.Zero);
         BuildMantle(model.Transform);

@@ -46,12 +46,10 @@ internal sealed class RunActors
             .Instantiate<JumpRing>(new Vector3(0f, RunPropTemplates.RING_HEIGHT, 0f), Quaternion.Identity, root);
         var octopus = Resources.Load(ActorTemplates.OCTOPUS)
             .Instantiate<Octopus>(RunPropTemplates.OCTOPUS_ON_SIGN, Quaternion.Identity, root);
-        octopus.m_jumpRing = ring;
-        Resources.Load(ActorTemplates.TARGET_MARKER).Instantiate<TargetMarker>(root).m_ring = ring;
-        octopus.m_splashPrefab = Resources.Load(ActorTemplates.SPLASH);
+        octopus.SetupRun(ring, Resources.Load(ActorTemplates.SPLASH));
+        Resources.Load(ActorTemplates.TARGET_MARKER).Instantiate<TargetMarker>(root).SetupRun(ring);
         var player = Resources.Load(ActorTemplates.PLAYER).Instantiate<PlayerCharacter>(Vector3.Zero, Quaternion.Identity, root);
-        player.m_octopus = octopus;
-        player.m_jumpRing = ring;
+        player.SetupRun(octopus, ring);
 
         // Created after the player: the rig measures its offset from it when created.
         var camera = Resources.Load(ActorTemplates.MAIN_CAMERA)

@@ -92,15 +92,15 @@ internal static class RunPropTemplates
         trigger.Size = new Vector3(1f, RING_TRIGGER_HEIGHT, 1f);
         trigger.Center = new Vector3(0f, RING_TRIGGER_HEIGHT / 2f, 0f);
         var ring = root.AddComponent<JumpRing>();
-        ring.m_noTargetColour = Color.White;
-        // Pale: the strong green of a target is on the target marker.
-        ring.m_hasTargetColour = Color.FromHex("#B8F5CB");
-        ring.m_yPos = RING_HEIGHT;
-        ring.m_maxHeightScale = RING_MAX_SCALE;
-        ring.m_attachedScale = RING_ATTACHED_SCALE;
-
-        // The octopus's own height while it rides, so the ring has its attached size at head height.
-        ring.m_enemyHeadY = RunnerLook.HEAD_NODE_HEIGHT + PlayerCharacter.SNAP_HEIGHT;
+        // Pale when it has a target: the strong green of a target is on the target marker. The head height is the
+        // octopus's own while it rides, so the ring has its attached size at head height.
+        ring.Setup(
+            noTargetColour: Color.White,
+            hasTargetColour: Color.FromHex("#B8F5CB"),
+            yPos: RING_HEIGHT,
+            maxHeightScale: RING_MAX_SCALE,
+            attachedScale: RING_ATTACHED_SCALE,
+            enemyHeadY: RunnerLook.HEAD_NODE_HEIGHT + PlayerCharacter.SNAP_HEIGHT);
         root.Transform.LocalScale = RING_ATTACHED_SCALE;
         return root;
     }
@@ -131,8 +131,7 @@ internal static class RunPropTemplates
         cone.Mesh = s_targetCone ??= Mesh.Cone(0.32f, 0.55f, 12);
         cone.SharedMaterial = s_targetArrow;
         var marker = root.AddComponent<TargetMarker>();
-        marker.m_groundHeight = RING_HEIGHT + 0.02f;
-        marker.m_headHeight = RunnerLook.HEAD_NODE_HEIGHT;
+        marker.Setup(groundHeight: RING_HEIGHT + 0.02f, headHeight: RunnerLook.HEAD_NODE_HEIGHT);
         return root;
     }
 
@@ -145,10 +144,8 @@ internal static class RunPropTemplates
         sphere.Radius = 0.3f;
         sphere.Center = new Vector3(0f, 0.5f, 0f);
         var player = root.AddComponent<PlayerCharacter>();
-        player.m_speed = PLAYER_SPEED;
-        player.m_inputSpeed = PLAYER_INPUT_SPEED;
-        player.m_timoutTime = 1f;
-        player.m_kerbX = StreetLayout.ROAD_HALF_WIDTH - KERB_MARGIN;
+        player.Setup(PLAYER_SPEED, PLAYER_INPUT_SPEED, timeoutTime: 1f);
+        player.SetKerb(StreetLayout.ROAD_HALF_WIDTH - KERB_MARGIN);
         return root;
     }
 
@@ -163,7 +160,7 @@ internal static class RunPropTemplates
         view.Transform.SetParent(root.Transform, false);
         view.Transform.LocalEulerAngles = new Vector3(CAMERA_PITCH, 0f, 0f);
         view.AddComponent<Camera>().FieldOfView = CAMERA_FIELD_OF_VIEW;
-        view.AddComponent<CameraWidthFit>().m_fieldOfView = CAMERA_FIELD_OF_VIEW;
+        view.AddComponent<CameraWidthFit>().Setup(CAMERA_FIELD_OF_VIEW);
         return root;
     }
 
@@ -205,7 +202,7 @@ internal static class RunPropTemplates
         root.AddComponent<Animator>().Controller = s_splash ??= SplashController();
 
         // It outlives the level's own clean-up, so its rings still spread under the level-complete screen.
-        root.AddComponent<VNGameplay.KillMePlease>().m_killTime = SPLASH_TIME;
+        root.AddComponent<VNGameplay.KillMePlease>().Setup(SPLASH_TIME);
         return root;
     }
 

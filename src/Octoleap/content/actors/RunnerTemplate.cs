@@ -49,15 +49,11 @@ internal static class RunnerTemplate
         }
 
         var enemy = root.AddComponent<EnemyController>();
-        enemy.m_obstacleLayer = LayerMask.Of(GameLayers.OBSTACLE);
-        enemy.m_enemySkins = skins;
-        enemy.m_headTransform = socket.Transform;
-        enemy.m_ragdollPrefab = ragdoll;
-        enemy.m_hipTransform = bones[RunnerLook.HIPS];
+        enemy.Setup(LayerMask.Of(GameLayers.OBSTACLE), skins, socket.Transform, ragdoll, bones[RunnerLook.HIPS]);
 
         // The rays start from the hips and the octopus lands on (and rides) the head socket, seen or not.
-        animator.KeepPosed(enemy.m_hipTransform);
-        animator.KeepPosed(enemy.m_headTransform);
+        animator.KeepPosed(bones[RunnerLook.HIPS]);
+        animator.KeepPosed(socket.Transform);
         return root;
     }
 

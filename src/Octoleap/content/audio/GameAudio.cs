@@ -49,12 +49,7 @@ internal static class GameAudio
         obj.SetActive(false);
         var mixer = GameMixer.Build();
         var audioInterface = obj.AddComponent<AudioInterface>();
-        audioInterface.m_audioMixer = mixer.Mixer;
-        audioInterface.m_allSnapshot = mixer.All;
-        audioInterface.m_noneSnapshot = mixer.None;
-        audioInterface.m_musicSnapshot = mixer.MusicOnly;
-        audioInterface.m_sfxSnapshot = mixer.SfxOnly;
-        audioInterface.m_audioSoundList = CreateSoundList(Bank);
+        audioInterface.Setup(mixer.Mixer, mixer.All, mixer.None, mixer.MusicOnly, mixer.SfxOnly, CreateSoundList(Bank));
         obj.AddComponent<AudioAutoButton>();
         obj.AddComponent<SoundKey>();
         return audioInterface;

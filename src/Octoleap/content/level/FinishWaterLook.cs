@@ -26,7 +26,7 @@ internal sealed class FinishWaterLook : Behaviour
         // The tutorial's flag as the store has it: asking its manager here would create it ahead of the scene's order.
         bool tutorialCompleted = Settings.GetInt(TutorialManager.PREFS_TUTORIAL, 0) == 1;
         var levels = LevelManager.Instance;
-        int environment = tutorialCompleted && levels.m_levels.Length > 0 ? (int)levels.GetCurrentLevel().environmentType : (int)LevelManager.EnvironmentType.CITY;
+        int environment = tutorialCompleted && levels.HasLevels ? (int)levels.GetCurrentLevel().environmentType : (int)LevelManager.EnvironmentType.CITY;
         if ((uint)environment < (uint)m_byEnvironment.Length)
         {
             m_water.SharedMaterial = m_byEnvironment[environment];

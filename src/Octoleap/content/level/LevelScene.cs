@@ -16,21 +16,22 @@ internal static class LevelScene
         var segments = new SegmentTemplates(runner, ObstacleTemplates.CreateAll());
 
         var managerObject = Inactive("LevelManager");
-        managerObject.AddComponent<LevelManager>().m_levels = [.. content.Levels];
+        managerObject.AddComponent<LevelManager>().Setup([.. content.Levels]);
 
         var finish = FinishLine.Build();
         finish.SceneObject.SetActive(false);
 
         var builderObject = Inactive("LevelBuilder");
         var builder = builderObject.AddComponent<LevelBuilder>();
-        builder.m_dataChunks = [.. content.Segments.Select(segments.Create)];
-        builder.m_tutorialChunks = [.. content.Tutorial.Select(segments.Create)];
-        builder.m_environmentChunks = [CityScenery.Create(), DesertScenery.Create(), HarbourScenery.Create(), SnowParkScenery.Create()];
-        builder.m_finish = finish;
-        builder.m_enemy = runner;
-        builder.m_ragdoll = Resources.TryLoad(ActorTemplates.ENEMY_RAGDOLL, out var ragdoll) ? ragdoll : null;
-        builder.m_splash = Resources.TryLoad(ActorTemplates.SPLASH, out var splash) ? splash : null;
-        builder.m_seed = content.Seed;
+        builder.Setup(
+            dataChunks: [.. content.Segments.Select(segments.Create)],
+            tutorialChunks: [.. content.Tutorial.Select(segments.Create)],
+            environmentChunks: [CityScenery.Create(), DesertScenery.Create(), HarbourScenery.Create(), SnowParkScenery.Create()],
+            finish,
+            runner,
+            ragdoll: Resources.TryLoad(ActorTemplates.ENEMY_RAGDOLL, out var ragdoll) ? ragdoll : null,
+            splash: Resources.TryLoad(ActorTemplates.SPLASH, out var splash) ? splash : null,
+            content.Seed);
 
         var sun = Inactive("Sun");
         var light = sun.AddComponent<Light>();

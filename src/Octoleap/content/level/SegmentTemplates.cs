@@ -36,15 +36,13 @@ internal sealed class SegmentTemplates
         foreach (var runner in data.Runners)
         {
             var marker = Marker(root, "Enemy Spawner", new Vector3(StreetLayout.LaneX(runner.Lane), 0f, runner.Z), RUNNER_MARKER);
-            var spawner = marker.AddComponent<EnemySpawner>();
-            spawner.m_enemyPrefab = m_runner;
-            spawner.m_distanceBeforeEnemyRun = runner.RunDistance;
+            marker.AddComponent<EnemySpawner>().Setup(m_runner, runner.RunDistance);
         }
 
         foreach (var obstacle in data.Obstacles)
         {
             var marker = Marker(root, "Obstacle Spawner", new Vector3(StreetLayout.LaneX(obstacle.Lane), 0f, obstacle.Z), OBSTACLE_MARKER);
-            marker.AddComponent<ObstacleSpawner>().m_obstacleTypes = [.. obstacle.Kinds.Select(k => m_obstacles[k])];
+            marker.AddComponent<ObstacleSpawner>().Setup([.. obstacle.Kinds.Select(k => m_obstacles[k])]);
         }
 
         foreach (var zone in data.NoThrowZones)
@@ -68,7 +66,7 @@ internal sealed class SegmentTemplates
             var execute = callZone.AddComponent<ExecuteOnTrigger>();
             foreach (var call in trigger.Calls)
             {
-                execute.m_events.Add(SceneCalls.Resolve(call));
+                execute.AddEvent(SceneCalls.Resolve(call));
             }
         }
     }

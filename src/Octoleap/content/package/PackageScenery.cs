@@ -62,23 +62,13 @@ internal static class PackageScenery
 
         // Handles 4/3 of the sag below the ends put the middle of the curve exactly one sag down.
         float drop = sag * 4f / 3f;
-        spline.m_points = [new(-halfSpan, 0f, 0f), new(-halfSpan / 3f, -drop, 0f), new(halfSpan / 3f, -drop, 0f), new(halfSpan, 0f, 0f)];
-        spline.m_isInWorldSpace = true;
+        spline.Setup([new(-halfSpan, 0f, 0f), new(-halfSpan / 3f, -drop, 0f), new(halfSpan / 3f, -drop, 0f), new(halfSpan, 0f, 0f)], isInWorldSpace: true);
 
-        var drawer = node.AddComponent<SplineDrawer>();
-        drawer.m_spline = spline;
-        drawer.m_lineMat = s_rope;
-        drawer.m_lineCurve = AnimationCurve.Constant(0f, 1f, 0.07f);
-        drawer.m_accuracy = 24f;
-
-        var placer = node.AddComponent<SplinePlacer>();
-        placer.m_spline = spline;
+        node.AddComponent<SplineDrawer>().Setup(spline, s_rope, AnimationCurve.Constant(0f, 1f, 0.07f), accuracy: 24f);
 
         // From the wall at t = 0 to just short of the far wall.
-        placer.m_density = pennants;
-        placer.m_objectToSpawn = PennantTemplate();
-        placer.m_faceDirection = true;
-        placer.m_rotationDirection = SplinePlacer.DirectionVector.UP;
+        node.AddComponent<SplinePlacer>().Setup(
+            spline, PennantTemplate(), density: pennants, faceDirection: true, rotationDirection: SplinePlacer.DirectionVector.UP);
         return node;
     }
 
@@ -90,15 +80,10 @@ internal static class PackageScenery
         // The path sits at its parent's origin: the spline's velocity is measured from there.
         var path = Child(node.Transform, "Flight Path", Vector3.Zero);
         var spline = path.AddComponent<Spline>();
-        spline.m_points = Circle(radius);
-        spline.m_modes = [.. Enumerable.Repeat(BezierControlPointMode.Mirrored, 5)];
-        spline.m_loop = true;
+        spline.Setup(Circle(radius), [.. Enumerable.Repeat(BezierControlPointMode.Mirrored, 5)], loop: true);
 
         // The flight path shows in the layout overlay (--debug-overlay), with marks the way the birds fly.
-        spline.m_renderWhenNotSelected = true;
-        spline.m_showDirection = true;
-        spline.m_stepsPerCurve = 2;
-        spline.m_directionScale = 1f;
+        spline.ShowInOverlay(stepsPerCurve: 2, directionScale: 1f);
 
         // Out of the camera's sight the birds are not posed (nothing else looks at them): the sphere holds the
         // circle and a bird's outstretched wings.
@@ -107,14 +92,14 @@ internal static class PackageScenery
         {
             var bird = Bird(path.Transform, kind, i, node.Transform, seenRadius);
             var flight = bird.AddComponent<PatternMovement>();
-            flight.m_type = PatternMovement.TYPE.SPLINE;
-            flight.m_spline = spline;
-            flight.m_duration = kind.LapSeconds;
-            flight.m_loops = -1;
-            flight.m_playAtStart = true;
-            flight.m_timeOffset = i * kind.LapSeconds / birds;
-            flight.m_orientateToSplineDirection = true;
-            flight.m_rotationDirectionVector = PatternMovement.DirectionVector.UP;
+            flight.SetupSplineFlight(
+                spline,
+                duration: kind.LapSeconds,
+                loops: -1,
+                playAtStart: true,
+                timeOffset: i * kind.LapSeconds / birds,
+                orientateToSplineDirection: true,
+                PatternMovement.DirectionVector.UP);
             flight.PoseOnlyWhenSeen(node.Transform, seenRadius);
         }
 
@@ -147,14 +132,14 @@ internal static class PackageScenery
             var joint = Child(bird.Transform, side < 0f ? "Left Wing" : "Right Wing", new Vector3(side * 0.12f, 0.05f, 0f) * kind.Size);
             Part(joint.Transform, "Feathers", s_wing, kind.Wing, new Vector3(side * 0.5f, 0f, 0f) * kind.Size, new Vector3(1f, 0.04f, 0.38f) * kind.Size);
             var flap = joint.AddComponent<PatternMovement>();
-            flap.m_type = PatternMovement.TYPE.ROTATION;
-            flap.m_initial = new Vector3(0f, 0f, -side * kind.FlapDegrees);
-            flap.m_end = new Vector3(0f, 0f, side * kind.FlapDegrees);
-            flap.m_duration = beat;
-            flap.m_pingpong = true;
-            flap.m_loops = -1;
-            flap.m_playAtStart = true;
-            flap.m_curve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+            flap.SetupRotation(
+                initial: new Vector3(0f, 0f, -side * kind.FlapDegrees),
+                end: new Vector3(0f, 0f, side * kind.FlapDegrees),
+                duration: beat,
+                pingpong: true,
+                loops: -1,
+                playAtStart: true,
+                AnimationCurve.EaseInOut(0f, 0f, 1f, 1f));
             flap.PoseOnlyWhenSeen(flock, seenRadius);
         }
 

@@ -207,6 +207,39 @@ public class PatternMovement : Behaviour
 
     public void SetEditorValues(Color direction) => m_directionColour = direction;
 
+    /// <summary>Wired by a template: a flight along <paramref name="spline"/>, a lap per <paramref name="duration"/> seconds.</summary>
+    public void SetupSplineFlight(
+        Spline spline,
+        float duration,
+        int loops,
+        bool playAtStart,
+        float timeOffset,
+        bool orientateToSplineDirection,
+        DirectionVector rotationDirectionVector)
+    {
+        m_type = TYPE.SPLINE;
+        m_spline = spline;
+        m_duration = duration;
+        m_loops = loops;
+        m_playAtStart = playAtStart;
+        m_timeOffset = timeOffset;
+        m_orientateToSplineDirection = orientateToSplineDirection;
+        m_rotationDirectionVector = rotationDirectionVector;
+    }
+
+    /// <summary>Wired by a template: a turn from <paramref name="initial"/> to <paramref name="end"/> (Euler angles).</summary>
+    public void SetupRotation(Vector3 initial, Vector3 end, float duration, bool pingpong, int loops, bool playAtStart, AnimationCurve curve)
+    {
+        m_type = TYPE.ROTATION;
+        m_initial = initial;
+        m_end = end;
+        m_duration = duration;
+        m_pingpong = pingpong;
+        m_loops = loops;
+        m_playAtStart = playAtStart;
+        m_curve = curve;
+    }
+
     protected override void Awake()
     {
         // A pattern on the same object plays its movements itself.

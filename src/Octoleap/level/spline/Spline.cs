@@ -26,6 +26,27 @@ public class Spline : Behaviour
 
     public int ControlPointCount => m_points.Count;
 
+    /// <summary>
+    /// Wired by a template: the control points, their modes (one per curve end; null keeps the two free ends), whether
+    /// the last curve closes on the first, and whether the points are in world space rather than this object's.
+    /// </summary>
+    public void Setup(List<Vector3> points, BezierControlPointMode[]? modes = null, bool loop = false, bool isInWorldSpace = false)
+    {
+        m_points = points;
+        m_modes = modes ?? m_modes;
+        m_loop = loop;
+        m_isInWorldSpace = isInWorldSpace;
+    }
+
+    /// <summary>Shows the path in the layout overlay even when not selected, with direction marks along each curve.</summary>
+    public void ShowInOverlay(int stepsPerCurve, float directionScale)
+    {
+        m_renderWhenNotSelected = true;
+        m_showDirection = true;
+        m_stepsPerCurve = stepsPerCurve;
+        m_directionScale = directionScale;
+    }
+
     public int CurveCount => (m_points.Count - 1) / 3;
 
     public bool Loop

@@ -9,11 +9,29 @@ namespace VNGameplay;
 /// <summary>Draws a spline once, when first started, as a line of samples under this object.</summary>
 public class SplineDrawer : Behaviour
 {
-    internal Spline? m_spline;
-    internal Template? m_lineRenderPrefab;
-    internal Material? m_lineMat;
-    internal AnimationCurve? m_lineCurve;
-    internal float m_accuracy = 100f;
+    Spline? m_spline;
+    Template? m_lineRenderPrefab;
+    Material? m_lineMat;
+    AnimationCurve? m_lineCurve;
+    float m_accuracy = 100f;
+
+    /// <summary>
+    /// Wired by the scenery's template: the spline, the line's material and width along it, the samples per unit,
+    /// and a template whose line, if it has one, brings its own material and width.
+    /// </summary>
+    public void Setup(
+        Spline? spline,
+        Material? lineMat = null,
+        AnimationCurve? lineCurve = null,
+        float accuracy = 100f,
+        Template? lineRenderPrefab = null)
+    {
+        m_spline = spline;
+        m_lineMat = lineMat;
+        m_lineCurve = lineCurve;
+        m_accuracy = accuracy;
+        m_lineRenderPrefab = lineRenderPrefab;
+    }
 
     protected override void Start()
     {

@@ -18,11 +18,29 @@ public class SplinePlacer : Behaviour
         RIGHT = 5,
     }
 
-    internal Spline? m_spline;
-    internal float m_density = 3f;
-    internal Template? m_objectToSpawn;
-    internal bool m_faceDirection;
-    internal DirectionVector m_rotationDirection;
+    Spline? m_spline;
+    float m_density = 3f;
+    Template? m_objectToSpawn;
+    bool m_faceDirection;
+    DirectionVector m_rotationDirection;
+
+    /// <summary>
+    /// Wired by the scenery's template: the spline, what to place along it and how many per unit, and whether each
+    /// copy faces along the spline with the given axis up.
+    /// </summary>
+    public void Setup(
+        Spline? spline,
+        Template? objectToSpawn,
+        float density = 3f,
+        bool faceDirection = false,
+        DirectionVector rotationDirection = default)
+    {
+        m_spline = spline;
+        m_objectToSpawn = objectToSpawn;
+        m_density = density;
+        m_faceDirection = faceDirection;
+        m_rotationDirection = rotationDirection;
+    }
 
     protected override void Start()
     {

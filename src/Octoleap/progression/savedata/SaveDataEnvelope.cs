@@ -137,7 +137,7 @@ internal static class SaveDataEnvelope
         // One member, ending in its CRC-32 and length: this also catches a stream cut short at a deflate block end.
         ReadOnlySpan<byte> trailer = gzipBytes.AsSpan(gzipBytes.Length - 8);
         ReadOnlySpan<byte> result = output.GetBuffer().AsSpan(0, (int)output.Length);
-        if (BinaryPrimitives.ReadUInt32LittleEndian(trailer) != Crc32.Compute(result)
+        if (BinaryPrimitives.ReadUInt32LittleEndian(trailer) != System.IO.Hashing.Crc32.HashToUInt32(result)
             || BinaryPrimitives.ReadUInt32LittleEndian(trailer[4..]) != (uint)result.Length)
         {
             throw new InvalidDataException("trailer does not match the data");

@@ -20,7 +20,7 @@ internal static class SaveDataJson
     }
 
     /// <summary>Parses stored text into plain values: string-keyed dictionaries, lists, strings, bools, null, numbers.</summary>
-    public static object? Read(string text) => Typed(JsonText.Parse(text, allowNonFiniteWords: true));
+    public static object? Read(string text) => Typed(JsonTree.Parse(text, allowNonFiniteWords: true));
 
     /// <summary>
     /// A number's kind from its text: with a "." a float; otherwise up to 9 characters an int; 10 or 11 characters a
@@ -87,7 +87,7 @@ internal static class SaveDataJson
                 builder.Append(b ? "true" : "false");
                 break;
             case string s:
-                JsonText.AppendQuoted(builder, s);
+                JsonQuoting.AppendQuoted(builder, s);
                 break;
             case int or short or sbyte or byte or ushort or uint:
                 builder.Append(Convert.ToDouble(value, inv).ToString(inv));
@@ -150,7 +150,7 @@ internal static class SaveDataJson
             }
 
             first = false;
-            JsonText.AppendQuoted(builder, name);
+            JsonQuoting.AppendQuoted(builder, name);
             builder.Append(':');
             Append(builder, entry.Value);
         }

@@ -9,9 +9,15 @@ using Octoleap.Engine.UI;
 /// </summary>
 public sealed class SlowMotionTint : Behaviour
 {
-    internal Image m_overlay = null!;
-    internal Color m_tint = Color.FromHex("#2A3A8C");
-    internal float m_maxAlpha = 0.28f;
+    /// <summary>The tint's alpha at a standstill.</summary>
+    public const float MAX_ALPHA = 0.28f;
+
+    Image m_overlay = null!;
+    Color m_tint = Color.FromHex("#2A3A8C");
+    float m_maxAlpha = MAX_ALPHA;
+
+    /// <summary>Wired by the scene: the full-view image the tint is drawn with.</summary>
+    public void Setup(Image overlay) => m_overlay = overlay;
 
     protected override void LateUpdate()
     {

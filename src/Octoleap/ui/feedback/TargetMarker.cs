@@ -16,11 +16,11 @@ public sealed class TargetMarker : Behaviour
     const float BOB = 0.18f;
     const float BOB_RATE = 7f;
 
-    internal JumpRing? m_ring;
+    JumpRing? m_ring;
 
     /// <summary>Height of the ring above the ground, and of the arrow's point above the runner's head node.</summary>
-    internal float m_groundHeight = 0.05f;
-    internal float m_headHeight = 2f;
+    float m_groundHeight = 0.05f;
+    float m_headHeight = 2f;
 
     Transform? m_feet;
     Transform? m_arrow;
@@ -29,6 +29,16 @@ public sealed class TargetMarker : Behaviour
 
     /// <summary>The runner marked this frame, or none.</summary>
     internal EnemyController? Marked { get; private set; }
+
+    /// <summary>Wired by the marker's template: the heights of its foot ring and of its pointer over a head.</summary>
+    public void Setup(float groundHeight, float headHeight)
+    {
+        m_groundHeight = groundHeight;
+        m_headHeight = headHeight;
+    }
+
+    /// <summary>Wired when the run's actors are built: the ring whose target it marks.</summary>
+    public void SetupRun(JumpRing ring) => m_ring = ring;
 
     protected override void Awake()
     {

@@ -8,11 +8,19 @@ using Octoleap.Engine.Storage;
 public static class EarnedProgress
 {
     static Action? s_saved;
+    static Action s_save = SaveStore;
 
     static EarnedProgress()
     {
-        ProcessStatics.Register(static () => s_saved = null);
+        ProcessStatics.Register(static () =>
+        {
+            s_saved = null;
+            s_save = SaveStore;
+        });
     }
+
+    /// <summary>How a save is made: the store's flush until the game's save data is set up, then through it.</summary>
+    public static void SaveWith(Action save) => s_save = save ?? throw new ArgumentNullException(nameof(save));
 
     /// <summary>Raised after each save made here; what reports progress as done waits for it.</summary>
     public static event Action? Saved
@@ -21,18 +29,12 @@ public static class EarnedProgress
         remove => s_saved -= value;
     }
 
-    /// <summary>Writes the save-data buckets and flushes the store (a store with nothing new writes nothing).</summary>
+    static void SaveStore() => Settings.Save();
+
+    /// <summary>Writes the save data and flushes the store (a store with nothing new writes nothing).</summary>
     public static void Save()
     {
-        if (VNCore.Umbrella.Instance.Core?.SaveDataManager is { } saveData)
-        {
-            saveData.Save();
-        }
-        else
-        {
-            Settings.Save();
-        }
-
+        s_save();
         s_saved?.Invoke();
     }
 

@@ -3,7 +3,7 @@ using System.Globalization;
 using Octoleap.Engine;
 using Octoleap.Engine.Storage;
 
-namespace Octoleap.StoreStress;
+namespace Octoleap.TestSupport;
 
 /// <summary>What one kill left behind, when it was not what a crash-safe store leaves.</summary>
 public readonly record struct KillFault(int Kill, string Problem);
@@ -23,7 +23,7 @@ public static class KillTest
     const int START_TIMEOUT_S = 60;
     const string BACKUP = SettingsStore.FILE_NAME + ".bak";
 
-    public static string ChildAssembly => typeof(SaveLoop).Assembly.Location;
+    public static string ChildAssembly => HelperProgram.PathOf("Octoleap.StoreStress");
 
     public static KillReport Run(string root, int kills, int lanes, int seed)
     {

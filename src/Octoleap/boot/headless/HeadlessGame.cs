@@ -4,7 +4,7 @@ using Octoleap.Engine.Input;
 using Octoleap.Engine.Scene;
 using Octoleap.Engine.Storage;
 
-namespace Octoleap.Bench;
+namespace Octoleap.Headless;
 
 /// <summary>
 /// The game's own scene in a world without window or sound device, stepped by the caller at 1/60 s, on a fresh
@@ -31,7 +31,7 @@ internal sealed class HeadlessGame : IDisposable
         World = new World();
         m_audio = World.AddModule(new AudioSystem(new SilentAudioBackend()));
         GameScene.Build(World, s_content.Value);
-        Input = new TimedInput(input ?? BenchInput.Create());
+        Input = new TimedInput(input ?? new Autopilot());
         World.InputSource = Input;
         Physics = Octoleap.Engine.Physics.PhysicsWorld.Current;
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using Octoleap.Engine;
 using Octoleap.Engine.Storage;
 
-namespace Octoleap.Bench;
+namespace Octoleap.Headless;
 
 /// <summary>What the scene held just after one restart.</summary>
 internal readonly record struct SoakSnapshot(int Run, int Level, bool Tutorial, int Objects, string Subscribers, long ManagedBytes);

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Octoleap.Engine.Input;
 
-namespace Octoleap.Bench;
+namespace Octoleap.Headless;
 
 /// <summary>An input source that notes the Stopwatch ticks its polls take.</summary>
 internal sealed class TimedInput(IInputSource inner) : IInputSource

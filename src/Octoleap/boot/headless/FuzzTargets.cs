@@ -2,7 +2,7 @@ using System.Text;
 using Octoleap.Engine.Storage;
 using VNCore.SaveData;
 
-namespace Octoleap.Fuzz;
+namespace Octoleap.Headless;
 
 /// <summary>
 /// The loaders under test, one per name. A target throws only on a fault: the loader itself threw, or what it

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Octoleap.Engine.Storage;
 
-namespace Octoleap.StoreStress;
+namespace Octoleap.TestSupport;
 
 /// <summary>
 /// The child's side: the game's settings store saving a rising counter, with a payload derived from it so that a

@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Octoleap.Engine.Storage;
 
-namespace Octoleap.StoreStress;
+namespace Octoleap.TestSupport;
 
 /// <summary>The outcome of killing the game after it said a level was complete.</summary>
 public sealed record GameKillReport(int Kills, int ProgressLost, IReadOnlyList<KillFault> Faults, TimeSpan Elapsed);

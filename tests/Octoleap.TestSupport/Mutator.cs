@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Octoleap.Engine.Tests.Storage;
+namespace Octoleap.TestSupport;
 
 /// <summary>Random edits of a byte string for fuzzing loaders: bit flips, byte edits, cuts, splices and JSON tokens.</summary>
 public sealed class Mutator(int seed)

@@ -1,4 +1,5 @@
 using Octoleap.Engine;
+using VNAudio;
 using VNCore.SaveData;
 
 namespace VNCore;
@@ -7,7 +8,7 @@ namespace VNCore;
 /// The process-wide access to the core services: <see cref="Core"/> for the save store, <see cref="Audio"/> for
 /// sound. Both are empty until the core's start-up installs them.
 /// </summary>
-public sealed partial class Umbrella
+public sealed class Umbrella
 {
     static Umbrella? s_instance;
 
@@ -48,4 +49,7 @@ public sealed partial class Umbrella
         ArgumentNullException.ThrowIfNull(audioAccess);
         m_audioAccess = audioAccess;
     }
+
+    /// <summary>Installs a new audio access on <paramref name="audioManager"/>, replacing any earlier one.</summary>
+    public void InitialiseAudioUmbrella(AudioManager audioManager) => InstallAudioAccess(new AudioAccess(audioManager));
 }

@@ -16,7 +16,7 @@ public sealed partial class Bootstrap : Behaviour
 
     internal CoreUIInterface? m_coreUIInterface;
     internal SaveDataInterface? m_saveDataInterface;
-    internal SceneObject[] m_sceneExecutionOrder = [];
+    SceneObject[] m_sceneExecutionOrder = [];
 
     static Bootstrap? s_instance;
 
@@ -66,6 +66,8 @@ public sealed partial class Bootstrap : Behaviour
                 m_saveDataManager, m_useStatsManager, m_deviceSettingsManager, m_localPushNotification, m_coreUI, m_networkSettingsManager);
         }
 
+        EarnedProgress.SaveWith(SaveAll);
+
         // A second relay, as the core has always made; its memory-warning handler is then subscribed twice.
         CreateRelay();
 
@@ -88,6 +90,19 @@ public sealed partial class Bootstrap : Behaviour
         relay.MarkReadyForMessages();
         relay.MemoryWarning += OnMemoryWarning;
         return relay;
+    }
+
+    /// <summary>The save-data buckets written, then the store flushed.</summary>
+    static void SaveAll()
+    {
+        if (Umbrella.Instance.Core?.SaveDataManager is { } saveData)
+        {
+            saveData.Save();
+        }
+        else
+        {
+            Settings.Save();
+        }
     }
 
     static void RecordInstallAndBoot(SaveDataManager store)

@@ -1,10 +1,11 @@
+using VNAudio;
 using VNCore;
 
 /// <summary>
 /// Static calls onto the core services. The store calls forward to <see cref="Umbrella.Core"/> and behave like it
-/// when no store is attached (defaults, writes skipped); the audio calls live with the audio code.
+/// when no store is attached (defaults, writes skipped); the audio calls forward to <see cref="Umbrella.Audio"/> and do nothing without it.
 /// </summary>
-public static partial class Varnolt
+public static class Varnolt
 {
     public static int GetInt(string bucketKey, int defaultValue, string? subKey = null) =>
         Core?.GetInt(bucketKey, defaultValue, subKey) ?? defaultValue;
@@ -45,6 +46,15 @@ public static partial class Varnolt
         Core?.SetDictionary(bucketKey, value, subKey);
 
     public static void Save() => Core?.SaveBucketData();
+
+    public static void PlaySFX(AudioClipReference? clipRef, ulong delay = 0, bool force = true, bool looping = false, Action? callback = null, int channel = AudioManager.CHANNEL_SFX, float pitch = 1f) =>
+        Umbrella.Instance.Audio?.PlaySFX(clipRef, delay, force, looping, callback, channel, pitch);
+
+    public static void PlayMusic(AudioClipReference? clipRef, ulong delay = 0, bool force = true, bool looping = true, Action? callback = null, int channel = AudioManager.CHANNEL_MUSIC, float pitch = 1f) =>
+        Umbrella.Instance.Audio?.PlayMusic(clipRef, delay, force, looping, callback, channel, pitch);
+
+    public static void PlayOneShotSFX(AudioClipReference? clip, float volume = 1f, int channel = AudioManager.CHANNEL_SFX, float pitch = 1f) =>
+        Umbrella.Instance.Audio?.PlayOneShotSFX(clip, volume, channel, pitch);
 
     static CoreAccess? Core => Umbrella.Instance.Core;
 }
