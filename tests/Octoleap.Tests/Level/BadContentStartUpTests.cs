@@ -24,7 +24,10 @@ public sealed class BadContentStartUpTests : IDisposable
             }
         }
 
-        foreach (var file in Directory.EnumerateFiles(Path.Combine(source, "content"), "*.json", SearchOption.AllDirectories))
+        // The native libraries too: the window needs raylib's.
+        var copied = Directory.EnumerateFiles(Path.Combine(source, "content"), "*.json", SearchOption.AllDirectories)
+            .Concat(Directory.EnumerateFiles(Path.Combine(source, "runtimes"), "*", SearchOption.AllDirectories));
+        foreach (var file in copied)
         {
             string target = Path.Combine(game, Path.GetRelativePath(source, file));
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
@@ -34,18 +37,41 @@ public sealed class BadContentStartUpTests : IDisposable
         return Path.Combine(game, Path.GetFileName(GameProcess.GameAssembly));
     }
 
-    [Fact]
-    public void ABadLevelTableStopsStartUpWithItsFileEntryAndProblem()
+    // The level table with an environment the game does not have.
+    string CopyWithABadLevelTable()
     {
         string game = CopyOfTheGame();
         string levels = Path.Combine(Path.GetDirectoryName(game)!, "content", "data", "levels.json");
         File.WriteAllText(levels, File.ReadAllText(levels).Replace("\"DESERT\"", "\"JUNGLE\"", StringComparison.Ordinal));
+        return game;
+    }
 
-        var run = GameProcess.Run(game, ["--headless", "--frames", "30", "--data-dir", Path.Combine(m_dir, "data")]);
-
-        Assert.Equal(GameLauncher.EXIT_BAD_CONTENT, run.ExitCode);
+    void AssertRefused(GameProcess run)
+    {
+        Assert.True(run.ExitCode == GameLauncher.EXIT_BAD_CONTENT, $"exit {run.ExitCode}: {run.Error}");
         Assert.Contains("levels.json: levels[1].environment: \"JUNGLE\" is not an environment", run.Error, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", run.Error, StringComparison.Ordinal);
         Assert.False(File.Exists(Path.Combine(m_dir, "data", "settings.json")));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ABadLevelTableStopsStartUpWithItsFileEntryAndProblem(bool headless)
+    {
+        // Without a display the window start reports the broken content, the graver fault, and not the display.
+        string[] args = ["--frames", "30", "--data-dir", Path.Combine(m_dir, "data")];
+        var noDisplay = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+        var run = GameProcess.Run(CopyWithABadLevelTable(), headless ? ["--headless", .. args] : args, headless ? null : noDisplay);
+
+        AssertRefused(run);
+        Assert.DoesNotContain("cannot open a window", run.Error, StringComparison.Ordinal);
+    }
+
+    [WindowFact]
+    public void ABadLevelTableEndsTheWindowStartWithoutTouchingTheStore()
+    {
+        var run = GameProcess.Run(CopyWithABadLevelTable(), ["--frames", "30", "--data-dir", Path.Combine(m_dir, "data")]);
+        AssertRefused(run);
     }
 }
