@@ -18,7 +18,10 @@ internal static class GameCopy
             }
         }
 
-        foreach (var file in Directory.EnumerateFiles(Path.Combine(source, "content"), "*.json", SearchOption.AllDirectories))
+        // The native libraries too: a window needs raylib's.
+        var copied = Directory.EnumerateFiles(Path.Combine(source, "content"), "*.json", SearchOption.AllDirectories)
+            .Concat(Directory.EnumerateFiles(Path.Combine(source, "runtimes"), "*", SearchOption.AllDirectories));
+        foreach (var file in copied)
         {
             string target = Path.Combine(game, Path.GetRelativePath(source, file));
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);

@@ -246,6 +246,21 @@ internal static unsafe class FontAtlasBuilder
         int disc = ((2 * reach) + 1) * ((2 * reach) + 1);
         Span<int> offsets = disc <= 1024 ? stackalloc int[disc] : new int[disc];
         Span<byte> weights = disc <= 1024 ? stackalloc byte[disc] : new byte[disc];
+        int taps = DiscTaps(radius, reach, outWidth, offsets, weights);
+        offsets = offsets[..taps];
+        weights = weights[..taps];
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                Stamp(source, width, height, x, y, ((y + margin) * outWidth) + x + margin, destination, offsets, weights);
+            }
+        }
+    }
+
+    /// <summary>The disc's offsets into the destination and their weights; returns how many it has.</summary>
+    static int DiscTaps(float radius, int reach, int outWidth, Span<int> offsets, Span<byte> weights)
+    {
         int taps = 0;
         for (int dy = -reach; dy <= reach; dy++)
         {
@@ -261,40 +276,39 @@ internal static unsafe class FontAtlasBuilder
             }
         }
 
-        for (int y = 0; y < height; y++)
+        return taps;
+    }
+
+    /// <summary>Grows the outline at <paramref name="centre"/> by the disc round source pixel (x, y).</summary>
+    static void Stamp(ReadOnlySpan<byte> source, int width, int height, int x, int y, int centre, Span<byte> destination, ReadOnlySpan<int> offsets, ReadOnlySpan<byte> weights)
+    {
+        int row = y * width;
+        byte coverage = source[row + x];
+        if (coverage == 0)
         {
-            int row = y * width;
-            for (int x = 0; x < width; x++)
+            return;
+        }
+
+        if (destination[centre] < coverage)
+        {
+            destination[centre] = coverage;
+        }
+
+        // A fully covered pixel between fully covered neighbours adds nothing: for every point of its disc
+        // one of those neighbours lies at least as near.
+        if (coverage == 255 && x > 0 && y > 0 && x < width - 1 && y < height - 1 &&
+            source[row + x - 1] == 255 && source[row + x + 1] == 255 && source[row - width + x] == 255 && source[row + width + x] == 255)
+        {
+            return;
+        }
+
+        for (int t = 0; t < offsets.Length; t++)
+        {
+            byte value = Math.Min(coverage, weights[t]);
+            ref byte target = ref destination[centre + offsets[t]];
+            if (target < value)
             {
-                byte coverage = source[row + x];
-                if (coverage == 0)
-                {
-                    continue;
-                }
-
-                int centre = ((y + margin) * outWidth) + x + margin;
-                if (destination[centre] < coverage)
-                {
-                    destination[centre] = coverage;
-                }
-
-                // A fully covered pixel between fully covered neighbours adds nothing: for every point of its disc
-                // one of those neighbours lies at least as near.
-                if (coverage == 255 && x > 0 && y > 0 && x < width - 1 && y < height - 1 &&
-                    source[row + x - 1] == 255 && source[row + x + 1] == 255 && source[row - width + x] == 255 && source[row + width + x] == 255)
-                {
-                    continue;
-                }
-
-                for (int t = 0; t < taps; t++)
-                {
-                    byte value = Math.Min(coverage, weights[t]);
-                    ref byte target = ref destination[centre + offsets[t]];
-                    if (target < value)
-                    {
-                        target = value;
-                    }
-                }
+                target = value;
             }
         }
     }
