@@ -11,7 +11,7 @@ public sealed class NativeBuildTests(NativeBuild build) : IClassFixture<NativeBu
     public void AutoplayPlaysStepForStepAsTheOrdinaryBuild()
     {
         // Behaviours whose callbacks trimming hid would leave the runs silent, short or different.
-        // Seeded: without a seed the tutorial plays on the clock's, and a rare one (127 of 100-180) ends it later.
+        // Seeded: without a seed the tutorial plays on the clock's, and a rare one (127 of 101-180) ends it later.
         string[] Args(string name) => ["--headless", "--autoplay", "--reset-progress", "--runs", "3", "--seed", "7", "--state-log", Path.Combine(m_dir, name + ".log"), "--data-dir", Path.Combine(m_dir, name)];
         var native = GameProcess.RunExecutable(build.Executable, Args("native"));
         var ordinary = GameProcess.Run(Args("ordinary"));
