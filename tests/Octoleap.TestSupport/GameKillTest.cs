@@ -36,12 +36,17 @@ public static partial class GameKillTest
                 for (int kill = lane; kill < kills; kill += lanes)
                 {
                     int level = random.Next(1, LEVELS + 1);
-                    string? problem;
+                    string? problem = null;
+                    bool levelMissing = false;
                     try
                     {
                         int announced = KillAfterComplete(gameAssembly, directory, level, random.Next(MAX_KILL_DELAY_MS + 1));
                         int stored = SettingsStore.Open(directory).GetInt("level_number", 0);
-                        problem = stored >= announced ? null : $"\"level {announced} complete\" was printed, the folder holds level_number {stored}";
+                        if (stored < announced)
+                        {
+                            levelMissing = true;
+                            problem = $"\"level {announced} complete\" was printed, the folder holds level_number {stored}";
+                        }
                     }
                     catch (Exception e) when (e is TimeoutException or InvalidOperationException)
                     {
@@ -53,7 +58,7 @@ public static partial class GameKillTest
                         if (problem is not null)
                         {
                             faults.Add(new KillFault(kill, problem));
-                            lost += problem.StartsWith('"') ? 1 : 0;
+                            lost += levelMissing ? 1 : 0;
                         }
                     }
                 }

@@ -65,9 +65,17 @@ internal static partial class UnixFileOpen
     static string? KindOf(int directoryFd, string path, int flags)
     {
         var buffer = new byte[STATX_BYTES];
-        if (Statx(directoryFd, path, flags, STATX_TYPE, buffer) != 0)
+        try
         {
-            throw Failure(path, Marshal.GetLastPInvokeError());
+            if (Statx(directoryFd, path, flags, STATX_TYPE, buffer) != 0)
+            {
+                throw Failure(path, Marshal.GetLastPInvokeError());
+            }
+        }
+        catch (EntryPointNotFoundException)
+        {
+            // A C library older than statx (2018): the open did not block and the read stays capped all the same.
+            return null;
         }
 
         int type = BitConverter.ToUInt16(buffer, STATX_MODE_OFFSET) & S_IFMT;

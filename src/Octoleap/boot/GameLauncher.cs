@@ -50,6 +50,11 @@ internal static class GameLauncher
         if (options.ReplayPath is null && folderLock is null)
         {
             Console.Error.WriteLine($"octoleap: the game is already running with the data folder {options.DataDirectory}; close that copy first, or pass another --data-dir.");
+            if (!options.Headless && options.ScreenshotPath is null && options.Frames is null)
+            {
+                MessageWindow.Show("Octoleap", ["Octoleap is already running with the data folder", options.DataDirectory, "Close that copy first."]);
+            }
+
             return EXIT_ALREADY_RUNNING;
         }
 

@@ -11,7 +11,8 @@ public sealed class NativeBuildTests(NativeBuild build) : IClassFixture<NativeBu
     public void AutoplayPlaysStepForStepAsTheOrdinaryBuild()
     {
         // Behaviours whose callbacks trimming hid would leave the runs silent, short or different.
-        string[] Args(string name) => ["--headless", "--autoplay", "--reset-progress", "--runs", "3", "--state-log", Path.Combine(m_dir, name + ".log"), "--data-dir", Path.Combine(m_dir, name)];
+        // Seeded: without a seed the tutorial plays on the clock's, and a rare one (127 of 101-180) ends it later.
+        string[] Args(string name) => ["--headless", "--autoplay", "--reset-progress", "--runs", "3", "--seed", "7", "--state-log", Path.Combine(m_dir, name + ".log"), "--data-dir", Path.Combine(m_dir, name)];
         var native = GameProcess.RunExecutable(build.Executable, Args("native"));
         var ordinary = GameProcess.Run(Args("ordinary"));
         Assert.True(native.ExitCode == 0, native.Error);
@@ -22,6 +23,28 @@ public sealed class NativeBuildTests(NativeBuild build) : IClassFixture<NativeBu
         byte[] log = File.ReadAllBytes(Path.Combine(m_dir, "native.log"));
         Assert.NotEmpty(log);
         Assert.Equal(File.ReadAllBytes(Path.Combine(m_dir, "ordinary.log")), log);
+    }
+
+    [Fact]
+    public async Task SeededCopiesRunningAtOnceWriteTheSameStateLog()
+    {
+        // Three copies of each build at once, on a seed whose tutorial ends differently from most: the same bytes.
+        const int COPIES = 3;
+        string[] Args(string name) => ["--headless", "--autoplay", "--reset-progress", "--runs", "8", "--seed", "127", "--state-log", Path.Combine(m_dir, name + ".log"), "--data-dir", Path.Combine(m_dir, name)];
+        var runs = Enumerable.Range(0, COPIES)
+            .SelectMany(i => new[]
+            {
+                Task.Run(() => GameProcess.RunExecutable(build.Executable, Args("native" + i))),
+                Task.Run(() => GameProcess.Run(Args("ordinary" + i))),
+            })
+            .ToArray();
+        var results = await Task.WhenAll(runs);
+
+        Assert.All(results, run => Assert.True(run.ExitCode == 0, run.Error));
+        var logs = Directory.GetFiles(m_dir, "*.log").Select(File.ReadAllBytes).ToArray();
+        Assert.Equal(2 * COPIES, logs.Length);
+        Assert.All(logs, log => Assert.Equal(logs[0], log));
+        Assert.Single(results.Select(run => Summary(run.Output)).Distinct());
     }
 
     [Theory]
