@@ -117,13 +117,13 @@ public class AnimationCurveTests
 
     [Theory]
     [MemberData(nameof(Evaluations))]
-    public void Evaluate_MatchesHandComputedValues(string curve, float time, float expected)
+    public void EvaluateMatchesHandComputedValues(string curve, float time, float expected)
     {
         Assert.Equal(expected, Make(curve).Evaluate(time), TOLERANCE);
     }
 
     [Fact]
-    public void AddKey_KeepsTimeOrder_AndMoveKeyResorts()
+    public void AddKeyKeepsTimeOrderAndMoveKeyResorts()
     {
         var curve = new AnimationCurve(new Keyframe(2f, 20f), new Keyframe(0f, 0f));
         Assert.Equal(1, curve.AddKey(1f, 10f));
@@ -141,7 +141,7 @@ public class AnimationCurveTests
     [InlineData(float.PositiveInfinity, 0f, 0f)]
     [InlineData(0f, float.NaN, 0f)]
     [InlineData(0f, 0f, float.NaN)]
-    public void AddKey_RejectsKeysThatCannotBeEvaluated(float time, float value, float tangent)
+    public void AddKeyRejectsKeysThatCannotBeEvaluated(float time, float value, float tangent)
     {
         var curve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
         Assert.Throws<ArgumentException>(() => curve.AddKey(new Keyframe(time, value, tangent, 0f)));
@@ -149,7 +149,7 @@ public class AnimationCurveTests
     }
 
     [Fact]
-    public void MoveKey_WithABadKey_LeavesTheCurveAsItWas()
+    public void MoveKeyWithABadKeyLeavesTheCurveAsItWas()
     {
         var curve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
         Assert.Throws<ArgumentException>(() => curve.MoveKey(0, new Keyframe(float.NaN, 0f)));
@@ -160,13 +160,13 @@ public class AnimationCurveTests
     [InlineData(0.5f)]
     [InlineData(-4f)]
     [InlineData(9f)]
-    public void Constant_IsTheSameEverywhere(float time)
+    public void ConstantIsTheSameEverywhere(float time)
     {
         Assert.Equal(3f, AnimationCurve.Constant(0f, 1f, 3f).Evaluate(time));
     }
 
     [Fact]
-    public void Linear_OverAZeroSpan_DoesNotDivideByZero()
+    public void LinearOverAZeroSpanDoesNotDivideByZero()
     {
         var curve = AnimationCurve.Linear(1f, 2f, 1f, 5f);
         Assert.Equal(2f, curve.Evaluate(0f));
@@ -180,7 +180,7 @@ public class AnimationCurveTests
 
     [Theory]
     [MemberData(nameof(CurveNames))]
-    public void Evaluate_WithAnySegmentHint_GivesTheValueOfASearch(string name)
+    public void EvaluateWithAnySegmentHintGivesTheValueOfASearch(string name)
     {
         var curve = Make(name);
         foreach (float time in SWEEP)
@@ -199,7 +199,7 @@ public class AnimationCurveTests
 
     [Theory]
     [MemberData(nameof(CurveNames))]
-    public void AHintCarriedAlong_ForwardsBackwardsAndRoundTheLoop_GivesTheValueOfASearch(string name)
+    public void AHintCarriedAlongForwardsBackwardsAndRoundTheLoopGivesTheValueOfASearch(string name)
     {
         var curve = Make(name);
         int hint = 0;
@@ -217,7 +217,7 @@ public class AnimationCurveTests
     [InlineData(315f)]
     [InlineData(-8f)]
     [InlineData(0.1f)]
-    public void AFlatCurve_IsExactlyItsValue_AtEveryTime(float value)
+    public void AFlatCurveIsExactlyItsValueAtEveryTime(float value)
     {
         // Hermite arithmetic between equal keys can land an ulp away from them.
         var flat = AnimationCurve.Constant(0f, 0.5f, value);
@@ -250,7 +250,7 @@ public class AnimationCurveTests
 
     [Theory]
     [MemberData(nameof(EditsOfAFlatCurve))]
-    public void EditingAFlatCurve_IsSeenByTheNextEvaluation(string edit, float time, float expected)
+    public void EditingAFlatCurveIsSeenByTheNextEvaluation(string edit, float time, float expected)
     {
         var curve = AnimationCurve.Constant(0f, 1f, 3f);
         Assert.Equal(3f, curve.Evaluate(time));

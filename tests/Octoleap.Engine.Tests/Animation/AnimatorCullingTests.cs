@@ -97,7 +97,7 @@ public sealed class AnimatorCullingTests
 
     [Theory]
     [MemberData(nameof(Scripts))]
-    public void ACulledPose_EndsAsTheEagerOne(string script)
+    public void ACulledPoseEndsAsTheEagerOne(string script)
     {
         using var host = new TestHost();
         var controller = Controller();
@@ -198,7 +198,7 @@ public sealed class AnimatorCullingTests
     }
 
     [Fact]
-    public void KeepPosed_TakesOnlyTransformsBelowTheAnimator()
+    public void KeepPosedTakesOnlyTransformsBelowTheAnimator()
     {
         using var host = new TestHost();
         var figure = new Figure(Controller(), keepHead: false);

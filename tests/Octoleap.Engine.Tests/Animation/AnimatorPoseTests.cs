@@ -47,7 +47,7 @@ public class AnimatorPoseTests
     const float TOLERANCE = 1e-4f;
 
     [Fact]
-    public void RegisteredProperties_AreAnimatedOnTheComponentAtThePath()
+    public void RegisteredPropertiesAreAnimatedOnTheComponentAtThePath()
     {
         var fade = new AnimationClip("Fade", 1f)
             .SetCurve<Glow>("Arm", "color.a", AnimationCurve.Linear(0f, 1f, 1f, 0f))
@@ -63,7 +63,7 @@ public class AnimatorPoseTests
     }
 
     [Fact]
-    public void ADerivedTransform_HasTheBuiltInPropertiesAndItsOwn()
+    public void ADerivedTransformHasTheBuiltInPropertiesAndItsOwn()
     {
         var clip = new AnimationClip("Slide", 1f)
             .SetCurve<Slot>("Panel", "offset.y", AnimationCurve.Linear(0f, 0f, 1f, 8f))
@@ -80,7 +80,7 @@ public class AnimatorPoseTests
     }
 
     [Fact]
-    public void SetCurve_OfAPropertyNobodyRegistered_Throws()
+    public void SetCurveOfAPropertyNobodyRegisteredThrows()
     {
         var clip = new AnimationClip("Bad");
         var error = Assert.Throws<ArgumentException>(() => clip.SetCurve<Glow>("", "color.g", AnimationCurve.Constant(0f, 1f, 0f)));
@@ -93,7 +93,7 @@ public class AnimatorPoseTests
     // write defaults, expected arm x, glow alpha, tint red after leaving "Fade" for the empty state "Still"
     [InlineData(false, 0.5f, 0.5f, 0.5f)]
     [InlineData(true, 3f, 1f, 0.5f)]
-    public void LeavingAState_KeepsOrRestoresWhatItAnimated(bool writeDefaults, float armX, float alpha, float red)
+    public void LeavingAStateKeepsOrRestoresWhatItAnimated(bool writeDefaults, float armX, float alpha, float red)
     {
         var fade = new AnimationClip("Fade", 1f)
             .SetLocalPosition("Arm", AnimationCurve.Linear(0f, 0f, 1f, 1f), null, null)
@@ -118,7 +118,7 @@ public class AnimatorPoseTests
     }
 
     [Fact]
-    public void PartlyAnimatedAngles_KeepTheOthersWithoutDrift()
+    public void PartlyAnimatedAnglesKeepTheOthersWithoutDrift()
     {
         var turn = new AnimationClip("Turn", 1f, looping: true).SetLocalEulerAngles("Arm", null, null, AnimationCurve.Linear(0f, 0f, 1f, 360f));
         using var f = new AnimatorFixture(c => c.AddState("Turn", turn));
@@ -159,7 +159,7 @@ public class AnimatorPoseTests
 
     [Theory]
     [MemberData(nameof(Moves))]
-    public void ThePoseOfAKeyedCurve_FollowsTheClipTime_WhereverPlaybackGoes(string move)
+    public void ThePoseOfAKeyedCurveFollowsTheClipTimeWhereverPlaybackGoes(string move)
     {
         var zigzag = Zigzag();
         var wave = new AnimationClip("Wave", 1f, looping: true).SetLocalPosition("Arm", zigzag, null, null);
@@ -218,7 +218,7 @@ public class AnimatorPoseTests
     ];
 
     [Fact]
-    public void StatesGivingDifferentChannelsOfOneTransform_EachWriteTheirOwn()
+    public void StatesGivingDifferentChannelsOfOneTransformEachWriteTheirOwn()
     {
         var a = new AnimationClip("A", 1f)
             .SetLocalPosition("Arm", null, AnimationCurve.Linear(0f, 0f, 1f, 2f), null)
@@ -245,7 +245,7 @@ public class AnimatorPoseTests
     }
 
     [Fact]
-    public void CurvesWhoseTargetIsMissing_AreSkipped_TheRestPlays()
+    public void CurvesWhoseTargetIsMissingAreSkippedTheRestPlays()
     {
         var clip = new AnimationClip("Partial", 1f)
             .SetLocalPosition("Gone/Hand", AnimationCurve.Constant(0f, 1f, 9f), null, null)
@@ -258,7 +258,7 @@ public class AnimatorPoseTests
     }
 
     [Fact]
-    public void ThePose_IsWrittenAfterUpdateAndBeforeLateUpdate()
+    public void ThePoseIsWrittenAfterUpdateAndBeforeLateUpdate()
     {
         using var f = new AnimatorFixture();
         var probe = f.Rig.AddComponent<PoseProbe>();
@@ -269,7 +269,7 @@ public class AnimatorPoseTests
     }
 
     [Fact]
-    public void Events_FireOncePerPass_AndOncePerLoop()
+    public void EventsFireOncePerPassAndOncePerLoop()
     {
         var calls = new List<string>();
         var once = new AnimationClip("Once", 1f).AddEvent(0f, _ => calls.Add("start")).AddEvent(0.5f, _ => calls.Add("half"));
@@ -296,7 +296,7 @@ public class AnimatorPoseTests
     }
 
     [Fact]
-    public void AnEvent_CanPlayAnotherState_AndThrowingEventsAreReported()
+    public void AnEventCanPlayAnotherStateAndThrowingEventsAreReported()
     {
         var chain = new AnimationClip("Chain", 1f).AddEvent(0.5f, a => a.Play("Loop", 0, 0f)).AddEvent(0.75f, _ => throw new InvalidOperationException("boom"));
         using var f = new AnimatorFixture(c => c.AddState("Chain", chain));
@@ -326,7 +326,7 @@ public class AnimatorPoseTests
     }
 
     [Fact]
-    public void Animating_AllocatesNothingPerFrame()
+    public void AnimatingAllocatesNothingPerFrame()
     {
         var fade = new AnimationClip("Fade", 1f, looping: true)
             .SetLocalEulerAngles("Arm", null, AnimationCurve.Linear(0f, 0f, 1f, 90f), null)

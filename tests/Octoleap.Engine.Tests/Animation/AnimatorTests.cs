@@ -17,13 +17,13 @@ public class AnimatorTests
     [InlineData("FTUE01", 1534970062)]
     [InlineData("é", 513665217)]
     [InlineData("🐙", 479024923)]
-    public void StringToHash_IsFnv1aOfTheUtf8Bytes(string name, int expected)
+    public void StringToHashIsFnv1aOfTheUtf8Bytes(string name, int expected)
     {
         Assert.Equal(expected, Animator.StringToHash(name));
     }
 
     [Fact]
-    public void StartsInTheDefaultState_WithItsHashes()
+    public void StartsInTheDefaultStateWithItsHashes()
     {
         using var f = new AnimatorFixture();
         var state = f.State;
@@ -47,7 +47,7 @@ public class AnimatorTests
     [InlineData("Loop", 5, 1.25f, 0.25f)]
     [InlineData("Loop", 11, 2.75f, 0.75f)]
     [InlineData("Still", 3, 0.75f, 0f)]
-    public void NormalizedTime_GrowsPastOne_WhileThePoseClampsOrLoops(string stateName, int frames, float normalized, float position)
+    public void NormalizedTimeGrowsPastOneWhileThePoseClampsOrLoops(string stateName, int frames, float normalized, float position)
     {
         using var f = new AnimatorFixture();
         f.Animator.Play(stateName, 0, 0f);
@@ -59,7 +59,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Play_SwitchesAtOnce_AndThePoseFollowsAtTheNextUpdate()
+    public void PlaySwitchesAtOnceAndThePoseFollowsAtTheNextUpdate()
     {
         using var f = new AnimatorFixture();
         f.Animator.Play("Move", 0, 0.5f);
@@ -80,7 +80,7 @@ public class AnimatorTests
     [InlineData(float.NegativeInfinity, 0.5f)]
     [InlineData(0f, 0f)]
     [InlineData(0.75f, 0.75f)]
-    public void Play_OfThePlayingState_RestartsOnlyWithATime(float playFrom, float expected)
+    public void PlayOfThePlayingStateRestartsOnlyWithATime(float playFrom, float expected)
     {
         using var f = new AnimatorFixture();
         f.Step(0.25f, 4);
@@ -89,7 +89,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Play_OfAnUnknownState_IsIgnored()
+    public void PlayOfAnUnknownStateIsIgnored()
     {
         using var f = new AnimatorFixture();
         f.Animator.Play("Nope", 0, 0f);
@@ -113,7 +113,7 @@ public class AnimatorTests
 
     [Theory]
     [MemberData(nameof(TransitionCases))]
-    public void Transitions_FollowFloatAndBoolParameters(string from, float speed, bool onHead, string expected)
+    public void TransitionsFollowFloatAndBoolParameters(string from, float speed, bool onHead, string expected)
     {
         using var f = new AnimatorFixture(c =>
         {
@@ -132,7 +132,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void AnyStateTransition_DoesNotRestartItsOwnDestination_UnlessAllowed()
+    public void AnyStateTransitionDoesNotRestartItsOwnDestinationUnlessAllowed()
     {
         using var f = new AnimatorFixture(c => c.AddAnyStateTransition("Loop").When("OnHead", AnimatorConditionMode.If));
         f.Animator.SetBool("OnHead", true);
@@ -142,7 +142,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void ExitTime_OfAPlainState_WaitsForTheNormalizedTime()
+    public void ExitTimeOfAPlainStateWaitsForTheNormalizedTime()
     {
         using var f = new AnimatorFixture(c => c.AddTransition("Move", "Still").WithExitTime(1f).WithOffset(0.5f));
         f.Step(0.25f, 7);
@@ -153,7 +153,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void ExitTime_OfALoopingState_IsOfferedOncePerLoop()
+    public void ExitTimeOfALoopingStateIsOfferedOncePerLoop()
     {
         using var f = new AnimatorFixture(c => c.AddTransition("Loop", "Still").WithExitTime(0.5f).When("OnHead", AnimatorConditionMode.If));
         f.Animator.Play("Loop", 0, 0f);
@@ -168,7 +168,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Trigger_IsConsumedByTheTransitionThatUsesIt()
+    public void TriggerIsConsumedByTheTransitionThatUsesIt()
     {
         using var f = new AnimatorFixture(c =>
         {
@@ -192,7 +192,7 @@ public class AnimatorTests
     [InlineData(2f, 1f, 0.5f)]
     [InlineData(0.5f, 2f, 0.25f)]
     [InlineData(0f, 1f, 0f)]
-    public void Speed_OfAnimatorAndState_ScaleTheAdvance(float animatorSpeed, float stateSpeed, float expected)
+    public void SpeedOfAnimatorAndStateScaleTheAdvance(float animatorSpeed, float stateSpeed, float expected)
     {
         using var f = new AnimatorFixture(c => c.States[0].Speed = stateSpeed);
         f.Animator.Speed = animatorSpeed;
@@ -201,7 +201,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Advance_MovesAtOnce_UnlessTheAnimatorIsOff()
+    public void AdvanceMovesAtOnceUnlessTheAnimatorIsOff()
     {
         using var f = new AnimatorFixture();
         f.Animator.Advance(0.5f);
@@ -224,7 +224,7 @@ public class AnimatorTests
     [InlineData(AnimatorUpdateMode.Normal, 0f, 0f)]
     [InlineData(AnimatorUpdateMode.Normal, 0.5f, 0.125f)]
     [InlineData(AnimatorUpdateMode.UnscaledTime, 0f, 0.25f)]
-    public void TimeScale_SlowsOrFreezesScaledAnimators(AnimatorUpdateMode mode, float timeScale, float expected)
+    public void TimeScaleSlowsOrFreezesScaledAnimators(AnimatorUpdateMode mode, float timeScale, float expected)
     {
         using var f = new AnimatorFixture();
         f.Animator.UpdateMode = mode;
@@ -237,7 +237,7 @@ public class AnimatorTests
     [Theory]
     [InlineData(false, "Move", 0f, false)]
     [InlineData(true, "Loop", 0.25f, true)]
-    public void Disabling_ResetsStateAndParameters_UnlessKept(bool keep, string expectedState, float expectedTime, bool expectedBool)
+    public void DisablingResetsStateAndParametersUnlessKept(bool keep, string expectedState, float expectedTime, bool expectedBool)
     {
         using var f = new AnimatorFixture();
         f.Animator.KeepStateOnDisable = keep;
@@ -253,7 +253,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void ClipInfo_IsTheCurrentClip_OrNothing()
+    public void ClipInfoIsTheCurrentClipOrNothing()
     {
         using var f = new AnimatorFixture();
         var clips = f.Animator.GetCurrentAnimatorClipInfo(0);
@@ -267,7 +267,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void ZeroLengthClip_IsAtItsEndAtOnce()
+    public void ZeroLengthClipIsAtItsEndAtOnce()
     {
         using var f = new AnimatorFixture(c => c.AddState("Blink", new AnimationClip("Blink", 0f)));
         f.Animator.Play("Blink", 0, 0f);
@@ -276,7 +276,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Parameters_ThatTheControllerLacks_Throw_AndWithoutControllerAreIgnored()
+    public void ParametersThatTheControllerLacksThrowAndWithoutControllerAreIgnored()
     {
         using var f = new AnimatorFixture();
         var error = Assert.Throws<InvalidOperationException>(() => f.Animator.SetFloat("Speed", 1f));
@@ -293,7 +293,7 @@ public class AnimatorTests
 
     /// <summary>The parameter found last is tried first: it must not outlive its controller or its kind.</summary>
     [Fact]
-    public void Parameters_FoundLast_AreCheckedForKindAndController()
+    public void ParametersFoundLastAreCheckedForKindAndController()
     {
         using var f = new AnimatorFixture();
         f.Animator.SetFloat("Speed_f", 2f);
@@ -324,7 +324,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Controller_InUse_CannotBeEdited()
+    public void ControllerInUseCannotBeEdited()
     {
         using var f = new AnimatorFixture();
         Assert.Throws<InvalidOperationException>(() => f.Controller.AddState("Late"));
@@ -334,7 +334,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Controller_RejectsConditionsThatCannotHold()
+    public void ControllerRejectsConditionsThatCannotHold()
     {
         var controller = new AnimatorController("c");
         controller.AddState("A");

@@ -70,7 +70,7 @@ public sealed class BodyReuseTests
 
     [Theory]
     [MemberData(nameof(Churns))]
-    public void A_falling_body_after_churn_falls_and_lands_as_in_a_fresh_world(string churn)
+    public void AFallingBodyAfterChurnFallsAndLandsAsInAFreshWorld(string churn)
     {
         static List<Vector3> Fall(string? churn)
         {
@@ -109,7 +109,7 @@ public sealed class BodyReuseTests
 
     [Theory]
     [MemberData(nameof(Churns))]
-    public void A_collider_after_churn_is_hit_where_its_own_size_and_place_say(string churn)
+    public void AColliderAfterChurnIsHitWhereItsOwnSizeAndPlaceSay(string churn)
     {
         using var host = new TestHost();
         Churn(host, churn);
@@ -137,7 +137,7 @@ public sealed class BodyReuseTests
     }
 
     [Fact]
-    public void Bodies_of_objects_that_go_no_longer_count_and_serve_the_next_ones()
+    public void BodiesOfObjectsThatGoNoLongerCountAndServeTheNextOnes()
     {
         using var host = new TestHost();
         var ground = Ground();

@@ -13,7 +13,7 @@ public sealed class CollisionTests
     [InlineData(false, false)]
     [InlineData(true, true)]
     [InlineData(false, true)]
-    public void A_falling_sphere_reports_one_collision_at_the_top_of_the_box(bool groundFirst, bool kinematicGround)
+    public void AFallingSphereReportsOneCollisionAtTheTopOfTheBox(bool groundFirst, bool kinematicGround)
     {
         using var host = new TestHost();
         SceneObject ground = null!;
@@ -58,7 +58,7 @@ public sealed class CollisionTests
     }
 
     [Fact]
-    public void A_body_of_several_shapes_lands_as_one_collision()
+    public void ABodyOfSeveralShapesLandsAsOneCollision()
     {
         using var host = new TestHost();
         Ground();
@@ -79,7 +79,7 @@ public sealed class CollisionTests
     }
 
     [Fact]
-    public void A_body_that_leaves_the_ground_and_lands_again_reports_again()
+    public void ABodyThatLeavesTheGroundAndLandsAgainReportsAgain()
     {
         using var host = new TestHost();
         Ground();
@@ -95,7 +95,7 @@ public sealed class CollisionTests
     }
 
     [Fact]
-    public void Ignored_layers_pass_through_each_other_silently()
+    public void IgnoredLayersPassThroughEachOtherSilently()
     {
         using var host = new TestHost();
         PhysicsWorld.Current.IgnoreLayerCollision(8, 9);

@@ -74,7 +74,7 @@ public sealed class RaycastParallelTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Casts))]
-    public void EveryRay_IsAnsweredAsRaycastAnswersIt(Vector3 direction, float startZ, float length, int mask, bool hitTriggers)
+    public void EveryRayIsAnsweredAsRaycastAnswersIt(Vector3 direction, float startZ, float length, int mask, bool hitTriggers)
     {
         var origins = Origins(startZ);
         Span<bool> hits = stackalloc bool[origins.Length];
@@ -89,7 +89,7 @@ public sealed class RaycastParallelTests : IDisposable
     }
 
     [Fact]
-    public void InACrowdedWorld_EveryRayIsAnsweredAsRaycastAnswersIt()
+    public void InACrowdedWorldEveryRayIsAnsweredAsRaycastAnswersIt()
     {
         // Hundreds of colliders make a broadphase tree many levels deep; falling balls have boxes stretched by their
         // speed and some lie just outside the rays' reach.
@@ -128,7 +128,7 @@ public sealed class RaycastParallelTests : IDisposable
     }
 
     [Fact]
-    public void DownTheStreet_TheLanesWithSomethingInThemAreHit()
+    public void DownTheStreetTheLanesWithSomethingInThemAreHit()
     {
         Vector3[] origins = [new(-2f, 0f, -1f), new(1.5f, 0f, -1f), new(0f, 0f, -1f), new(3f, 1.5f, -1f), new(0f, 1.5f, -1f), new(-3.5f, 0f, -1f)];
         Span<bool> hits = stackalloc bool[origins.Length];
@@ -150,7 +150,7 @@ public sealed class RaycastParallelTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Refused))]
-    public void RaysWithoutADirectionOrLength_HitNothing(Vector3 direction, float length)
+    public void RaysWithoutADirectionOrLengthHitNothing(Vector3 direction, float length)
     {
         var origins = Origins(-1f);
         Span<bool> hits = stackalloc bool[origins.Length];
@@ -160,7 +160,7 @@ public sealed class RaycastParallelTests : IDisposable
     }
 
     [Fact]
-    public void MoreRaysThanItCasts_OrTooLittleRoomForTheAnswers_Throw()
+    public void MoreRaysThanItCastsOrTooLittleRoomForTheAnswersThrow()
     {
         var many = new Vector3[PhysicsWorld.MAX_PARALLEL_RAYS + 1];
         Assert.Throws<ArgumentOutOfRangeException>(() => Physics.RaycastParallel(many, Vector3.UnitZ, 5f, LayerMask.Everything, new bool[many.Length]));

@@ -27,7 +27,7 @@ public sealed class RaycastTests
 
     [Theory]
     [MemberData(nameof(Rays))]
-    public void A_ray_hits_the_nearest_collider_on_its_layers_within_its_length(float length, int mask, string? expected, float distance)
+    public void ARayHitsTheNearestColliderOnItsLayersWithinItsLength(float length, int mask, string? expected, float distance)
     {
         using var host = new TestHost();
         Box("Wall", new Vector3(0f, 0f, 5f), new Vector3(2f, 2f, 1f)).Layer = OBSTACLE;
@@ -52,7 +52,7 @@ public sealed class RaycastTests
     [Theory]
     [InlineData(true, "Trigger")]
     [InlineData(false, "Wall")]
-    public void Triggers_are_hit_unless_the_ray_leaves_them_out(bool hitTriggers, string expected)
+    public void TriggersAreHitUnlessTheRayLeavesThemOut(bool hitTriggers, string expected)
     {
         using var host = new TestHost();
         Box("Wall", new Vector3(0f, 0f, 5f), new Vector3(2f, 2f, 1f));
@@ -64,7 +64,7 @@ public sealed class RaycastTests
     }
 
     [Fact]
-    public void Disabled_inactive_and_ignore_raycast_colliders_are_not_hit()
+    public void DisabledInactiveAndIgnoreRaycastCollidersAreNotHit()
     {
         using var host = new TestHost();
         var disabled = Box("Disabled", new Vector3(0f, 0f, 2f), new Vector3(2f, 2f, 0.5f));
@@ -85,7 +85,7 @@ public sealed class RaycastTests
     }
 
     [Fact]
-    public void A_collider_made_since_the_last_step_is_hit_and_a_moved_one_after_the_next_step()
+    public void AColliderMadeSinceTheLastStepIsHitAndAMovedOneAfterTheNextStep()
     {
         using var host = new TestHost();
         var wall = Box("Wall", new Vector3(0f, 0f, 5f), new Vector3(2f, 2f, 1f));
@@ -100,7 +100,7 @@ public sealed class RaycastTests
     }
 
     [Fact]
-    public void A_ray_that_starts_inside_a_collider_hits_it_at_its_origin()
+    public void ARayThatStartsInsideAColliderHitsItAtItsOrigin()
     {
         using var host = new TestHost();
         Box("Wall", Vector3.Zero, new Vector3(2f, 2f, 2f));
@@ -112,7 +112,7 @@ public sealed class RaycastTests
     }
 
     [Fact]
-    public void Rays_with_no_direction_or_an_unusable_origin_hit_nothing()
+    public void RaysWithNoDirectionOrAnUnusableOriginHitNothing()
     {
         using var host = new TestHost();
         Box("Wall", new Vector3(0f, 0f, 5f), new Vector3(2f, 2f, 1f));

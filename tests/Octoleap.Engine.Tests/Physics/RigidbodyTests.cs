@@ -17,7 +17,7 @@ public sealed class RigidbodyTests
     [InlineData(ForceMode.Acceleration, 100f, 0f, 100f * STEP)]
     [InlineData(ForceMode.Impulse, 10f, 10f / MASS, 0f)]
     [InlineData(ForceMode.VelocityChange, 3f, 3f, 0f)]
-    public void Force_modes_change_the_velocity_at_once_or_over_the_next_step(ForceMode mode, float amount, float atOnce, float overStep)
+    public void ForceModesChangeTheVelocityAtOnceOrOverTheNextStep(ForceMode mode, float amount, float atOnce, float overStep)
     {
         using var host = new TestHost();
         var rigidbody = Sphere("Body", new Vector3(0f, 10f, 0f)).GetComponent<Rigidbody>()!;
@@ -38,7 +38,7 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
-    public void The_throw_force_gives_the_velocity_the_game_is_tuned_for()
+    public void TheThrowForceGivesTheVelocityTheGameIsTunedFor()
     {
         using var host = new TestHost();
         var rigidbody = Sphere("Octopus", new Vector3(0f, 10f, 0f)).GetComponent<Rigidbody>()!;
@@ -57,7 +57,7 @@ public sealed class RigidbodyTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_body_falls_at_the_full_rate_of_gravity_from_its_first_dynamic_step(bool wasKinematic)
+    public void ABodyFallsAtTheFullRateOfGravityFromItsFirstDynamicStep(bool wasKinematic)
     {
         using var host = new TestHost();
         var obj = Sphere("Body", new Vector3(0f, 100f, 0f));
@@ -79,7 +79,7 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
-    public void Switching_to_kinematic_stops_the_body_and_it_follows_its_transform_until_switched_back()
+    public void SwitchingToKinematicStopsTheBodyAndItFollowsItsTransformUntilSwitchedBack()
     {
         using var host = new TestHost();
         var obj = Sphere("Body", new Vector3(0f, 10f, 0f));
@@ -112,7 +112,7 @@ public sealed class RigidbodyTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_kinematic_body_moved_by_its_transform_pushes_a_dynamic_body(bool hasRigidbody)
+    public void AKinematicBodyMovedByItsTransformPushesADynamicBody(bool hasRigidbody)
     {
         using var host = new TestHost();
         Ground();
@@ -136,7 +136,7 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
-    public void Writing_a_dynamic_bodys_transform_moves_the_body_there()
+    public void WritingADynamicBodysTransformMovesTheBodyThere()
     {
         using var host = new TestHost();
         var obj = Sphere("Body", new Vector3(0f, 10f, 0f));
@@ -152,7 +152,7 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
-    public void Between_fixed_steps_the_transform_is_interpolated_so_slow_motion_stays_smooth()
+    public void BetweenFixedStepsTheTransformIsInterpolatedSoSlowMotionStaysSmooth()
     {
         using var host = new TestHost();
         var obj = Sphere("Body", new Vector3(0f, 10f, 0f));
@@ -176,7 +176,7 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
-    public void The_objects_scale_applies_to_its_shape()
+    public void TheObjectsScaleAppliesToItsShape()
     {
         using var host = new TestHost();
         Ground();

@@ -43,7 +43,7 @@ public sealed class SimulationTests
     }
 
     [Fact]
-    public void The_same_scene_runs_the_same_in_two_worlds()
+    public void TheSameSceneRunsTheSameInTwoWorlds()
     {
         using var first = new TestHost();
         var a = BuildPile();
@@ -93,7 +93,7 @@ public sealed class SimulationTests
     }
 
     [Fact]
-    public void Changes_made_in_physics_callbacks_take_effect_after_the_step()
+    public void ChangesMadeInPhysicsCallbacksTakeEffectAfterTheStep()
     {
         using var host = new TestHost();
         var reactor = Ground().AddComponent<Reactor>();
@@ -119,7 +119,7 @@ public sealed class SimulationTests
     }
 
     [Fact]
-    public void A_rigidbody_on_an_inactive_object_leaves_the_simulation_and_comes_back_as_it_was()
+    public void ARigidbodyOnAnInactiveObjectLeavesTheSimulationAndComesBackAsItWas()
     {
         using var host = new TestHost();
         var obj = Sphere("Body", new Vector3(0f, 10f, 0f));
@@ -143,7 +143,7 @@ public sealed class SimulationTests
     }
 
     [Fact]
-    public void A_child_collider_sits_where_its_transform_puts_it_on_the_body()
+    public void AChildColliderSitsWhereItsTransformPutsItOnTheBody()
     {
         using var host = new TestHost();
         Ground();
@@ -170,7 +170,7 @@ public sealed class SimulationTests
     }
 
     [Fact]
-    public void A_busy_fixed_step_allocates_nothing()
+    public void ABusyFixedStepAllocatesNothing()
     {
         using var host = new TestHost();
         BuildPile();

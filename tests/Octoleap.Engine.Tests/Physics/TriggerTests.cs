@@ -31,7 +31,7 @@ public sealed class TriggerTests
     [InlineData(Visitor.Trigger)]
     [InlineData(Visitor.Static)]
     [InlineData(Visitor.Sleeping)]
-    public void A_passage_through_a_trigger_enters_once_and_exits_once_on_both_sides(Visitor kind)
+    public void APassageThroughATriggerEntersOnceAndExitsOnceOnBothSides(Visitor kind)
     {
         using var host = new TestHost();
         bool triggerMoves = kind is Visitor.Static or Visitor.Sleeping;
@@ -101,7 +101,7 @@ public sealed class TriggerTests
     [InlineData(Removal.DisableTrigger, true)]
     [InlineData(Removal.DestroyVisitor, false)]
     [InlineData(Removal.DestroyVisitorCollider, false)]
-    public void A_collider_that_leaves_the_simulation_exits_the_trigger_it_was_in(Removal removal, bool canReturn)
+    public void AColliderThatLeavesTheSimulationExitsTheTriggerItWasIn(Removal removal, bool canReturn)
     {
         using var host = new TestHost();
         var trigger = Box("Trigger", Vector3.Zero, new Vector3(2f), trigger: true);
@@ -150,7 +150,7 @@ public sealed class TriggerTests
     }
 
     [Fact]
-    public void A_child_collider_reports_to_its_own_object_and_to_its_bodys_object()
+    public void AChildColliderReportsToItsOwnObjectAndToItsBodysObject()
     {
         using var host = new TestHost();
         var trigger = Box("Trigger", new Vector3(0f, 0.5f, 0f), new Vector3(2f), trigger: true);
@@ -177,7 +177,7 @@ public sealed class TriggerTests
     }
 
     [Fact]
-    public void Triggers_on_ignored_layers_do_not_report()
+    public void TriggersOnIgnoredLayersDoNotReport()
     {
         using var host = new TestHost();
         PhysicsWorld.Current.IgnoreLayerCollision(8, 9);

@@ -113,7 +113,7 @@ public sealed class PreparedCopyTests
         Vector3 ArmScale, Vector3 RootPosition, int Bodies, string Scene, bool AnimatorFoundFirst);
 
     [Fact]
-    public void A_prepared_copy_joins_the_world_as_if_built_when_instantiated()
+    public void APreparedCopyJoinsTheWorldAsIfBuiltWhenInstantiated()
     {
         var fresh = Play(prepare: false);
         var prepared = Play(prepare: true);
@@ -138,7 +138,7 @@ public sealed class PreparedCopyTests
     }
 
     [Fact]
-    public void A_waiting_copy_is_nowhere_in_the_world()
+    public void AWaitingCopyIsNowhereInTheWorld()
     {
         using var host = new TestHost();
         var log = new List<string>();
@@ -161,7 +161,7 @@ public sealed class PreparedCopyTests
     [InlineData(3, 2, 5, 3, 2)]
     [InlineData(2, 3, 1, 3, 0)]
     [InlineData(0, 0, 2, 0, 2)]
-    public void Prepare_builds_up_to_the_count_and_instantiations_take_copies_until_none_wait(int first, int second, int instances, int builtAhead, int builtThen)
+    public void PrepareBuildsUpToTheCountAndInstantiationsTakeCopiesUntilNoneWait(int first, int second, int instances, int builtAhead, int builtThen)
     {
         using var host = new TestHost();
         int builds = 0;
@@ -184,7 +184,7 @@ public sealed class PreparedCopyTests
     }
 
     [Fact]
-    public void Copies_prepared_in_one_world_are_not_taken_in_another()
+    public void CopiesPreparedInOneWorldAreNotTakenInAnother()
     {
         int builds = 0;
         var template = new Template("Counted", () =>
@@ -205,7 +205,7 @@ public sealed class PreparedCopyTests
     }
 
     [Fact]
-    public void A_builder_that_hands_out_its_objects_or_parents_its_root_is_refused()
+    public void ABuilderThatHandsOutItsObjectsOrParentsItsRootIsRefused()
     {
         using var host = new TestHost();
         SceneObject? leaked = null;
@@ -231,7 +231,7 @@ public sealed class PreparedCopyTests
     }
 
     [Fact]
-    public void An_animator_bound_ahead_reads_its_default_values_at_its_first_pose()
+    public void AnAnimatorBoundAheadReadsItsDefaultValuesAtItsFirstPose()
     {
         // "Hold" animates nothing and writes defaults: it shows the values the arm had at the first pose.
         static Vector3 ArmAfterHold(bool prepare)
@@ -266,7 +266,7 @@ public sealed class PreparedCopyTests
     }
 
     [Fact]
-    public void A_renderer_of_a_prepared_copy_shares_its_material_until_it_is_tinted()
+    public void ARendererOfAPreparedCopySharesItsMaterialUntilItIsTinted()
     {
         using var host = new TestHost();
         var shared = new Material(Color.White, "Shared");

@@ -146,7 +146,7 @@ public sealed class SteadyFrameAllocationTests
     }
 
     [Fact]
-    public void A_prepared_street_allocates_nothing_in_the_frames_of_its_later_runs()
+    public void APreparedStreetAllocatesNothingInTheFramesOfItsLaterRuns()
     {
         using var host = new TestHost();
         var ground = new SceneObject("Ground") { Tag = "Ground" };

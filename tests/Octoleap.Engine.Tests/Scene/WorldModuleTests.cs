@@ -18,7 +18,7 @@ public sealed class WorldModuleTests
     }
 
     [Fact]
-    public void EachKindAnswersTheFirstModuleOfItsOwnWorld_AndOnesAddedLaterAreFound()
+    public void EachKindAnswersTheFirstModuleOfItsOwnWorldAndOnesAddedLaterAreFound()
     {
         var first = new World();
         var second = new World();

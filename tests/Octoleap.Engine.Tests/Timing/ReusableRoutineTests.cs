@@ -62,7 +62,7 @@ public sealed class ReusableRoutineTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Waits))]
-    public void A_reusable_routine_runs_as_the_iterator_it_replaces_and_again_from_its_first_step(Wait[] waits)
+    public void AReusableRoutineRunsAsTheIteratorItReplacesAndAgainFromItsFirstStep(Wait[] waits)
     {
         var iterated = new List<string>();
         m_runner.StartRoutine(Iterated(iterated, "r", waits));
@@ -87,7 +87,7 @@ public sealed class ReusableRoutineTests : IDisposable
     }
 
     [Fact]
-    public void A_running_routine_cannot_start_again_and_a_stopped_one_can()
+    public void ARunningRoutineCannotStartAgainAndAStoppedOneCan()
     {
         var routine = new Steps(m_log, "r", Wait.Frame, Wait.Frame);
         var handle = m_runner.StartRoutine(routine);
@@ -105,7 +105,7 @@ public sealed class ReusableRoutineTests : IDisposable
     }
 
     [Fact]
-    public void Started_again_in_the_phase_its_last_run_ended_it_resumes_once_a_frame_after_the_routines_before_it()
+    public void StartedAgainInThePhaseItsLastRunEndedItResumesOnceAFrameAfterTheRoutinesBeforeIt()
     {
         // "a" ends in frame 1 and "b", listed after it, starts it again in that same phase: from then on "a" resumes
         // after "c", as a routine started at that moment would, and only once a frame.
@@ -122,7 +122,7 @@ public sealed class ReusableRoutineTests : IDisposable
     }
 
     [Fact]
-    public void Restarting_from_its_own_end_many_times_leaves_no_stale_entries()
+    public void RestartingFromItsOwnEndManyTimesLeavesNoStaleEntries()
     {
         var routine = new Steps(m_log, "r", Wait.Frame);
         int runs = 0;
@@ -142,7 +142,7 @@ public sealed class ReusableRoutineTests : IDisposable
     [InlineData(0.1f, 1f / 60f)]
     [InlineData(0.5f, 0.02f)]
     [InlineData(0f, 1f / 60f)]
-    public void A_delayed_call_fires_in_the_frame_an_iterator_waiting_the_same_time_would(float seconds, float frameTime)
+    public void ADelayedCallFiresInTheFrameAnIteratorWaitingTheSameTimeWould(float seconds, float frameTime)
     {
         static IEnumerator<Wait> Wait_then(float s, Action action)
         {
@@ -160,7 +160,7 @@ public sealed class ReusableRoutineTests : IDisposable
     }
 
     [Fact]
-    public void Delayed_calls_overlap_fire_in_start_order_and_end_with_the_behaviours_routines()
+    public void DelayedCallsOverlapFireInStartOrderAndEndWithTheBehavioursRoutines()
     {
         m_runner.CallAfter(0.05f, () => m_log.Add("first"));
         m_runner.CallAfter(0.05f, () => m_log.Add("second"));
@@ -194,7 +194,7 @@ public sealed class ReusableRoutineTests : IDisposable
     }
 
     [Fact]
-    public void Delayed_calls_and_reusable_routines_allocate_nothing_once_warm()
+    public void DelayedCallsAndReusableRoutinesAllocateNothingOnceWarm()
     {
         int calls = 0;
         void Count() => calls++;

@@ -14,7 +14,7 @@ public class ButtonTests
     }
 
     [Fact]
-    public void A_click_runs_the_bound_actions_in_the_order_they_were_bound()
+    public void AClickRunsTheBoundActionsInTheOrderTheyWereBound()
     {
         using var scene = new UiScene();
         var button = MakeButton(scene, "ok", 100, 100);
@@ -35,7 +35,7 @@ public class ButtonTests
     }
 
     [Fact]
-    public void Changes_to_the_list_during_a_click_apply_from_the_next_click()
+    public void ChangesToTheListDuringAClickApplyFromTheNextClick()
     {
         var list = new EventList();
         var calls = new List<string>();
@@ -57,7 +57,7 @@ public class ButtonTests
 
     [Theory]
     [MemberData(nameof(Locked))]
-    public void A_locked_button_neither_clicks_nor_becomes_selected(string how)
+    public void ALockedButtonNeitherClicksNorBecomesSelected(string how)
     {
         using var scene = new UiScene();
         var button = MakeButton(scene, "ok", 100, 100);
@@ -86,7 +86,7 @@ public class ButtonTests
     }
 
     [Fact]
-    public void The_pressed_control_is_selected_until_the_pointer_goes_down_elsewhere()
+    public void ThePressedControlIsSelectedUntilThePointerGoesDownElsewhere()
     {
         using var scene = new UiScene();
         var first = MakeButton(scene, "first", 0, 0);
@@ -112,7 +112,7 @@ public class ButtonTests
     }
 
     [Fact]
-    public void In_the_late_updates_of_the_press_frame_the_selection_is_the_pressed_control()
+    public void InTheLateUpdatesOfThePressFrameTheSelectionIsThePressedControl()
     {
         using var scene = new UiScene();
         MakeButton(scene, "ok", 100, 100);
@@ -140,7 +140,7 @@ public class ButtonTests
     }
 
     [Fact]
-    public void A_failing_click_action_is_reported_by_the_world()
+    public void AFailingClickActionIsReportedByTheWorld()
     {
         using var scene = new UiScene();
         var button = MakeButton(scene, "bad", 0, 0);

@@ -9,7 +9,7 @@ public class CanvasDrawTests
         [.. painter.Calls.Where(c => c.Kind == "rect").Select(c => (c.Rect, c.Color))];
 
     [Fact]
-    public void Elements_draw_in_hierarchy_order_and_canvases_by_sorting_order()
+    public void ElementsDrawInHierarchyOrderAndCanvasesBySortingOrder()
     {
         using var scene = new UiScene();
         var top = UiBuilder.CreateCanvas("top", sortingOrder: 3);
@@ -25,7 +25,7 @@ public class CanvasDrawTests
     }
 
     [Fact]
-    public void Group_alphas_multiply_down_the_tree()
+    public void GroupAlphasMultiplyDownTheTree()
     {
         using var scene = new UiScene();
         var outer = UiBuilder.CreateElement("outer", scene.Canvas.Transform);
@@ -51,7 +51,7 @@ public class CanvasDrawTests
     }
 
     [Fact]
-    public void Inactive_objects_and_disabled_graphics_are_not_drawn()
+    public void InactiveObjectsAndDisabledGraphicsAreNotDrawn()
     {
         using var scene = new UiScene();
         var hidden = scene.Box("hidden", scene.Canvas.Transform, 0, 0, 10, 10);
@@ -69,7 +69,7 @@ public class CanvasDrawTests
     }
 
     [Fact]
-    public void A_pressed_button_draws_tinted()
+    public void APressedButtonDrawsTinted()
     {
         using var scene = new UiScene();
         var image = scene.Box("button", scene.Canvas.Transform, 0, 0, 100, 100);
@@ -93,7 +93,7 @@ public class CanvasDrawTests
 
     [Theory]
     [MemberData(nameof(LinearFills))]
-    public void A_linear_fill_clips_the_image_to_the_filled_part(FillMethod method, bool fromEnd, float amount, UiRect expected)
+    public void ALinearFillClipsTheImageToTheFilledPart(FillMethod method, bool fromEnd, float amount, UiRect expected)
     {
         using var scene = new UiScene();
         var bar = scene.Box("bar", scene.Canvas.Transform, 100, 100, 400, 200);
@@ -113,7 +113,7 @@ public class CanvasDrawTests
     [InlineData(ImageIcon.Ring, false, 0.5f, -90f, -270f)]
     [InlineData(ImageIcon.Circle, true, 0.75f, -90f, 180f)]
     [InlineData(ImageIcon.None, true, 0.5f, -90f, 90f)]
-    public void A_radial_fill_sweeps_from_twelve_o_clock(ImageIcon icon, bool clockwise, float amount, float start, float end)
+    public void ARadialFillSweepsFromTwelveOClock(ImageIcon icon, bool clockwise, float amount, float start, float end)
     {
         using var scene = new UiScene();
         var dial = scene.Box("dial", scene.Canvas.Transform, 0, 0, 200, 200);
@@ -128,7 +128,7 @@ public class CanvasDrawTests
     }
 
     [Fact]
-    public void Nothing_is_drawn_for_an_empty_fill_and_outline_and_shadow_come_first()
+    public void NothingIsDrawnForAnEmptyFillAndOutlineAndShadowComeFirst()
     {
         using var scene = new UiScene();
         var image = scene.Box("box", scene.Canvas.Transform, 0, 0, 200, 100);
@@ -150,7 +150,7 @@ public class CanvasDrawTests
     }
 
     [Fact]
-    public void Every_icon_draws_inside_its_square()
+    public void EveryIconDrawsInsideItsSquare()
     {
         using var scene = new UiScene();
         var image = scene.Box("icon", scene.Canvas.Transform, 0, 0, 400, 200);

@@ -15,7 +15,7 @@ public class CanvasScalerTests
     [InlineData(0.5f, 1920, 1080, 1f)]
     [InlineData(0.5f, 2160, 3840, 2f)]
     [InlineData(0.25f, 1080, 480, 0.7071068f)]
-    public void Scale_with_screen_size_blends_width_and_height_ratios(float match, int width, int height, float expected)
+    public void ScaleWithScreenSizeBlendsWidthAndHeightRatios(float match, int width, int height, float expected)
     {
         using var scene = new UiScene(width, height);
         var scaler = scene.Canvas.GetComponent<CanvasScaler>()!;
@@ -29,7 +29,7 @@ public class CanvasScalerTests
     }
 
     [Fact]
-    public void Constant_pixel_size_ignores_the_window_and_no_scaler_means_pixels()
+    public void ConstantPixelSizeIgnoresTheWindowAndNoScalerMeansPixels()
     {
         using var scene = new UiScene(800, 600);
         var scaler = scene.Canvas.GetComponent<CanvasScaler>()!;
@@ -47,7 +47,7 @@ public class CanvasScalerTests
     [InlineData(0f, 1920f)]
     [InlineData(1080f, -1f)]
     [InlineData(float.NaN, 1920f)]
-    public void A_reference_resolution_that_is_not_positive_is_refused(float width, float height)
+    public void AReferenceResolutionThatIsNotPositiveIsRefused(float width, float height)
     {
         using var scene = new UiScene();
         var scaler = scene.Canvas.GetComponent<CanvasScaler>()!;

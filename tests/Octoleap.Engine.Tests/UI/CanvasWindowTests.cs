@@ -97,7 +97,7 @@ public class CanvasWindowTests(ITestOutputHelper output)
     }
 
     [WindowFact]
-    public void Text_bars_and_buttons_reach_the_screen()
+    public void TextBarsAndButtonsReachTheScreen()
     {
         using var host = new TestHost();
         var demo = BuildDemo();
@@ -167,7 +167,7 @@ public class CanvasWindowTests(ITestOutputHelper output)
     }
 
     [WindowFact]
-    public void Latin_text_plain_or_accented_is_there_in_the_very_first_frame()
+    public void LatinTextPlainOrAccentedIsThereInTheVeryFirstFrame()
     {
         using var host = new TestHost();
         var canvas = UiBuilder.CreateCanvas();

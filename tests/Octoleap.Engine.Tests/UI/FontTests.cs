@@ -17,7 +17,7 @@ public class FontTests
     [InlineData(1, 0x4E01, 6)]
     [InlineData(1, 0x1F600, 9)]
     [InlineData(1, 'A', 0)]
-    public void An_extracted_face_maps_characters_to_its_own_glyphs(int face, int codepoint, int glyph)
+    public void AnExtractedFaceMapsCharactersToItsOwnGlyphs(int face, int codepoint, int glyph)
     {
         var font = OpenTypeFont.Parse(OpenTypeFont.ExtractFace(FontFixture.Collection(), face));
         Assert.Equal(glyph, font.GetGlyphIndex(codepoint));
@@ -25,7 +25,7 @@ public class FontTests
     }
 
     [Fact]
-    public void An_extracted_face_is_a_standalone_font_with_aligned_tables()
+    public void AnExtractedFaceIsAStandaloneFontWithAlignedTables()
     {
         var collection = FontFixture.Collection();
         Assert.True(OpenTypeFont.IsCollection(collection));
@@ -53,7 +53,7 @@ public class FontTests
     }
 
     [Fact]
-    public void A_collection_must_be_cut_before_parsing_and_faces_must_exist()
+    public void ACollectionMustBeCutBeforeParsingAndFacesMustExist()
     {
         var collection = FontFixture.Collection();
         Assert.Throws<InvalidDataException>(() => OpenTypeFont.Parse(collection));
@@ -62,7 +62,7 @@ public class FontTests
     }
 
     [Fact]
-    public void Cut_or_corrupted_font_data_is_reported_as_invalid_data()
+    public void CutOrCorruptedFontDataIsReportedAsInvalidData()
     {
         var collection = FontFixture.Collection();
         var face = OpenTypeFont.ExtractFace(collection, 0);
@@ -91,7 +91,7 @@ public class FontTests
     [InlineData("DejaVu Sans|/no/such/font.ttf|0", "DejaVu Sans", false, 0)]
     [InlineData("DejaVu Sans|/bin/sh", "DejaVu Sans", false, 0)]
     [InlineData("", "DejaVu Sans", false, 0)]
-    public void Only_the_family_asked_for_counts_as_found(string output, string family, bool found, int index)
+    public void OnlyTheFamilyAskedForCountsAsFound(string output, string family, bool found, int index)
     {
         var match = FontLocator.ParseMatch(output, family);
         Assert.Equal(found, match is not null);
@@ -116,7 +116,7 @@ public class FontTests
 
     [FontconfigTheory]
     [MemberData(nameof(FamiliesAsked))]
-    public void The_library_lookup_answers_as_fc_match_does(string family, bool bold)
+    public void TheLibraryLookupAnswersAsFcMatchDoes(string family, bool bold)
     {
         // The answer names the nearest installed family even for one that is missing, so every row compares text.
         var fromProcess = FontLocator.AskFcMatch(family, bold);
@@ -125,7 +125,7 @@ public class FontTests
     }
 
     [Fact]
-    public void The_shipped_and_installed_faces_cover_their_scripts()
+    public void TheShippedAndInstalledFacesCoverTheirScripts()
     {
         var text = BundledFonts.TextFace()!.Value;
         var textFont = OpenTypeFont.Parse(OpenTypeFont.ExtractFace(File.ReadAllBytes(text.Path), text.Index));
@@ -159,7 +159,7 @@ public sealed class FontAtlasTests
 
     [Theory]
     [MemberData(nameof(AtlasSizes))]
-    public void Every_glyph_lands_inside_the_atlas_apart_from_the_others_and_the_atlas_is_dense(int pixelSize)
+    public void EveryGlyphLandsInsideTheAtlasApartFromTheOthersAndTheAtlasIsDense(int pixelSize)
     {
         var location = BundledFonts.TextFace()!.Value;
         var face = OpenTypeFont.ExtractFace(File.ReadAllBytes(location.Path), location.Index);
@@ -236,7 +236,7 @@ public sealed class FontSetTests
     }
 
     [CjkFontFact]
-    public void A_character_only_the_CJK_face_has_is_measured_by_it_even_before_the_first_frame()
+    public void ACharacterOnlyTheCJKFaceHasIsMeasuredByItEvenBeforeTheFirstFrame()
     {
         var cjk = FontLocator.FindFirst(FontLocator.CJK_FAMILIES, bold: false)!.Value;
         var cjkFace = OpenTypeFont.Parse(OpenTypeFont.ExtractFace(File.ReadAllBytes(cjk.Path), cjk.Index));

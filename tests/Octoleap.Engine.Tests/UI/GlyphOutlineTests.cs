@@ -59,7 +59,7 @@ public sealed class GlyphOutlineTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void A_grown_pixel_holds_the_most_coverage_within_the_radius_with_a_one_pixel_rim(string fixture, float radius)
+    public void AGrownPixelHoldsTheMostCoverageWithinTheRadiusWithAOnePixelRim(string fixture, float radius)
     {
         var (width, height, source) = Fixture(fixture);
         int margin = FontAtlasBuilder.OutlineMargin(radius);
@@ -95,7 +95,7 @@ public sealed class GlyphOutlineTests
 
     [Theory]
     [MemberData(nameof(AtlasSizes))]
-    public void An_outline_atlas_holds_each_glyph_grown_round_the_same_place(int pixelSize)
+    public void AnOutlineAtlasHoldsEachGlyphGrownRoundTheSamePlace(int pixelSize)
     {
         var location = BundledFonts.TextFace()!.Value;
         var face = OpenTypeFont.ExtractFace(File.ReadAllBytes(location.Path), location.Index);
@@ -190,7 +190,7 @@ public sealed class GlyphOutlineWindowTests(ITestOutputHelper output)
     }
 
     [WindowFontFact]
-    public void Grown_outlines_cover_what_the_stamps_did_and_follow_new_characters()
+    public void GrownOutlinesCoverWhatTheStampsDidAndFollowNewCharacters()
     {
         using var host = new TestHost();
         var canvas = UiBuilder.CreateCanvas();

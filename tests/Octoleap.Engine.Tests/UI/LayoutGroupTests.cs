@@ -34,7 +34,7 @@ public class LayoutGroupTests
     [InlineData(TextAnchor.UpperLeft, true, false, false, new[] { 10f, 920f, 570f, 50f, 10f, 825f, 570f, 80f, 10f, 750f, 570f, 60f })]
     [InlineData(TextAnchor.UpperLeft, false, true, false, new[] { 10f, 670f, 100f, 300f, 10f, 355f, 200f, 300f, 10f, 40f, 150f, 300f })]
     [InlineData(TextAnchor.UpperLeft, false, false, true, new[] { 10f, 750f, 100f, 50f, 10f, 815f, 200f, 80f, 10f, 910f, 150f, 60f })]
-    public void A_vertical_group_stacks_its_children_from_the_top(TextAnchor alignment, bool controlWidth, bool controlHeight, bool reverse, float[] expected)
+    public void AVerticalGroupStacksItsChildrenFromTheTop(TextAnchor alignment, bool controlWidth, bool controlHeight, bool reverse, float[] expected)
     {
         using var scene = new UiScene();
         var (group, children) = Panel<VerticalLayoutGroup>(scene);
@@ -54,7 +54,7 @@ public class LayoutGroupTests
     }
 
     [Fact]
-    public void A_horizontal_group_lines_children_up_and_skips_inactive_and_ignored_ones()
+    public void AHorizontalGroupLinesChildrenUpAndSkipsInactiveAndIgnoredOnes()
     {
         using var scene = new UiScene();
         var (group, children) = Panel<HorizontalLayoutGroup>(scene, extraChildren: 2);
@@ -75,7 +75,7 @@ public class LayoutGroupTests
     }
 
     [Fact]
-    public void Layout_elements_give_preferred_sizes()
+    public void LayoutElementsGivePreferredSizes()
     {
         using var scene = new UiScene();
         var (group, children) = Panel<VerticalLayoutGroup>(scene);
@@ -94,7 +94,7 @@ public class LayoutGroupTests
     [InlineData(GridConstraint.FixedColumnCount, 3, TextAnchor.UpperLeft, 3, 3, 4, 110f, 790f)]
     [InlineData(GridConstraint.FixedColumnCount, 3, TextAnchor.MiddleCenter, 3, 3, 0, 140f, 560f)]
     [InlineData(GridConstraint.FixedRowCount, 2, TextAnchor.UpperLeft, 4, 2, 5, 110f, 790f)]
-    public void A_grid_fills_rows_of_equal_cells(GridConstraint constraint, int count, TextAnchor alignment, int columns, int rows, int probe, float x, float y)
+    public void AGridFillsRowsOfEqualCells(GridConstraint constraint, int count, TextAnchor alignment, int columns, int rows, int probe, float x, float y)
     {
         using var scene = new UiScene();
         var (grid, children) = Panel<GridLayoutGroup>(scene, extraChildren: 4);
@@ -111,7 +111,7 @@ public class LayoutGroupTests
     }
 
     [Fact]
-    public void Nested_groups_lay_out_inside_the_box_the_outer_group_gave()
+    public void NestedGroupsLayOutInsideTheBoxTheOuterGroupGave()
     {
         using var scene = new UiScene();
         var outer = UiBuilder.CreateElement("outer", scene.Canvas.Transform);

@@ -8,7 +8,7 @@ namespace Octoleap.Engine.Tests.UI;
 public class PointerRoutingTests
 {
     [Fact]
-    public void The_topmost_element_under_the_pointer_gets_down_up_and_click()
+    public void TheTopmostElementUnderThePointerGetsDownUpAndClick()
     {
         using var scene = new UiScene();
         var journal = new List<string>();
@@ -24,7 +24,7 @@ public class PointerRoutingTests
     }
 
     [Fact]
-    public void Sibling_order_and_canvas_sorting_order_decide_what_is_on_top()
+    public void SiblingOrderAndCanvasSortingOrderDecideWhatIsOnTop()
     {
         using var scene = new UiScene();
         var journal = new List<string>();
@@ -54,7 +54,7 @@ public class PointerRoutingTests
 
     [Theory]
     [MemberData(nameof(Hidden))]
-    public void An_element_that_cannot_be_hit_lets_the_pointer_through(string how)
+    public void AnElementThatCannotBeHitLetsThePointerThrough(string how)
     {
         using var scene = new UiScene();
         var journal = new List<string>();
@@ -94,7 +94,7 @@ public class PointerRoutingTests
     }
 
     [Fact]
-    public void A_transparent_raycast_target_still_catches_the_pointer()
+    public void ATransparentRaycastTargetStillCatchesThePointer()
     {
         using var scene = new UiScene();
         var journal = new List<string>();
@@ -109,7 +109,7 @@ public class PointerRoutingTests
     }
 
     [Fact]
-    public void Events_bubble_to_the_nearest_ancestor_with_a_handler()
+    public void EventsBubbleToTheNearestAncestorWithAHandler()
     {
         using var scene = new UiScene();
         var journal = new List<string>();
@@ -127,7 +127,7 @@ public class PointerRoutingTests
     }
 
     [Fact]
-    public void Up_goes_to_the_pressed_element_and_a_click_needs_the_release_over_it()
+    public void UpGoesToThePressedElementAndAClickNeedsTheReleaseOverIt()
     {
         using var scene = new UiScene();
         var journal = new List<string>();
@@ -144,7 +144,7 @@ public class PointerRoutingTests
     }
 
     [Fact]
-    public void A_pressed_element_destroyed_before_the_release_hears_nothing_more()
+    public void APressedElementDestroyedBeforeTheReleaseHearsNothingMore()
     {
         using var scene = new UiScene();
         var journal = new List<string>();
@@ -159,7 +159,7 @@ public class PointerRoutingTests
     }
 
     [Fact]
-    public void Routing_runs_while_time_is_frozen_and_before_the_updates()
+    public void RoutingRunsWhileTimeIsFrozenAndBeforeTheUpdates()
     {
         using var scene = new UiScene();
         var journal = new List<string>();

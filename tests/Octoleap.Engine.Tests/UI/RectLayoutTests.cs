@@ -18,7 +18,7 @@ public class RectLayoutTests
     [InlineData(1920, 1080, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0f, 0f, 100f, 100f, 910f, 490f, 100f, 100f)]
     [InlineData(1920, 1080, 0.25f, 0.25f, 0.75f, 0.75f, 0.5f, 0.5f, 0f, 0f, 0f, 0f, 480f, 270f, 960f, 540f)]
     [InlineData(1920, 1080, 0.5f, 0f, 0.5f, 0f, 0.5f, 0f, 0f, 40f, 300f, 120f, 810f, 40f, 300f, 120f)]
-    public void Rect_follows_anchors_pivot_and_size(
+    public void RectFollowsAnchorsPivotAndSize(
         int screenW, int screenH,
         float minX, float minY, float maxX, float maxY, float pivotX, float pivotY,
         float posX, float posY, float sizeX, float sizeY,
@@ -39,7 +39,7 @@ public class RectLayoutTests
     }
 
     [Fact]
-    public void Children_lay_out_in_their_parents_box()
+    public void ChildrenLayOutInTheirParentsBox()
     {
         using var scene = new UiScene();
         var panel = UiBuilder.CreateElement("panel", scene.Canvas.Transform);
@@ -55,7 +55,7 @@ public class RectLayoutTests
     }
 
     [Fact]
-    public void Offsets_set_the_corners_and_read_back()
+    public void OffsetsSetTheCornersAndReadBack()
     {
         using var scene = new UiScene();
         var rt = UiBuilder.CreateElement("e", scene.Canvas.Transform);
@@ -74,7 +74,7 @@ public class RectLayoutTests
     [InlineData(1080, 1920)]
     [InlineData(720, 720)]
     [InlineData(1600, 900)]
-    public void A_resized_window_keeps_elements_at_their_anchors(int width, int height)
+    public void AResizedWindowKeepsElementsAtTheirAnchors(int width, int height)
     {
         using var scene = new UiScene();
         var corner = UiBuilder.CreateElement("corner", scene.Canvas.Transform);
@@ -99,7 +99,7 @@ public class RectLayoutTests
     }
 
     [Fact]
-    public void Local_scale_and_position_move_the_drawn_box_and_its_children()
+    public void LocalScaleAndPositionMoveTheDrawnBoxAndItsChildren()
     {
         using var scene = new UiScene();
         var parent = UiBuilder.CreateElement("parent", scene.Canvas.Transform);
@@ -118,7 +118,7 @@ public class RectLayoutTests
     }
 
     [Fact]
-    public void A_root_canvas_covers_the_window_whatever_its_own_values()
+    public void ARootCanvasCoversTheWindowWhateverItsOwnValues()
     {
         using var scene = new UiScene(800, 600);
         var rt = (RectTransform)scene.Canvas.Transform;

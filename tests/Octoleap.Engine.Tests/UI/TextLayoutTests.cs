@@ -54,13 +54,13 @@ public class TextLayoutTests
     [InlineData("Go 张伟", 30f, new[] { "Go张", "伟" })]
     [InlineData("a\n\nb", 1000f, new[] { "a", "", "b" })]
     [InlineData("aaaa    bbbb", 20f, new[] { "aaaa", "bbbb" })]
-    public void Lines_break_at_spaces_between_cjk_characters_and_inside_overlong_words(string text, float width, string[] expected)
+    public void LinesBreakAtSpacesBetweenCjkCharactersAndInsideOverlongWords(string text, float width, string[] expected)
     {
         Assert.Equal(expected, LineTexts(Lay(text, width)));
     }
 
     [Fact]
-    public void Line_widths_leave_out_the_spaces_at_the_break()
+    public void LineWidthsLeaveOutTheSpacesAtTheBreak()
     {
         var layout = Lay("aaa bbb ccc", 40f);
         Assert.Equal([35f, 15f], layout.Lines.Select(l => l.Width));
@@ -77,7 +77,7 @@ public class TextLayoutTests
     [InlineData(TextAnchor.MiddleRight, 90f, 53f)]
     [InlineData(TextAnchor.LowerLeft, 0f, 98f)]
     [InlineData(TextAnchor.LowerRight, 90f, 98f)]
-    public void Alignment_places_the_block_in_the_box(TextAnchor alignment, float x, float baseline)
+    public void AlignmentPlacesTheBlockInTheBox(TextAnchor alignment, float x, float baseline)
     {
         var first = Lay("ab", 100f, 100f, alignment).Glyphs[0];
         Assert.Equal(x, first.X, 3);
@@ -85,7 +85,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void Each_line_of_a_centred_block_is_centred_on_its_own()
+    public void EachLineOfACentredBlockIsCentredOnItsOwn()
     {
         var layout = Lay("aaaa\nbb", 100f, 100f, TextAnchor.MiddleCenter);
         Assert.Equal(40f, layout.Glyphs[0].X, 3);
@@ -94,7 +94,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void Markup_sets_bold_colour_and_size_and_unknown_tags_stay_text()
+    public void MarkupSetsBoldColourAndSizeAndUnknownTagsStayText()
     {
         var layout = Lay("<b>A</b>B<color=#ff0000>C</color><size=20>D</size><i>E</i><foo>");
         var glyphs = layout.Glyphs;
@@ -120,13 +120,13 @@ public class TextLayoutTests
     [InlineData("<size=-3>x", "<size=-3>x")]
     [InlineData("</b></color>x", "x")]
     [InlineData("<color=\"blue\">x<color=#0f08>y</color>z", "xyz")]
-    public void Malformed_markup_is_shown_or_dropped_but_never_breaks_the_text(string text, string shown)
+    public void MalformedMarkupIsShownOrDroppedButNeverBreaksTheText(string text, string shown)
     {
         Assert.Equal(shown, string.Concat(Lay(text).Glyphs.Select(g => char.ConvertFromUtf32(g.Codepoint))));
     }
 
     [Fact]
-    public void Colours_nest_and_sizes_can_be_relative()
+    public void ColoursNestAndSizesCanBeRelative()
     {
         var glyphs = Lay("<color=\"blue\">x<color=#0f08>y</color>z<size=50%>w</size>").Glyphs;
         Assert.Equal(Color.Blue, glyphs[0].Color);
@@ -136,20 +136,20 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void Without_rich_text_tags_are_plain_characters()
+    public void WithoutRichTextTagsArePlainCharacters()
     {
         Assert.Equal("<b>x</b>", string.Concat(Lay("<b>x</b>", rich: false).Glyphs.Select(g => (char)g.Codepoint)));
     }
 
     [Fact]
-    public void Characters_outside_the_basic_plane_count_once()
+    public void CharactersOutsideTheBasicPlaneCountOnce()
     {
         var glyphs = Lay("a\U0001F600b").Glyphs;
         Assert.Equal([(int)'a', 0x1F600, (int)'b'], glyphs.Select(g => g.Codepoint));
     }
 
     [Fact]
-    public void A_label_lays_out_again_when_its_box_text_or_fonts_change()
+    public void ALabelLaysOutAgainWhenItsBoxTextOrFontsChange()
     {
         using var scene = new UiScene();
         var metrics = new FixedMetrics();
@@ -177,7 +177,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void Best_fit_shrinks_the_font_until_the_text_fits()
+    public void BestFitShrinksTheFontUntilTheTextFits()
     {
         using var scene = new UiScene();
         TextMetrics.Current = new FixedMetrics();
@@ -197,7 +197,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void A_label_draws_outline_stamps_then_the_glyphs_in_place()
+    public void ALabelDrawsOutlineStampsThenTheGlyphsInPlace()
     {
         using var scene = new UiScene();
         var label = HalfAlphaLabel(scene);
@@ -220,7 +220,7 @@ public class TextLayoutTests
     [Theory]
     [InlineData(6f)]
     [InlineData(0f)]
-    public void A_label_draws_its_shadow_and_outline_as_grown_glyphs_under_the_glyphs(float outlineWidth)
+    public void ALabelDrawsItsShadowAndOutlineAsGrownGlyphsUnderTheGlyphs(float outlineWidth)
     {
         using var scene = new UiScene();
         var label = HalfAlphaLabel(scene);

@@ -35,7 +35,7 @@ public class UiFrameTests
     }
 
     [Fact]
-    public void Layout_routing_and_drawing_allocate_nothing_once_warm()
+    public void LayoutRoutingAndDrawingAllocateNothingOnceWarm()
     {
         using var scene = new UiScene();
         var list = UiBuilder.CreateElement("list", scene.Canvas.Transform);
@@ -93,7 +93,7 @@ public class UiFrameTests
     }
 
     [Fact]
-    public void A_composite_renderer_draws_in_order_and_unloads_in_reverse()
+    public void ACompositeRendererDrawsInOrderAndUnloadsInReverse()
     {
         using var host = new TestHost();
         var journal = new List<string>();
@@ -107,7 +107,7 @@ public class UiFrameTests
     }
 
     [Fact]
-    public void A_composite_renderer_that_fails_to_load_gives_back_what_loaded()
+    public void ACompositeRendererThatFailsToLoadGivesBackWhatLoaded()
     {
         var journal = new List<string>();
         var composite = new CompositeRenderer(

@@ -75,7 +75,7 @@ public sealed class RunnerCullingTests
     }
 
     [Fact]
-    public void ACulledRunner_GivesTheGameTheSameHipsAndHead_AndCatchesUpWhenPosed()
+    public void ACulledRunnerGivesTheGameTheSameHipsAndHeadAndCatchesUpWhenPosed()
     {
         var eager = Play(cull: false);
         var culled = Play(cull: true);

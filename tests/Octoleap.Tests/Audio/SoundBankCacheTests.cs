@@ -24,7 +24,7 @@ public sealed class SoundBankCacheTests : IDisposable
     }
 
     [Fact]
-    public void A_kept_copy_decodes_to_the_very_samples_synthesized()
+    public void AKeptCopyDecodesToTheVerySamplesSynthesized()
     {
         var bytes = SoundBankCache.Encode(GameAudio.Bank, s_build);
         var samples = SoundBankCache.Decode(bytes, s_build);
@@ -47,7 +47,7 @@ public sealed class SoundBankCacheTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Damages))]
-    public void A_damaged_or_foreign_copy_is_refused(string damage)
+    public void ADamagedOrForeignCopyIsRefused(string damage)
     {
         var bytes = SoundBankCache.Encode(GameAudio.Bank, s_build);
         var build = s_build;
@@ -70,7 +70,7 @@ public sealed class SoundBankCacheTests : IDisposable
     }
 
     [Fact]
-    public async Task A_start_keeps_the_sounds_and_the_next_reads_them_back()
+    public async Task AStartKeepsTheSoundsAndTheNextReadsThemBack()
     {
         var first = SoundBankCache.LoadOrBuild(m_dir, out var saving);
         Assert.NotNull(saving);
@@ -95,7 +95,7 @@ public sealed class SoundBankCacheTests : IDisposable
     }
 
     [Fact]
-    public async Task A_folder_that_cannot_be_written_still_gives_the_sounds()
+    public async Task AFolderThatCannotBeWrittenStillGivesTheSounds()
     {
         // A file where the folder should be: nothing can be read or written there.
         string blocked = Path.Combine(m_dir, "not-a-folder");

@@ -63,7 +63,7 @@ public sealed class CommandLineTests
 
     [Theory]
     [MemberData(nameof(PlainLines))]
-    public void A_plain_line_is_read_directly_as_the_parser_reads_it(string line)
+    public void APlainLineIsReadDirectlyAsTheParserReadsIt(string line)
     {
         var args = Split(line);
         Assert.NotNull(CommandLine.ParseSimple(args));
@@ -72,7 +72,7 @@ public sealed class CommandLineTests
 
     [Theory]
     [MemberData(nameof(ParserLines))]
-    public void Any_other_line_goes_to_the_parser(string line)
+    public void AnyOtherLineGoesToTheParser(string line)
     {
         var args = Split(line);
         Assert.Null(CommandLine.ParseSimple(args));
@@ -80,7 +80,7 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void Plain_values_arrive_as_typed_options()
+    public void PlainValuesArriveAsTypedOptions()
     {
         var (options, exitCode, _, error) = Run(CommandLine.Parse, Split("--headless --frames 12 --runs 3 --level 4 --seed 99 --data-dir rel/dir --stop-after Won"));
         Assert.Equal(0, exitCode);

@@ -351,7 +351,7 @@ public sealed class PatternMovementTests : IDisposable
     [Fact]
     public void AlongASplineTheNodeTurnsToItsDirection()
     {
-        var spline = m_scene.Add<Spline>("Spline", s => s.m_points = [new(0, 0, 0), new(0, 0, 2), new(1, 0, 4), new(3, 0, 4)]);
+        var spline = m_scene.Add<Spline>("Spline", s => s.Setup([new(0, 0, 0), new(0, 0, 2), new(1, 0, 4), new(3, 0, 4)]));
         var holder = new SceneObject("Segment");
         holder.Transform.Position = new Vector3(0f, 0f, 200f);
         var rider = m_scene.Add<PatternMovement>("Rider", m =>
@@ -377,7 +377,7 @@ public sealed class PatternMovementTests : IDisposable
     public void WhereTheSplineHasNoDirectionTheNodeKeepsItsTurn()
     {
         // Both handles on their anchors: no direction at either end.
-        var spline = m_scene.Add<Spline>("Spline", s => s.m_points = [new(0, 0, 0), new(0, 0, 0), new(0, 0, 4), new(0, 0, 4)]);
+        var spline = m_scene.Add<Spline>("Spline", s => s.Setup([new(0, 0, 0), new(0, 0, 0), new(0, 0, 4), new(0, 0, 4)]));
         var rider = m_scene.Add<PatternMovement>("Rider", m =>
         {
             m.m_type = PatternMovement.TYPE.SPLINE;

@@ -49,7 +49,7 @@ public sealed class SceneryViewTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Spheres))]
-    public void ASphere_MayBeSeen_UnlessWhollyBehindBeyondTheFogOrPastTheFarPlane(Vector3 centre, float radius, bool fog, bool seen)
+    public void ASphereMayBeSeenUnlessWhollyBehindBeyondTheFogOrPastTheFarPlane(Vector3 centre, float radius, bool fog, bool seen)
     {
         m_camera.FogEnabled = fog;
         m_scene.Step();
@@ -57,7 +57,7 @@ public sealed class SceneryViewTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAMainCamera_EverythingMayBeSeen()
+    public void WithoutAMainCameraEverythingMayBeSeen()
     {
         SceneObject.Destroy(m_camera.SceneObject);
         m_scene.Step();
@@ -65,7 +65,7 @@ public sealed class SceneryViewTests : IDisposable
     }
 
     [Fact]
-    public void TheAnswerForACentre_FollowsItWithinAFrame()
+    public void TheAnswerForACentreFollowsItWithinAFrame()
     {
         var holder = new SceneObject("Holder").Transform;
         var other = new SceneObject("Other").Transform;
@@ -112,7 +112,7 @@ public sealed class SceneryViewTests : IDisposable
     static float X(PatternMovement movement) => movement.Transform.LocalPosition.X;
 
     [Fact]
-    public void OutOfSight_OnlyTheFirstPoseIsMade_AndInSightTheNodeIsWhereItsTwinIs()
+    public void OutOfSightOnlyTheFirstPoseIsMadeAndInSightTheNodeIsWhereItsTwinIs()
     {
         var (culled, twin) = Movers();
         m_scene.Step(1, DT);
@@ -133,7 +133,7 @@ public sealed class SceneryViewTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Interruptions))]
-    public void AMovementInterruptedOutOfSight_LeavesTheNodeWhereItsTwinIs(string interruption)
+    public void AMovementInterruptedOutOfSightLeavesTheNodeWhereItsTwinIs(string interruption)
     {
         // Interrupted at the far end, just as the ping-pong turned; or with one repeat, back at the start.
         var (culled, twin) = Movers(loops: interruption == "last pass ends" ? 1 : -1);

@@ -140,7 +140,7 @@ public sealed class SplineDrawerAndPlacerTests : IDisposable
     [Fact]
     public void CopiesAreLaidOutInWorldSpaceUnderAMovedPlacer()
     {
-        var spline = m_scene.Add<Spline>("Spline", s => s.m_isInWorldSpace = true);
+        var spline = m_scene.Add<Spline>("Spline", s => s.Setup(isInWorldSpace: true));
         spline.Transform.Position = new Vector3(0f, 0f, 50f);
         var placer = m_scene.Add<SplinePlacer>("Placer", p => p.Setup(spline, new Template("Tree", () => new SceneObject("Tree")), density: 1f));
         placer.Transform.Position = new Vector3(-7f, 0f, 0f);
@@ -153,10 +153,7 @@ public sealed class SplineDrawerAndPlacerTests : IDisposable
     public void FacingCopiesLookAlongTheSpline()
     {
         // A quarter turn: along +z first, then bending towards +x.
-        var spline = m_scene.Add<Spline>("Spline", s =>
-        {
-            s.m_points = [new(0, 0, 0), new(0, 0, 2), new(1, 0, 4), new(3, 0, 4)];
-        });
+        var spline = m_scene.Add<Spline>("Spline", s => s.Setup([new(0, 0, 0), new(0, 0, 2), new(1, 0, 4), new(3, 0, 4)]));
         var placer = m_scene.Add<SplinePlacer>("Placer", p => p.Setup(spline, new Template("Lamp", () => new SceneObject("Lamp")), density: 2f, faceDirection: true, rotationDirection: SplinePlacer.DirectionVector.UP));
         m_scene.Step();
 
@@ -175,7 +172,7 @@ public sealed class SplineDrawerAndPlacerTests : IDisposable
     [InlineData(SplinePlacer.DirectionVector.LEFT, -1f, 0f, 0f)]
     public void TheUpOfFacingCopiesComesFromThePlacersOwnAxes(SplinePlacer.DirectionVector direction, float x, float y, float z)
     {
-        var spline = m_scene.Add<Spline>("Spline", s => s.m_points = [new(0, 0, 0), new(0, 0, 1), new(0, 0, 2), new(0, 0, 3)]);
+        var spline = m_scene.Add<Spline>("Spline", s => s.Setup([new(0, 0, 0), new(0, 0, 1), new(0, 0, 2), new(0, 0, 3)]));
         var placer = m_scene.Add<SplinePlacer>("Placer", p => p.Setup(spline, new Template("Lamp", () => new SceneObject("Lamp")), density: 1f, faceDirection: true, rotationDirection: direction));
         m_scene.Step();
 

@@ -23,17 +23,11 @@ public sealed class SplineTests : IDisposable
     public void Dispose() => m_scene.Dispose();
 
     Spline Make(Vector3[]? points = null, bool loop = false, bool distributed = false, BezierControlPointMode[]? modes = null) =>
-        m_scene.Add<Spline>("Spline", s =>
-        {
-            if (points is not null)
-            {
-                s.m_points = [.. points];
-                s.m_modes = modes ?? new BezierControlPointMode[((points.Length - 1) / 3) + 1];
-            }
-
-            s.m_loop = loop;
-            s.m_distributedEvaluation = distributed;
-        });
+        m_scene.Add<Spline>("Spline", s => s.Setup(
+            points is null ? null : [.. points],
+            points is null ? null : modes ?? new BezierControlPointMode[((points.Length - 1) / 3) + 1],
+            loop,
+            distributedEvaluation: distributed));
 
     [Theory]
     [InlineData(0f, 0f, 0f)]

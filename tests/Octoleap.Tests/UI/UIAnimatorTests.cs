@@ -82,7 +82,7 @@ public sealed class UIAnimatorTests : IDisposable
     AnimatorStateInfo Machine => m_animator.GetCurrentAnimatorStateInfo(0);
 
     [Fact]
-    public void TheAnimatorOnTheSameObject_IsTaken_AndTheDefaultStateBecomesActiveWithoutACallback()
+    public void TheAnimatorOnTheSameObjectIsTakenAndTheDefaultStateBecomesActiveWithoutACallback()
     {
         Assert.Same(m_animator, m_player.GetAnimator());
         Assert.Equal("", m_player.GetCurrentAnim());
@@ -95,7 +95,7 @@ public sealed class UIAnimatorTests : IDisposable
     [InlineData("FadeIn", 5)]
     [InlineData("FadeOut", 3)]
     [InlineData("Zero", 1)]
-    public void Callback_ComesOnce_OnTheFrameThatFindsTheStateFinished(string state, int frame)
+    public void CallbackComesOnceOnTheFrameThatFindsTheStateFinished(string state, int frame)
     {
         Step();
         m_player.PlayAnimation(state, Record(state));
@@ -104,7 +104,7 @@ public sealed class UIAnimatorTests : IDisposable
     }
 
     [Fact]
-    public void PlayingASecondStateFirst_DropsTheFirstCallback()
+    public void PlayingASecondStateFirstDropsTheFirstCallback()
     {
         m_player.PlayAnimation("FadeIn", Record("in"));
         Step(2);
@@ -116,7 +116,7 @@ public sealed class UIAnimatorTests : IDisposable
     [Theory]
     [InlineData(false, 0.25f, "second@7")]
     [InlineData(true, 0.75f, "first@5")]
-    public void ReplayingThePlayingState_RestartsIt_UnlessCheckedFirst(bool checkIsPlayingFirst, float normalizedAfter, string expectedCall)
+    public void ReplayingThePlayingStateRestartsItUnlessCheckedFirst(bool checkIsPlayingFirst, float normalizedAfter, string expectedCall)
     {
         m_player.PlayAnimation("FadeIn", Record("first"));
         Step(2);
@@ -128,7 +128,7 @@ public sealed class UIAnimatorTests : IDisposable
     }
 
     [Fact]
-    public void StartTime_IsANormalizedTime()
+    public void StartTimeIsANormalizedTime()
     {
         m_player.PlayAnimation("FadeIn", Record("in"), 0.5f);
         Assert.Equal(0.5f, Machine.NormalizedTime, TOLERANCE);
@@ -137,7 +137,7 @@ public sealed class UIAnimatorTests : IDisposable
     }
 
     [Fact]
-    public void TheCallback_IsClearedBeforeItRuns_SoItCanChainTheNext()
+    public void TheCallbackIsClearedBeforeItRunsSoItCanChainTheNext()
     {
         m_player.PlayAnimation("FadeIn", () =>
         {
@@ -149,7 +149,7 @@ public sealed class UIAnimatorTests : IDisposable
     }
 
     [Fact]
-    public void AStateTheMachineMovesToByItself_BecomesActiveWithoutACallback()
+    public void AStateTheMachineMovesToByItselfBecomesActiveWithoutACallback()
     {
         m_player.PlayAnimation("FadeOut", Record("out"));
         Step(2);
@@ -173,7 +173,7 @@ public sealed class UIAnimatorTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Guards))]
-    public void PlayAnimation_IsASilentNoOp_WhenItCannotPlay(string guard, string state)
+    public void PlayAnimationIsASilentNoOpWhenItCannotPlay(string guard, string state)
     {
         Step();
         switch (guard)
@@ -200,7 +200,7 @@ public sealed class UIAnimatorTests : IDisposable
     }
 
     [Fact]
-    public void AListedStateTheMachineLacks_StaysIncoming_AndHoldsTheStartPosition()
+    public void AListedStateTheMachineLacksStaysIncomingAndHoldsTheStartPosition()
     {
         m_player.PlayAnimation("FadeIn");
         Step(2);
@@ -216,7 +216,7 @@ public sealed class UIAnimatorTests : IDisposable
     [InlineData(1, 5.25f)]
     [InlineData(3, 5.75f)]
     [InlineData(6, 6f)]
-    public void ARelativeState_AnimatesAroundWhereTheObjectWasWhenPlayed(int frames, float expectedX)
+    public void ARelativeStateAnimatesAroundWhereTheObjectWasWhenPlayed(int frames, float expectedX)
     {
         m_object.Transform.LocalPosition = new Vector3(5f, 2f, 0f);
         m_player.PlayAnimation("Rel");
@@ -231,7 +231,7 @@ public sealed class UIAnimatorTests : IDisposable
     [InlineData(2, 7f)]
     [InlineData(4, 10f)]
     [InlineData(7, 10f)]
-    public void AnOverridingState_BlendsFromTheStartPositionIntoTheAnimatedOne(int frames, float expectedX)
+    public void AnOverridingStateBlendsFromTheStartPositionIntoTheAnimatedOne(int frames, float expectedX)
     {
         m_object.Transform.LocalPosition = new Vector3(4f, 0f, 0f);
         m_player.PlayAnimation("Over");
@@ -240,7 +240,7 @@ public sealed class UIAnimatorTests : IDisposable
     }
 
     [Fact]
-    public void AnOverridingState_PlayedAfterTheUpdate_ShowsTheStartPositionThatFrame()
+    public void AnOverridingStatePlayedAfterTheUpdateShowsTheStartPositionThatFrame()
     {
         m_object.Transform.LocalPosition = new Vector3(4f, 0f, 0f);
         Step();
@@ -260,7 +260,7 @@ public sealed class UIAnimatorTests : IDisposable
     // (resumed from the time the player read in its last update, before that frame's advance)
     [InlineData(true, "FadeIn", 0.5f)]
     [InlineData(false, "Idle", 0.25f)]
-    public void ReEnabling_ResumesTheActiveStateWhereItStopped(bool continueOnEnable, string expectedState, float expectedTime)
+    public void ReEnablingResumesTheActiveStateWhereItStopped(bool continueOnEnable, string expectedState, float expectedTime)
     {
         Rebuild(p => p.m_continueAnimationOnEnable = continueOnEnable);
         m_player.PlayAnimation("FadeIn", Record("in"));
@@ -275,7 +275,7 @@ public sealed class UIAnimatorTests : IDisposable
     }
 
     [Fact]
-    public void OnEnable_SetsTheMachineSwitch_FromTheConfiguration()
+    public void OnEnableSetsTheMachineSwitchFromTheConfiguration()
     {
         Rebuild(p => p.m_turnOnAnimatorOnEnable = false);
         Assert.False(m_animator.Enabled);
@@ -287,7 +287,7 @@ public sealed class UIAnimatorTests : IDisposable
     [Theory]
     [InlineData(false, 0.25f)]
     [InlineData(true, 0.27f)]
-    public void FirstFrameHack_AdvancesTheMachineWhenStarted(bool hack, float expectedX)
+    public void FirstFrameHackAdvancesTheMachineWhenStarted(bool hack, float expectedX)
     {
         Rebuild(p => p.m_useFirstFrameHack = hack);
         m_animator.Play("FadeIn", 0, 0f);
@@ -296,7 +296,7 @@ public sealed class UIAnimatorTests : IDisposable
     }
 
     [Fact]
-    public void TheList_CanBeEdited_AndRenamedEntriesHashTheirNewName()
+    public void TheListCanBeEditedAndRenamedEntriesHashTheirNewName()
     {
         m_player.AddState("Unlisted");
         m_player.AddState("Idle");
@@ -313,7 +313,7 @@ public sealed class UIAnimatorTests : IDisposable
     }
 
     [Fact]
-    public void SetAnimatorSpeed_ScalesThePlayback()
+    public void SetAnimatorSpeedScalesThePlayback()
     {
         m_player.SetAnimatorSpeed(2f);
         m_player.PlayAnimation("FadeIn", Record("in"));
@@ -322,7 +322,7 @@ public sealed class UIAnimatorTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAMachine_NothingPlaysAndNothingBreaks()
+    public void WithoutAMachineNothingPlaysAndNothingBreaks()
     {
         var bare = new SceneObject("Bare").AddComponent<UIAnimator>();
         bare.m_animStates = [new() { animationName = "FadeIn" }];

@@ -27,15 +27,22 @@ public class Spline : Behaviour
     public int ControlPointCount => m_points.Count;
 
     /// <summary>
-    /// Wired by a template: the control points, their modes (one per curve end; null keeps the two free ends), whether
-    /// the last curve closes on the first, and whether the points are in world space rather than this object's.
+    /// Wired by a template: the control points and their modes (one per curve end; null keeps what is there), whether
+    /// the last curve closes on the first, whether the points are in world space rather than this object's, and
+    /// whether evaluation spreads the curves by their length.
     /// </summary>
-    public void Setup(List<Vector3> points, BezierControlPointMode[]? modes = null, bool loop = false, bool isInWorldSpace = false)
+    public void Setup(
+        List<Vector3>? points = null,
+        BezierControlPointMode[]? modes = null,
+        bool loop = false,
+        bool isInWorldSpace = false,
+        bool distributedEvaluation = false)
     {
-        m_points = points;
+        m_points = points ?? m_points;
         m_modes = modes ?? m_modes;
         m_loop = loop;
         m_isInWorldSpace = isInWorldSpace;
+        m_distributedEvaluation = distributedEvaluation;
     }
 
     /// <summary>Shows the path in the layout overlay even when not selected, with direction marks along each curve.</summary>
