@@ -1,5 +1,3 @@
-using System.Text.RegularExpressions;
-
 namespace Octoleap.Tests.Sweep;
 
 public sealed class SweepProgressTests
