@@ -12,13 +12,15 @@ internal sealed class SweepProgress
     readonly TextWriter m_output;
     readonly int m_total;
     readonly bool m_terminal;
+    readonly int m_workers;
     readonly Stopwatch m_wall = Stopwatch.StartNew();
     int m_done;
 
-    public SweepProgress(TextWriter output, int total, bool terminal)
+    public SweepProgress(TextWriter output, int total, int workers, bool terminal)
     {
         m_output = output;
         m_total = total;
+        m_workers = Math.Max(1, workers);
         m_terminal = terminal;
     }
 
@@ -49,10 +51,16 @@ internal sealed class SweepProgress
         }
     }
 
-    // The levels left at the pace so far; the highest, longest levels go first, so it only errs on the long side.
+    // The levels left at the pace so far, once every worker has finished one (the first ones all end together); the
+    // highest, longest levels go first, so it errs on the long side.
     string TimeLeft()
     {
-        double seconds = m_done == 0 ? 0 : m_wall.Elapsed.TotalSeconds / m_done * (m_total - m_done);
+        if (m_done < Math.Min(m_workers, m_total))
+        {
+            return "-:--";
+        }
+
+        double seconds = m_wall.Elapsed.TotalSeconds / m_done * (m_total - m_done);
         var left = TimeSpan.FromSeconds(Math.Ceiling(seconds));
         return left.TotalHours >= 1 ? left.ToString(@"h\:mm\:ss", CultureInfo.InvariantCulture) : left.ToString(@"m\:ss", CultureInfo.InvariantCulture);
     }

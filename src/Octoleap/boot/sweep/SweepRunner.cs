@@ -23,9 +23,9 @@ internal static class SweepRunner
         var wall = Stopwatch.StartNew();
         var queue = new Queue<int>(Enumerable.Range(options.First, options.LevelCount).Reverse());
         var rows = new List<SweepRow>();
-        var progress = new SweepProgress(output, options.LevelCount, terminal);
-        var gate = new Lock();
         int workers = Math.Min(options.Workers, options.LevelCount);
+        var progress = new SweepProgress(output, options.LevelCount, workers, terminal);
+        var gate = new Lock();
         var failures = new List<string>();
         var threads = Enumerable.Range(0, workers).Select(_ => new Thread(() =>
         {
