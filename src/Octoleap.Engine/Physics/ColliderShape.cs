@@ -95,6 +95,11 @@ internal sealed class ColliderShape : TransformedShape
         AppliedTranslation = translation;
         Translation = translation;
         PlacementChanged = true;
+        if (Body is not null)
+        {
+            Body.MayHaveMoved = true;
+        }
+
         return true;
     }
 }

@@ -65,6 +65,7 @@ internal sealed class PhysicsBody
         var rotation = transform.Rotation;
         Body.Position = position;
         Body.Orientation = rotation;
+        MayHaveMoved = true;
         PreviousPosition = CurrentPosition = position;
         PreviousRotation = CurrentRotation = rotation;
         WrittenVersion = transform.Version;
@@ -146,6 +147,12 @@ internal sealed class PhysicsBody
     public JVector PassPosition;
     public JQuaternion PassOrientation;
 
+    /// <summary>
+    /// Our code put the body somewhere, or one of its shapes changed, since the last trigger pass. Without it a body
+    /// the engine keeps asleep has not moved, and the pass does not look at it.
+    /// </summary>
+    public bool MayHaveMoved = true;
+
     // Scratch values of the pose-writing pass.
     public int Depth;
     public bool MovedByGame;
@@ -193,6 +200,7 @@ internal sealed class PhysicsBody
             var rotation = transform.Rotation;
             Body.Position = position;
             Body.Orientation = rotation;
+            MayHaveMoved = true;
             Body.MotionType = MotionType.Dynamic;
             Body.Velocity = Vector3.Zero;
             Body.AngularVelocity = Vector3.Zero;
@@ -213,6 +221,7 @@ internal sealed class PhysicsBody
         var rotation = transform.Rotation;
         Body.Position = position;
         Body.Orientation = rotation;
+        MayHaveMoved = true;
         PreviousPosition = CurrentPosition = position;
         PreviousRotation = CurrentRotation = rotation;
         WrittenVersion = transform.Version;

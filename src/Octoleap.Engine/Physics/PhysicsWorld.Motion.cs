@@ -79,6 +79,9 @@ public sealed partial class PhysicsWorld
         var targetRotation = transform.Rotation;
         body.DrivenVersion = transform.Version;
         var engineBody = body.Body;
+
+        // Whatever follows may put the body somewhere, asleep or not.
+        body.MayHaveMoved = true;
         if (body.SnapToTransform)
         {
             body.SnapToTransform = false;

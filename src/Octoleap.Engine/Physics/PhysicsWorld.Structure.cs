@@ -324,6 +324,7 @@ public sealed partial class PhysicsWorld
         shape.Body = body;
         shape.PlacementChanged = true;
         shape.HeardVersion = -1;
+        body.MayHaveMoved = true;
         if (shape.IsTrigger)
         {
             m_triggers.Add(shape);

@@ -66,7 +66,10 @@ public sealed partial class PhysicsWorld
         RaiseTriggerEvents(next);
     }
 
-    /// <summary>Notes which shapes moved, were placed anew or changed layer since the last pass: the only ones whose answers can change.</summary>
+    /// <summary>
+    /// Notes which shapes moved, were placed anew or changed layer since the last pass: the only ones whose answers
+    /// can change. Bodies the engine keeps asleep and nothing has touched are passed over.
+    /// </summary>
     void CollectMovedShapes()
     {
         m_movedShapes.Clear();
@@ -74,6 +77,12 @@ public sealed partial class PhysicsWorld
         {
             var body = m_bodies[i];
             var engineBody = body.Body;
+            if (!body.MayHaveMoved && !engineBody.IsActive)
+            {
+                continue;
+            }
+
+            body.MayHaveMoved = false;
             bool moved = engineBody.Position != body.PassPosition || engineBody.Orientation != body.PassOrientation;
             if (moved)
             {

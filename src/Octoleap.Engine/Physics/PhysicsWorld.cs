@@ -152,9 +152,20 @@ public sealed partial class PhysicsWorld : WorldModule
 
     protected internal override void LayerChanged(SceneObject obj)
     {
-        if (HasLiveShapes(obj))
+        if (!HasLiveShapes(obj))
         {
-            FollowPairsAfresh();
+            return;
+        }
+
+        FollowPairsAfresh();
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider { m_shape: { Body: { } body } shape })
+            {
+                shape.PlacementChanged = true;
+                body.MayHaveMoved = true;
+            }
         }
     }
 
