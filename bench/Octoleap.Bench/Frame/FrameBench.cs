@@ -59,7 +59,7 @@ internal static class FrameBench
                     scaling = true;
                     break;
                 case "--published":
-                    return PublishedFrameBench.Run([.. args.Where(a => a != "--published")]);
+                    return PublishedBench.Run("frame", [.. args.Where(a => a != "--published")]);
                 default:
                     Console.Error.WriteLine($"frame: unknown option {args[i]}");
                     return 2;

@@ -12,12 +12,17 @@ namespace Octoleap.Bench;
 /// program issuing the same frame's draw list, frame by frame in turn in one 540×960 window, so that drift in the
 /// machine's load falls on both alike. Ends with one "window:" line that scripts read. <c>--trace FILE</c> writes
 /// every frame there: its number, the game's step, render and present times, its whole frame, the bare program's
-/// frame (milliseconds) and the UI's primitives, all and glyphs alone.
+/// frame (milliseconds) and the UI's primitives, all and glyphs alone. The line also gives the slowest game frame after
+/// the window's first second, warm-up included, and the process's peak resident memory (game and bare program
+/// together). <c>--published</c> runs the same in the player's build.
 /// </summary>
 internal static class WindowBench
 {
     public const int WIDTH = 540;
     public const int HEIGHT = 960;
+
+    // Frames of the window's first second (at 60 a second): start-up work, not counted in the slowest frame.
+    const int FIRST_SECOND_FRAMES = 60;
 
     public static int Run(string[] args)
     {
@@ -41,6 +46,8 @@ internal static class WindowBench
                 case "--trace" when i + 1 < args.Length:
                     trace = args[++i];
                     break;
+                case "--published":
+                    return PublishedBench.Run("window", [.. args.Where(a => a != "--published")]);
                 default:
                     Console.Error.WriteLine($"window: unknown option {args[i]}");
                     return 2;
@@ -82,6 +89,7 @@ internal static class WindowBench
         var bareTimes = new long[frames];
         long uiOps = 0;
         long meshDraws = 0;
+        long slowest = 0;
         try
         {
             for (int i = 0; i < warmUp + frames; i++)
@@ -96,6 +104,10 @@ internal static class WindowBench
                 long end = Stopwatch.GetTimestamp();
                 long began = start;
                 long oursTicks = end - start;
+                if (i >= FIRST_SECOND_FRAMES)
+                {
+                    slowest = Math.Max(slowest, oursTicks);
+                }
 
                 list.Capture(game.World, scene);
                 start = Stopwatch.GetTimestamp();
@@ -125,10 +137,11 @@ internal static class WindowBench
         double median = Ms(FrameBench.Percentile(oursTimes, 0.5));
         double p99 = Ms(FrameBench.Percentile(oursTimes, 0.99));
         double bareMedian = Ms(FrameBench.Percentile(bareTimes, 0.5));
+        double bareP99 = Ms(FrameBench.Percentile(bareTimes, 0.99));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"window: size={WIDTH}x{HEIGHT} frames={frames} runs={game.Ended} draw_calls_per_frame={meshDraws / (double)frames:F1} ui_ops_per_frame={uiOps / (double)frames:F1} bare_p99_ms={Ms(FrameBench.Percentile(bareTimes, 0.99)):F2}"));
+            $"window: size={WIDTH}x{HEIGHT} frames={frames} runs={game.Ended} draw_calls_per_frame={meshDraws / (double)frames:F1} ui_ops_per_frame={uiOps / (double)frames:F1} bare_p99_ms={bareP99:F2}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"window: median_ms={median:F2} p99_ms={p99:F2} bare_median_ms={bareMedian:F2} ratio={median / bareMedian:F2}"));
+            $"window: median_ms={median:F2} p99_ms={p99:F2} bare_median_ms={bareMedian:F2} ratio={median / bareMedian:F2} p99_x={p99 / bareP99:F2} max_after_first_second_ms={Ms(slowest):F2} peak_rss_mb={PeakRssMb():F0}"));
         return 0;
     }
 
@@ -141,6 +154,12 @@ internal static class WindowBench
         }
 
         return glyphs;
+    }
+
+    static double PeakRssMb()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.PeakWorkingSet64 / (1024.0 * 1024.0);
     }
 
     static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;

@@ -3,13 +3,13 @@ using System.Diagnostics;
 namespace Octoleap.Bench;
 
 /// <summary>
-/// The frame bench in the player's build: publishes <c>bench/Octoleap.FrameBench</c> (the same sources, one native
-/// executable, nothing compiled at run time) into a temporary folder and runs it with the same options, its lines
-/// passed through.
+/// A bench in the player's build: publishes <c>bench/Octoleap.FrameBench</c> (the frame and window benches' sources,
+/// one native executable, nothing compiled at run time) into a temporary folder and runs the mode there with the same
+/// options, its lines passed through.
 /// </summary>
-internal static class PublishedFrameBench
+internal static class PublishedBench
 {
-    public static int Run(string[] args)
+    public static int Run(string mode, string[] args)
     {
         string work = Directory.CreateTempSubdirectory("octoleap-frame-").FullName;
         try
@@ -17,6 +17,7 @@ internal static class PublishedFrameBench
             string project = Path.Combine(Publisher.RepositoryRoot(), "bench", "Octoleap.FrameBench", "Octoleap.FrameBench.csproj");
             string executable = Publisher.Publish(project, work, "Octoleap.FrameBench");
             var info = new ProcessStartInfo(executable) { UseShellExecute = false };
+            info.ArgumentList.Add(mode);
             foreach (string arg in args)
             {
                 info.ArgumentList.Add(arg);
