@@ -114,7 +114,7 @@ internal static class FrameBench
         {
             var r = results[scale].OrderBy(x => x.MedianUs).ElementAt(rounds / 2);
             string medians = string.Join(',', results[scale].Select(x => x.MedianUs.ToString("F1", CultureInfo.InvariantCulture)));
-            Console.WriteLine(Line($"scaling: runners_x={scale} runners={r.Runners:F1} mean_us={r.MeanUs:F1} median_us={r.MedianUs:F1} p99_us={r.P99Us:F1} physics_share={r.PhysicsShare:F2} library_step_us={r.LibraryStepUs:F1} trigger_us={r.TriggerUs:F1} beyond_library_x={r.BeyondLibraryX:F2} round_medians_us={medians} warm_up_frames={r.WarmUp.Frames} settled={r.WarmUp.Settled}"));
+            Console.WriteLine(Line($"scaling: runners_x={scale} runners={r.Runners:F1} mean_us={r.MeanUs:F1} median_us={r.MedianUs:F1} p99_us={r.P99Us:F1} physics_share={r.PhysicsShare:F2} library_step_us={r.Split.LibraryStepUs:F1} trigger_us={r.Split.TriggerUs:F1} beyond_library_x={r.Split.BeyondLibraryX:F2} round_medians_us={medians} warm_up_frames={r.WarmUp.Frames} settled={r.WarmUp.Settled}"));
         }
 
         return first;
@@ -128,7 +128,7 @@ internal static class FrameBench
         Console.WriteLine(Line($"cold: first_frame_ms={cold.FirstFrameMs:F1} frames={cold.ColdFrames} median_us={cold.ColdMedianUs:F1} p99_us={cold.ColdP99Us:F1} max_us={cold.ColdMaxUs:F1}"));
         Console.WriteLine(Line($"restart: restarts={restart.Count} alloc_bytes={restart.MedianAllocBytes} alloc_bytes_max={restart.MaxAllocBytes} frame_ms={restart.MedianFrameMs:F2} frame_ms_max={restart.MaxFrameMs:F2}"));
         Console.WriteLine(Line($"frame: in_play_frames={result.Frames} other_frames={result.OtherFrames} other_median_us={result.OtherMedianUs:F1} other_max_us={result.OtherMaxUs:F1} other_alloc_bytes={result.OtherAllocBytes} runs={result.Runs} allocating_frames={result.AllocatingFrames} alloc_bytes={result.AllocBytes} physics_engine_bytes={result.EngineAllocBytes} mean_us={result.MeanUs:F1} runners={result.Runners:F1} autopilot_share={result.InputShare:F2}"));
-        Console.WriteLine(Line($"frame: median_us={result.MedianUs:F1} p99_us={result.P99Us:F1} alloc_bytes_per_frame={result.AllocBytesPerFrame:0.#} gen0={result.Gen0} physics_share={result.PhysicsShare:F2} realtime_x={FRAME_US / result.MedianUs:F0} library_step_us={result.LibraryStepUs:F1} own_physics_us={result.OwnPhysicsUs:F1} trigger_us={result.TriggerUs:F1} rest_us={result.RestUs:F1} beyond_library_x={result.BeyondLibraryX:F2} trigger_x={result.TriggerX:F2}"));
+        Console.WriteLine(Line($"frame: median_us={result.MedianUs:F1} p99_us={result.P99Us:F1} alloc_bytes_per_frame={result.AllocBytesPerFrame:0.#} gen0={result.Gen0} physics_share={result.PhysicsShare:F2} realtime_x={FRAME_US / result.MedianUs:F0} library_step_us={result.Split.LibraryStepUs:F1} own_physics_us={result.Split.OwnPhysicsUs:F1} trigger_us={result.Split.TriggerUs:F1} rest_us={result.Split.RestUs:F1} beyond_library_x={result.Split.BeyondLibraryX:F2} trigger_x={result.Split.TriggerX:F2} split_frame_us={result.Split.FrameUs:F1}"));
     }
 
     static int Int(string text) => int.Parse(text, CultureInfo.InvariantCulture);

@@ -37,6 +37,6 @@ internal static class FramePartsReport
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"part: of the fixed steps, physics library_step_us={result.LibraryStepUs:F2} own_physics_us={result.OwnPhysicsUs:F2} trigger_us={result.TriggerUs:F2} (per frame in play)"));
+            $"part: of the fixed steps, physics library_step_us={result.Split.LibraryStepUs:F2} own_physics_us={result.Split.OwnPhysicsUs:F2} trigger_us={result.Split.TriggerUs:F2} (per frame in play)"));
     }
 }

@@ -10,7 +10,13 @@ namespace Octoleap.Bench;
 /// </summary>
 internal sealed class FrameRecorder(HeadlessGame game, int frames, AllocationSampler? sampler)
 {
+    // The split of the frame is taken over the quickest 95 % of frames in play.
+    const double SPLIT_FRACTION = 0.95;
+
     readonly long[] m_times = new long[frames];
+    readonly long[] m_library = new long[frames];
+    readonly long[] m_contact = new long[frames];
+    readonly long[] m_physics = new long[frames];
     readonly List<long> m_other = new(1024);
     readonly List<long> m_restartBytes = [];
     readonly List<long> m_restartLongest = [];
@@ -18,8 +24,6 @@ internal sealed class FrameRecorder(HeadlessGame game, int frames, AllocationSam
     readonly long m_compiledBefore = JitInfo.GetCompiledMethodCount(currentThread: false);
     long m_allocated;
     long m_otherAllocated;
-    long m_libraryTicks;
-    long m_contactTicks;
     long m_physicsTicks;
     long m_engineBytes;
     long m_inputTicks;
@@ -67,10 +71,11 @@ internal sealed class FrameRecorder(HeadlessGame game, int frames, AllocationSam
         }
 
         EndGap();
+        m_library[Count] = physics.LibraryStepTicks - library;
+        m_contact[Count] = physics.ContactTicks - contacts;
+        m_physics[Count] = physics.StepTicks - total;
         m_times[Count++] = elapsed;
         m_frameTicks += elapsed;
-        m_libraryTicks += physics.LibraryStepTicks - library;
-        m_contactTicks += physics.ContactTicks - contacts;
         m_physicsTicks += physics.StepTicks - total;
         m_engineBytes += physics.EngineBytes - engine;
         m_inputTicks += game.Input.Ticks - input;
@@ -111,20 +116,55 @@ internal sealed class FrameRecorder(HeadlessGame game, int frames, AllocationSam
     public FrameResult Result(WarmUpReport warmUp)
     {
         int count = Count;
+        var split = Split();
         var measured = m_times.AsSpan(0, count);
         measured.Sort();
         var others = m_other.ToArray();
         Array.Sort(others);
-        double PerFrame(long ticks) => count == 0 ? 0 : FrameBench.Us(ticks) / count;
-        long ownTicks = m_physicsTicks - m_libraryTicks - m_contactTicks;
         return new FrameResult(
             count, FrameBench.Us(FrameBench.Percentile(measured, 0.5)), FrameBench.Us(FrameBench.Percentile(measured, 0.99)),
-            PerFrame(m_frameTicks), count == 0 ? 0 : m_allocated / (double)count, m_gen0,
-            PerFrame(m_libraryTicks), PerFrame(ownTicks), PerFrame(m_contactTicks),
+            count == 0 ? 0 : FrameBench.Us(m_frameTicks) / count, count == 0 ? 0 : m_allocated / (double)count, m_gen0,
+            m_frameTicks == 0 ? 0 : m_physicsTicks / (double)m_frameTicks, split,
             others.Length, FrameBench.Us(FrameBench.Percentile(others, 0.5)), others.Length == 0 ? 0 : FrameBench.Us(others[^1]),
             m_otherAllocated, game.Ended - m_startedBefore, count == 0 ? 0 : m_runnerSum / (double)count, m_allocatingFrames,
             m_frameTicks == 0 ? 0 : m_inputTicks / (double)m_frameTicks, m_allocated, m_engineBytes,
             (int)(JitInfo.GetCompiledMethodCount(currentThread: false) - m_compiledBefore), warmUp, Restarts());
+    }
+
+    /// <summary>
+    /// Means per frame of the frame and its physics parts, over the frames in play no slower than the
+    /// <see cref="SPLIT_FRACTION"/> quantile: on a shared machine a frame now and then is pre-empted, and a handful of
+    /// those would otherwise decide the split's means.
+    /// </summary>
+    FrameSplit Split()
+    {
+        int count = Count;
+        if (count == 0)
+        {
+            return default;
+        }
+
+        var sorted = m_times.AsSpan(0, count).ToArray();
+        Array.Sort(sorted);
+        long limit = FrameBench.Percentile(sorted, SPLIT_FRACTION);
+        long frameTicks = 0;
+        long library = 0;
+        long contact = 0;
+        long physics = 0;
+        int kept = 0;
+        for (int i = 0; i < count; i++)
+        {
+            if (m_times[i] <= limit)
+            {
+                kept++;
+                frameTicks += m_times[i];
+                library += m_library[i];
+                contact += m_contact[i];
+                physics += m_physics[i];
+            }
+        }
+
+        return new FrameSplit(FrameBench.Us(frameTicks) / kept, FrameBench.Us(library) / kept, FrameBench.Us(physics - library - contact) / kept, FrameBench.Us(contact) / kept);
     }
 
     RestartReport Restarts()

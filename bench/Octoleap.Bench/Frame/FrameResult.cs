@@ -1,24 +1,24 @@
 namespace Octoleap.Bench;
 
 /// <summary>
-/// One frame measurement. Times are µs per frame in play, means unless named median or p99; the physics is split into
-/// the library's own step, our work around it (sync, drive, read-back) and our trigger and contact pass, and the rest is
-/// the frame without physics. Restarts are the frames from a run's end to the next run's first frame in play.
+/// One frame measurement. Times are µs per frame in play, means unless named median or p99; restarts are the frames
+/// from a run's end to the next run's first frame in play. The physics share is over all frames in play.
 /// </summary>
 internal readonly record struct FrameResult(
-    int Frames, double MedianUs, double P99Us, double MeanUs, double AllocBytesPerFrame, int Gen0,
-    double LibraryStepUs, double OwnPhysicsUs, double TriggerUs,
+    int Frames, double MedianUs, double P99Us, double MeanUs, double AllocBytesPerFrame, int Gen0, double PhysicsShare, FrameSplit Split,
     int OtherFrames, double OtherMedianUs, double OtherMaxUs, long OtherAllocBytes, int Runs, double Runners, int AllocatingFrames, double InputShare,
-    long AllocBytes, long EngineAllocBytes, int JitCompiledWhileMeasured, WarmUpReport WarmUp, RestartReport Restarts)
+    long AllocBytes, long EngineAllocBytes, int JitCompiledWhileMeasured, WarmUpReport WarmUp, RestartReport Restarts);
+
+/// <summary>
+/// The frame split into the library's own step, our work around it (sync, drive, read-back), our trigger and contact
+/// pass, and the rest (the frame without physics): means per frame over the frames in play the split is taken on.
+/// </summary>
+internal readonly record struct FrameSplit(double FrameUs, double LibraryStepUs, double OwnPhysicsUs, double TriggerUs)
 {
-    public double PhysicsUs => LibraryStepUs + OwnPhysicsUs + TriggerUs;
-
-    public double PhysicsShare => MeanUs == 0 ? 0 : PhysicsUs / MeanUs;
-
-    public double RestUs => MeanUs - PhysicsUs;
+    public double RestUs => FrameUs - LibraryStepUs - OwnPhysicsUs - TriggerUs;
 
     /// <summary>Everything in the frame beyond the library's step, over that step.</summary>
-    public double BeyondLibraryX => LibraryStepUs == 0 ? 0 : (MeanUs - LibraryStepUs) / LibraryStepUs;
+    public double BeyondLibraryX => LibraryStepUs == 0 ? 0 : (FrameUs - LibraryStepUs) / LibraryStepUs;
 
     public double TriggerX => LibraryStepUs == 0 ? 0 : TriggerUs / LibraryStepUs;
 }
