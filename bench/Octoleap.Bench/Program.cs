@@ -1,7 +1,8 @@
 using Octoleap.Bench;
 
 // draw: frame times of the scene renderer against bare raylib in one window.
-// frame: the headless game frame (time, allocation, collections, physics share), and with --scaling its cost as runners grow.
+// frame: the headless game frame once tiering has settled (time, allocation, collections, the physics split from the
+// library's step, restarts), with --scaling its cost as runners grow, with --parts where its time goes.
 // window: the game's windowed frame against a bare raylib program issuing the same draw list (under a display).
 // startup: process start to first presented frame, the game against a bare raylib window, published and through dotnet (under a display).
 // soak: run after run headless, the scene checked against its baseline after every restart (--runs N, 1000 by default).
@@ -26,6 +27,6 @@ switch (mode)
     case "micro":
         return MicroBench.Run(args[1..]);
     default:
-        Console.Error.WriteLine("usage: Octoleap.Bench draw [--frames N] [--msaa] [--boxes | --round] | frame [--frames N] [--level N] [--scaling] [--alloc-types] | window [--frames N] [--trace FILE] | startup [--rounds N] [--breakdown] | soak [--runs N] | crash [--kills N] | micro [BenchmarkDotNet options]");
+        Console.Error.WriteLine("usage: Octoleap.Bench draw [--frames N] [--msaa] [--boxes | --round] | frame [--frames N] [--level N] [--scaling [--rounds N]] [--parts] [--alloc-types | --restart-alloc-types] [--published] | window [--frames N] [--trace FILE] [--published] | startup [--rounds N] [--breakdown] [--empty-data] | soak [--runs N] | crash [--kills N] | micro [BenchmarkDotNet options]");
         return 2;
 }

@@ -11,7 +11,8 @@ namespace Octoleap.Bench;
 /// the player's build), which gives the headline, and the Release build run through <c>dotnet</c>. Each program notes
 /// the moment its first frame's present returned against the launch moment this process passes in (the same
 /// milestone trace for all), and the time to its exit is kept too (the window's close and the exit are not start-up,
-/// but are printed). <c>--breakdown</c> also prints when each milestone of the same starts was reached.
+/// but are printed). <c>--breakdown</c> also prints when each milestone of the same starts was reached;
+/// <c>--empty-data</c> starts the games on an emptied data folder every time.
 /// </summary>
 internal static class StartupBench
 {
@@ -20,9 +21,12 @@ internal static class StartupBench
     const string EXITED = "exited";
 
     /// <summary>One program to start: the file to run and its arguments, and the milestones of its timed starts.</summary>
-    sealed class TimedProgram(string name, string fileName, string[] arguments)
+    sealed class TimedProgram(string name, string fileName, string[] arguments, string? emptiedData = null)
     {
         public string Name { get; } = name;
+
+        /// <summary>A data folder emptied before each start (a first start on the machine), or null.</summary>
+        public string? EmptiedData { get; } = emptiedData;
         public string FileName { get; } = fileName;
         public string[] Arguments { get; } = arguments;
         public List<List<(string Milestone, double Ms)>> Starts { get; } = [];
@@ -32,6 +36,7 @@ internal static class StartupBench
     {
         int rounds = ROUNDS;
         bool breakdown = false;
+        bool emptyData = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--rounds" && i + 1 < args.Length)
@@ -42,9 +47,13 @@ internal static class StartupBench
             {
                 breakdown = true;
             }
+            else if (args[i] == "--empty-data")
+            {
+                emptyData = true;
+            }
             else
             {
-                Console.Error.WriteLine($"startup: unknown option {args[i]} (startup [--rounds N] [--breakdown])");
+                Console.Error.WriteLine($"startup: unknown option {args[i]} (startup [--rounds N] [--breakdown] [--empty-data])");
                 return 2;
             }
         }
@@ -65,13 +74,15 @@ internal static class StartupBench
             string nativeBare = Publisher.Publish(Path.Combine(root, "bench", "Octoleap.BareWindow", "Octoleap.BareWindow.csproj"), Path.Combine(work, "bare"), "Octoleap.BareWindow");
             string[] bareArgs = [WindowBench.WIDTH.ToString(CultureInfo.InvariantCulture), WindowBench.HEIGHT.ToString(CultureInfo.InvariantCulture)];
 
-            // Each game keeps its data folder between starts, as a player's is kept.
+            // Each game keeps its data folder between starts, as a player's is kept; with --empty-data every start
+            // finds it empty, as the first start on a machine does.
             string[] GameArgs(string data) => ["--frames", "1", "--data-dir", Path.Combine(work, data)];
+            string? Emptied(string data) => emptyData ? Path.Combine(work, data) : null;
             string jitGame = typeof(GameLauncher).Assembly.Location;
             string jitBare = Path.Combine(AppContext.BaseDirectory, "Octoleap.BareWindow.dll");
-            var game = new TimedProgram("game", nativeGame, GameArgs("native-data"));
+            var game = new TimedProgram("game", nativeGame, GameArgs("native-data"), Emptied("native-data"));
             var bare = new TimedProgram("bare", nativeBare, bareArgs);
-            var dotnetGame = new TimedProgram("game (dotnet)", "dotnet", [jitGame, .. GameArgs("dotnet-data")]);
+            var dotnetGame = new TimedProgram("game (dotnet)", "dotnet", [jitGame, .. GameArgs("dotnet-data")], Emptied("dotnet-data"));
             var dotnetBare = new TimedProgram("bare (dotnet)", "dotnet", [jitBare, .. bareArgs]);
             TimedProgram[] programs = [game, bare, dotnetGame, dotnetBare];
 
@@ -160,6 +171,11 @@ internal static class StartupBench
     /// <summary>Starts the program with the launch moment passed in and waits for its exit; returns its milestones (and the exit).</summary>
     static List<(string Milestone, double Ms)> Start(TimedProgram program)
     {
+        if (program.EmptiedData is { } data && Directory.Exists(data))
+        {
+            Directory.Delete(data, recursive: true);
+        }
+
         var info = new ProcessStartInfo(program.FileName) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var arg in program.Arguments)
         {
