@@ -27,6 +27,6 @@ switch (mode)
     case "micro":
         return MicroBench.Run(args[1..]);
     default:
-        Console.Error.WriteLine("usage: Octoleap.Bench draw [--frames N] [--msaa] [--boxes | --round] | frame [--frames N] [--level N] [--scaling [--rounds N]] [--parts] [--alloc-types | --restart-alloc-types] [--published] | window [--frames N] [--trace FILE] [--published] | startup [--rounds N] [--breakdown] [--empty-data] | soak [--runs N] | crash [--kills N] | micro [BenchmarkDotNet options]");
+        Console.Error.WriteLine("usage: Octoleap.Bench draw [--frames N] [--msaa] [--boxes | --round] | frame [--frames N] [--level N] [--scaling [--rounds N]] [--parts] [--alloc-types | --restart-alloc-types] [--published] | window [--frames N] [--trace FILE] [--only game|bare] [--published] | startup [--rounds N] [--breakdown] [--empty-data] | soak [--runs N] | crash [--kills N] | micro [BenchmarkDotNet options]");
         return 2;
 }

@@ -14,7 +14,9 @@ namespace Octoleap.Bench;
 /// every frame there: its number, the game's step, render and present times, its whole frame, the bare program's
 /// frame (milliseconds) and the UI's primitives, all and glyphs alone. The line also gives the slowest game frame after
 /// the window's first second, warm-up included, and the process's peak resident memory (game and bare program
-/// together). <c>--published</c> runs the same in the player's build.
+/// together). <c>--published</c> runs the same in the player's build. <c>--only game</c> or <c>--only bare</c> draws one of
+/// the two alone (the other presents a cleared frame), for the peak memory of each: the bare program then still has the
+/// game stepping headless to make its list.
 /// </summary>
 internal static class WindowBench
 {
@@ -30,6 +32,7 @@ internal static class WindowBench
         int warmUp = 400;
         int level = 1;
         string? trace = null;
+        string only = "";
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -45,6 +48,9 @@ internal static class WindowBench
                     break;
                 case "--trace" when i + 1 < args.Length:
                     trace = args[++i];
+                    break;
+                case "--only" when i + 1 < args.Length && args[i + 1] is "game" or "bare":
+                    only = args[++i];
                     break;
                 case "--published":
                     return PublishedBench.Run("window", [.. args.Where(a => a != "--published")]);
@@ -66,7 +72,7 @@ internal static class WindowBench
         try
         {
             using var writer = trace is null ? null : new StreamWriter(trace);
-            return Measure(frames, warmUp, level, writer);
+            return Measure(frames, warmUp, level, writer, only);
         }
         finally
         {
@@ -74,7 +80,7 @@ internal static class WindowBench
         }
     }
 
-    static int Measure(int frames, int warmUp, int level, StreamWriter? trace)
+    static int Measure(int frames, int warmUp, int level, StreamWriter? trace, string only)
     {
         using var game = new HeadlessGame(seed: 1, level);
         game.World.Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -82,7 +88,11 @@ internal static class WindowBench
         // As the game's own renderer (GameRenderer): the 3D scene, then the UI over it.
         var scene = new SceneRenderer();
         var ours = new CompositeRenderer(scene, new CanvasRenderer());
-        ours.Load();
+        if (only != "bare")
+        {
+            ours.Load();
+        }
+
         var bare = new BareReplayer();
         var list = new DrawList();
         var oursTimes = new long[frames];
@@ -98,7 +108,11 @@ internal static class WindowBench
                 game.Step();
                 long stepped = Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
-                ours.Render(game.World);
+                if (only != "bare")
+                {
+                    ours.Render(game.World);
+                }
+
                 long rendered = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
                 long end = Stopwatch.GetTimestamp();
@@ -112,7 +126,11 @@ internal static class WindowBench
                 list.Capture(game.World, scene);
                 start = Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
-                bare.Draw(list);
+                if (only != "game")
+                {
+                    bare.Draw(list);
+                }
+
                 Raylib.EndDrawing();
                 long bareTicks = Stopwatch.GetTimestamp() - start;
                 trace?.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -129,7 +147,10 @@ internal static class WindowBench
         finally
         {
             bare.Unload();
-            ours.Unload();
+            if (only != "bare")
+            {
+                ours.Unload();
+            }
         }
 
         Array.Sort(oursTimes);
