@@ -10,6 +10,12 @@ public sealed partial class PhysicsWorld
     /// <summary>How far a moving trigger's neighbourhood reaches beyond its bounds, in metres.</summary>
     const float NEAR_REACH = 1f;
 
+    /// <summary>
+    /// Up to this many shapes moved in a step, a trigger looks at each of them for those in its reach; beyond it, a
+    /// look into the tree costs less (with many runners, the look at each grew with the square of their number).
+    /// </summary>
+    const int MOVED_SCAN_LIMIT = 24;
+
     readonly List<IDynamicTreeProxy> m_candidates = [];
     readonly List<ColliderShape> m_movedShapes = [];
     readonly List<TriggerAnswer> m_answers = [];
@@ -147,7 +153,7 @@ public sealed partial class PhysicsWorld
     List<ColliderShape> Neighbourhood(ColliderShape trigger, in JBoundingBox box, bool fresh)
     {
         var near = trigger.Near;
-        if (!fresh && trigger.NearPass > 0 && JBoundingBox.Contains(in trigger.NearBox, in box))
+        if (!fresh && trigger.NearPass > 0 && m_movedShapes.Count <= MOVED_SCAN_LIMIT && JBoundingBox.Contains(in trigger.NearBox, in box))
         {
             // Shapes that moved into the neighbourhood since it was found join it.
             for (int k = 0; k < m_movedShapes.Count; k++)
@@ -207,13 +213,29 @@ public sealed partial class PhysicsWorld
         }
 
         var box = trigger.WorldBoundingBox;
-        for (int k = 0; k < m_movedShapes.Count; k++)
+        if (m_movedShapes.Count > MOVED_SCAN_LIMIT)
         {
-            var other = m_movedShapes[k];
-            var otherBox = other.WorldBoundingBox;
-            if (!JBoundingBox.Disjoint(in box, in otherBox))
+            // Many moved: the tree finds those in reach sooner than a look at each.
+            m_candidates.Clear();
+            m_engine.DynamicTree.Query(m_candidates, in box);
+            for (int k = 0; k < m_candidates.Count; k++)
             {
-                TestPair(trigger, other, next);
+                if (m_candidates[k] is ColliderShape { } other && other.ChangedAt == m_pass)
+                {
+                    TestPair(trigger, other, next);
+                }
+            }
+        }
+        else
+        {
+            for (int k = 0; k < m_movedShapes.Count; k++)
+            {
+                var other = m_movedShapes[k];
+                var otherBox = other.WorldBoundingBox;
+                if (!JBoundingBox.Disjoint(in box, in otherBox))
+                {
+                    TestPair(trigger, other, next);
+                }
             }
         }
 
