@@ -29,6 +29,7 @@ public sealed class TriggerPassTests
         new("a listener joins an object already inside, another leaves", ListenerComesAndGoes, AddAndRemoveListeners),
         new("a visitor changes layer inside a trigger", LayerChange, SwitchLayer),
         new("every pair of sphere, capsule and box, turned and touching", ShapePairs),
+        new("a crowd of movers past still and moving triggers", Crowd),
     ];
 
     [Theory]
@@ -210,6 +211,21 @@ public sealed class TriggerPassTests
                 Listen<PassLog>(resting, sink);
                 resting.Move(new Vector3(0f, 0f, 1f));
             }
+        }
+    }
+
+    /// <summary>More shapes move each step than a trigger looks at one by one: the tree finds those in reach.</summary>
+    static void Crowd(List<string> sink)
+    {
+        Listen<PassLog>(Box("Gate", new Vector3(0f, 0f, 0f), new Vector3(6f, 2f, 1f), trigger: true), sink);
+        var patrol = Box("Patrol", new Vector3(-6f, 0f, 3f), new Vector3(1f, 2f, 1f), trigger: true);
+        Listen<PassLog>(patrol, sink);
+        patrol.Move(new Vector3(3f, 0f, 0f));
+        for (int i = 0; i < 40; i++)
+        {
+            var walker = Sphere($"Walker {i}", new Vector3(((i % 8) - 3.5f) * 0.9f, 0f, -4f - (i / 8 * 1.2f)), radius: 0.3f, body: false);
+            Listen<PassLog>(walker, sink);
+            walker.Move(new Vector3(0f, 0f, 2.5f + (0.1f * (i % 5))));
         }
     }
 
