@@ -56,7 +56,7 @@ internal sealed class FrameRecorder(HeadlessGame game, int frames, AllocationSam
         int collections = GC.CollectionCount(0);
         long library = physics.LibraryStepTicks;
         long contacts = physics.ContactTicks;
-        long total = physics.StepTicks;
+        long total = physics.StepTicks + physics.PoseTicks;
         long engine = physics.EngineBytes;
         long input = game.Input.Ticks;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -73,10 +73,10 @@ internal sealed class FrameRecorder(HeadlessGame game, int frames, AllocationSam
         EndGap();
         m_library[Count] = physics.LibraryStepTicks - library;
         m_contact[Count] = physics.ContactTicks - contacts;
-        m_physics[Count] = physics.StepTicks - total;
+        m_physics[Count] = physics.StepTicks + physics.PoseTicks - total;
         m_times[Count++] = elapsed;
         m_frameTicks += elapsed;
-        m_physicsTicks += physics.StepTicks - total;
+        m_physicsTicks += physics.StepTicks + physics.PoseTicks - total;
         m_engineBytes += physics.EngineBytes - engine;
         m_inputTicks += game.Input.Ticks - input;
         m_allocated += used;

@@ -10,8 +10,8 @@ internal readonly record struct FrameResult(
     long AllocBytes, long EngineAllocBytes, int JitCompiledWhileMeasured, WarmUpReport WarmUp, RestartReport Restarts);
 
 /// <summary>
-/// The frame split into the library's own step, our work around it (sync, drive, read-back), our trigger and contact
-/// pass, and the rest (the frame without physics): means per frame over the frames in play the split is taken on.
+/// The frame split into the library's own step, our work around it (sync, drive, read-back, and each frame's
+/// interpolated poses of dynamic bodies), our trigger and contact pass, and the rest (the frame without physics): means per frame over the frames in play the split is taken on.
 /// </summary>
 internal readonly record struct FrameSplit(double FrameUs, double LibraryStepUs, double OwnPhysicsUs, double TriggerUs)
 {

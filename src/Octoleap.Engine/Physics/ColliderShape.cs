@@ -46,14 +46,18 @@ internal sealed class ColliderShape : TransformedShape
     /// since the pass <see cref="NearPass"/> queried the tree for it; while the trigger stays inside that box, its
     /// candidates come from these instead of a new query.
     /// </summary>
-    public List<ColliderShape> Near { get; } = new(8);
+    public List<ColliderShape> Near { get; } = new(16);
 
     public JBoundingBox NearBox;
 
     public long NearPass { get; set; }
 
-    /// <summary>A trigger's overlap answers of its last pass, for each shape it was tested against.</summary>
-    public List<TriggerAnswer> Answers { get; } = new(4);
+    /// <summary>
+    /// A trigger's overlap answers of its last pass, for each shape it was tested against. Room for more than a level
+    /// needs from the start: the triggers that live for the whole game (the player's, the ring's) are made before
+    /// any high is known, and a list growing while a run is played allocates.
+    /// </summary>
+    public List<TriggerAnswer> Answers { get; } = new(16);
 
     public Vector3 AppliedTranslation { get; private set; }
 

@@ -28,6 +28,9 @@ public sealed partial class PhysicsWorld
     int m_mostEvents;
     int m_mostBegins;
     int m_mostTouches;
+    int m_mostMoved;
+    int m_mostAnswers;
+    int m_mostNear;
 
     /// <summary>
     /// Room in the per-step lists for twice the most they have held, made while a
@@ -42,6 +45,15 @@ public sealed partial class PhysicsWorld
         m_collisionEvents.EnsureCapacity(2 * m_mostBegins);
         m_begins.EnsureCapacity(2 * m_mostBegins);
         m_lastTouch.EnsureCapacity(2 * m_mostTouches);
+        m_movedShapes.EnsureCapacity(2 * m_mostMoved);
+        m_answers.EnsureCapacity(2 * m_mostAnswers);
+    }
+
+    /// <summary>Likewise for a trigger's own lists (a prepared copy's shape, or one taken from the kept ones).</summary>
+    void KeepRoom(ColliderShape shape)
+    {
+        shape.Answers.EnsureCapacity(2 * m_mostAnswers);
+        shape.Near.EnsureCapacity(2 * m_mostNear);
     }
 
     /// <summary>A contact the engine began during the step, noted as it happened (poses are those before solving).</summary>

@@ -252,10 +252,13 @@ public sealed partial class PhysicsWorld
             var shape = spares.Pop();
             shape.Reuse(collider);
             collider.UpdatePrimitive(shape.Primitive, scale);
+            KeepRoom(shape);
             return shape;
         }
 
-        return new ColliderShape(collider, collider.CreatePrimitive(scale));
+        var made = new ColliderShape(collider, collider.CreatePrimitive(scale));
+        KeepRoom(made);
+        return made;
     }
 
     void KeepShape(Collider collider, ColliderShape shape)

@@ -69,6 +69,7 @@ public sealed partial class PhysicsWorld
         // A comparison delegate, not the comparer: sorting through an IComparer allocates a delegate on every call.
         next.Sort(static (x, y) => ColliderPair.Compare(x, y));
         m_mostOverlaps = Math.Max(m_mostOverlaps, next.Count);
+        m_mostMoved = Math.Max(m_mostMoved, m_movedShapes.Count);
         RaiseTriggerEvents(next);
     }
 
@@ -148,6 +149,7 @@ public sealed partial class PhysicsWorld
 
         trigger.Answers.Clear();
         trigger.Answers.AddRange(m_answers);
+        m_mostAnswers = Math.Max(m_mostAnswers, m_answers.Count);
     }
 
     List<ColliderShape> Neighbourhood(ColliderShape trigger, in JBoundingBox box, bool fresh)
@@ -166,6 +168,7 @@ public sealed partial class PhysicsWorld
                 }
             }
 
+            m_mostNear = Math.Max(m_mostNear, near.Count);
             return near;
         }
 
@@ -185,6 +188,7 @@ public sealed partial class PhysicsWorld
 
         trigger.NearBox = wide;
         trigger.NearPass = m_pass;
+        m_mostNear = Math.Max(m_mostNear, near.Count);
         return near;
     }
 
@@ -241,6 +245,7 @@ public sealed partial class PhysicsWorld
 
         answers.Clear();
         answers.AddRange(m_answers);
+        m_mostAnswers = Math.Max(m_mostAnswers, m_answers.Count);
     }
 
     /// <summary>One candidate of a trigger: skipped where another pass tests it or nobody hears it, else tested and its answer kept.</summary>

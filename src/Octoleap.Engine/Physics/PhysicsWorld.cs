@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld : WorldModule
     long m_stepTicks;
     long m_libraryTicks;
     long m_contactTicks;
+    long m_poseTicks;
     int m_nextBodyId;
     readonly Action<PhysicsBody, Jitter2.Dynamics.Arbiter> m_beginCollide;
 
@@ -66,6 +67,9 @@ public sealed partial class PhysicsWorld : WorldModule
 
     /// <summary>The part of <see cref="StepTicks"/> spent finding trigger and collision events (ours, after the library's step).</summary>
     public long ContactTicks => m_contactTicks;
+
+    /// <summary>Ticks spent after each frame's fixed steps showing dynamic bodies between their last two poses (not in <see cref="StepTicks"/>).</summary>
+    public long PoseTicks => m_poseTicks;
 
     /// <summary>
     /// Bytes the physics engine allocated inside its own steps and its adding and removing of shapes so far: its
@@ -127,7 +131,12 @@ public sealed partial class PhysicsWorld : WorldModule
         DeliverEvents();
     }
 
-    protected internal override void AfterFixedSteps(float alpha) => WritePoses(alpha);
+    protected internal override void AfterFixedSteps(float alpha)
+    {
+        long start = Stopwatch.GetTimestamp();
+        WritePoses(alpha);
+        m_poseTicks += Stopwatch.GetTimestamp() - start;
+    }
 
     protected internal override void ComponentAdded(Component component)
     {
