@@ -6,6 +6,8 @@ namespace Octoleap.Engine.Input;
 /// <summary>The current world's input, for game code.</summary>
 public static class Input
 {
+    static Input() => ProcessStatics.Register(static () => LastDevice = InputDevice.Mouse);
+
     public static bool PointerDown => World.Current.Input.PointerDown;
 
     public static bool PointerHeld => World.Current.Input.PointerHeld;
@@ -23,4 +25,7 @@ public static class Input
     public static bool GetKey(Key key) => World.Current.Input.GetKey(key);
 
     public static bool GetKeyDown(Key key) => World.Current.Input.GetKeyDown(key);
+
+    /// <summary>The device of the last input the player gave; the mouse until another device is used.</summary>
+    public static InputDevice LastDevice { get; internal set; }
 }

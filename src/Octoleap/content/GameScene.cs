@@ -12,7 +12,7 @@ internal static class GameScene
         _ = world;
         GameLayers.Register();
         GameLayers.ConfigurePhysics(Octoleap.Engine.Physics.PhysicsWorld.Current);
-        ScreenTemplates.Register();
+        ScreenTemplates.Register(content.Texts);
         ActorTemplates.Register();
 
         var canvas = UiBuilder.CreateCanvas();
@@ -30,7 +30,6 @@ internal static class GameScene
         var hintCanvas = UiBuilder.CreateCanvas("TutorialCanvas", sortingOrder: 10);
         hintCanvas.SceneObject.SetActive(false);
         hintCanvas.SceneObject.AddComponent<CanvasShapeFit>();
-        TutorialOverlay.Build(hintCanvas.Transform);
 
         // Slowed time tints the scene, under every screen and hint so their text stays white.
         var tintCanvas = UiBuilder.CreateCanvas("SlowMotionCanvas", sortingOrder: -10);
@@ -41,6 +40,7 @@ internal static class GameScene
         tintCanvas.SceneObject.AddComponent<SlowMotionTint>().m_overlay = tint;
 
         var actors = RunActors.Build(active: false);
+        TutorialOverlay.Build(hintCanvas.Transform, actors, content.Texts);
         var level = LevelScene.Build(content, ActorTemplates.Enemy);
 
         var audioInterface = GameAudio.Build();

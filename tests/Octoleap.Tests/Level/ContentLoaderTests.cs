@@ -5,6 +5,7 @@ public sealed class ContentLoaderTests : IDisposable
     const string GOOD_LEVELS = """{"seed": 3, "levels": [{"environment": "CITY", "chunks": ["EASY"]}]}""";
     const string GOOD_SEGMENTS = """{"segments": [{"name": "a", "difficulty": "EASY"}]}""";
     const string GOOD_TUTORIAL = """{"segments": [{"name": "t", "difficulty": "EASY"}]}""";
+    static readonly string s_goodTexts = File.ReadAllText(Path.Combine(ContentLoader.DefaultDirectory, TextsReader.TEXTS_FILE));
 
     readonly string m_dir = Path.Combine(Path.GetTempPath(), "octoleap-content-" + Guid.NewGuid().ToString("N"));
 
@@ -12,9 +13,9 @@ public sealed class ContentLoaderTests : IDisposable
 
     public void Dispose() => Directory.Delete(m_dir, recursive: true);
 
-    void Write(string? levels = GOOD_LEVELS, string? segments = GOOD_SEGMENTS, string? tutorial = GOOD_TUTORIAL)
+    void Write(string? levels = GOOD_LEVELS, string? segments = GOOD_SEGMENTS, string? tutorial = GOOD_TUTORIAL, string? texts = null)
     {
-        foreach (var (name, text) in new[] { ("levels.json", levels), ("segments.json", segments), ("tutorial.json", tutorial) })
+        foreach (var (name, text) in new[] { ("levels.json", levels), ("segments.json", segments), ("tutorial.json", tutorial), ("texts.json", texts ?? s_goodTexts) })
         {
             if (text is not null)
             {
@@ -62,6 +63,10 @@ public sealed class ContentLoaderTests : IDisposable
         { "tutorial.json", """{"segments": [{"name": "t", "difficulty": "EASY", "triggers": [{"z": 0, "length": 2}]}]}""", "tutorial.json: segments[0] (\"t\").triggers[0].calls: is missing" },
         { "tutorial.json", """{"segments": [{"name": "t", "difficulty": "NUM_OF"}]}""", "tutorial.json: segments[0] (\"t\").difficulty: \"NUM_OF\" is not a difficulty" },
         { "tutorial.json", """{"segments": []}""", "tutorial.json: segments: the list needs at least one segment" },
+        { "texts.json", """{"notices": {"soundOn": "ON", "soundOff": "OFF"}}""", "texts.json: prompts: is missing" },
+        { "texts.json", s_goodTexts.Replace("\"keyboard\"", "\"phone\"", StringComparison.Ordinal), "texts.json: prompts.phone: is not a known member (expected mouse, keyboard, gamepad)" },
+        { "texts.json", s_goodTexts.Replace("\"click\": \"CLICK NOW!\"", "\"tap\": \"TAP NOW!\"", StringComparison.Ordinal), "texts.json: prompts.mouse.tap: is not a known member" },
+        { "texts.json", s_goodTexts.Replace("\"SOUND OFF\"", "\"\"", StringComparison.Ordinal), "texts.json: notices.soundOff: must be a non-empty text" },
     };
 
     [Theory]
@@ -71,7 +76,8 @@ public sealed class ContentLoaderTests : IDisposable
         Write(
             levels: file == "levels.json" ? text : GOOD_LEVELS,
             segments: file == "segments.json" ? text : GOOD_SEGMENTS,
-            tutorial: file == "tutorial.json" ? text : GOOD_TUTORIAL);
+            tutorial: file == "tutorial.json" ? text : GOOD_TUTORIAL,
+            texts: file == "texts.json" ? text : null);
 
         var result = ContentLoader.Load(m_dir);
 

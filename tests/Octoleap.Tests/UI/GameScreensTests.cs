@@ -14,7 +14,7 @@ public sealed class GameScreensTests : IDisposable
 
     public GameScreensTests()
     {
-        ScreenTemplates.Register();
+        ScreenTemplates.Register(TextsReader.Read(ContentLoader.DefaultDirectory, [])!);
         ScreenManager.Instance.SetRootCanvas(UiBuilder.CreateCanvas());
         GameplayEvents.GameStarted += () => m_events.Add("GameStarted");
         GameplayEvents.RestartedGame += () => m_events.Add("RestartedGame");
