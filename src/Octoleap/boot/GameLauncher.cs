@@ -50,7 +50,7 @@ internal static class GameLauncher
 
         using var session = GameSession.Start(options, content.Level, replayFrames, new SilentAudioBackend());
         using var stateLog = options.StateLogPath is { } stateLogPath ? new StateLog(stateLogPath, options.StopAfter) : null;
-        using var report = new RunReport(Console.Out, () => Settings.GetInt(LevelManager.PREFS_LEVEL, 0) + 1, FailureCause);
+        using var report = new RunReport(Console.Out, StartProgress.PlayedLevel, FailureCause);
         long frames = new HeadlessHost(session.World).Run(options.Frames, () => session.Done(report, stateLog));
         report.WriteSummary(frames);
         session.WriteRecording();
@@ -169,7 +169,7 @@ internal static class GameLauncher
         {
             StartupTrace.Mark("session joined");
             using var stateLog = options.StateLogPath is { } stateLogPath ? new StateLog(stateLogPath, options.StopAfter) : null;
-            using var report = new RunReport(Console.Out, () => Settings.GetInt(LevelManager.PREFS_LEVEL, 0) + 1, FailureCause);
+            using var report = new RunReport(Console.Out, StartProgress.PlayedLevel, FailureCause);
             var host = new WindowHost(started.World, windowOptions, window)
             {
                 ShouldStop = () => started.Done(report, stateLog),

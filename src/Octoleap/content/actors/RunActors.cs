@@ -8,8 +8,9 @@ using Octoleap.Engine.Scene;
 /// </summary>
 internal sealed class RunActors
 {
-    RunActors(Transform root, SceneObject sign, Octopus octopus, JumpRing ring, PlayerCharacter player, CameraController camera)
+    RunActors(Transform root, SceneObject sign, Octopus octopus, JumpRing ring, PlayerCharacter player, CameraController camera, TargetMarker marker)
     {
+        Marker = marker;
         Root = root;
         Sign = sign;
         Octopus = octopus;
@@ -31,6 +32,8 @@ internal sealed class RunActors
 
     public CameraController Camera { get; }
 
+    public TargetMarker Marker { get; }
+
     /// <summary>
     /// Builds the actors from the registered templates (<see cref="ActorTemplates.Register"/> first). With
     /// <paramref name="active"/> false the root is built switched off, so that nothing wakes until the scene's
@@ -47,7 +50,9 @@ internal sealed class RunActors
         var octopus = Resources.Load(ActorTemplates.OCTOPUS)
             .Instantiate<Octopus>(RunPropTemplates.OCTOPUS_ON_SIGN, Quaternion.Identity, root);
         octopus.m_jumpRing = ring;
-        Resources.Load(ActorTemplates.TARGET_MARKER).Instantiate<TargetMarker>(root).m_ring = ring;
+        var marker = Resources.Load(ActorTemplates.TARGET_MARKER).Instantiate<TargetMarker>(root);
+        marker.m_ring = ring;
+        marker.m_octopus = octopus.Transform;
         octopus.m_splashPrefab = Resources.Load(ActorTemplates.SPLASH);
         var player = Resources.Load(ActorTemplates.PLAYER).Instantiate<PlayerCharacter>(Vector3.Zero, Quaternion.Identity, root);
         player.m_octopus = octopus;
@@ -56,6 +61,6 @@ internal sealed class RunActors
         // Created after the player: the rig measures its offset from it when created.
         var camera = Resources.Load(ActorTemplates.MAIN_CAMERA)
             .Instantiate<CameraController>(RunPropTemplates.CAMERA_OFFSET, Quaternion.Identity, root);
-        return new RunActors(root, sign, octopus, ring, player, camera);
+        return new RunActors(root, sign, octopus, ring, player, camera, marker);
     }
 }

@@ -44,6 +44,7 @@ internal static class TutorialOverlay
         prompt.m_group = group;
         prompt.m_slot = slot;
         prompt.m_places = s_places;
+        actors.Marker.m_nextRunner = prompt.NextRunner;
         BuildHands(slot);
         return prompt;
     }

@@ -21,6 +21,11 @@ internal sealed class TutorialPrompt : Behaviour
     // Time this far down is a stop a player reads as one.
     const float STOPPED = 0.5f;
 
+    // The runner to steer for: the nearest standing one ahead, looked for every few frames (a tutorial has few).
+    const float NEXT_MIN_AHEAD = 2f;
+    const float NEXT_LOOK_AHEAD = 40f;
+    const int RUNNER_LIST_FRAMES = 6;
+
     internal PlayerCharacter m_player = null!;
     internal JumpRing m_ring = null!;
     internal GameTexts m_texts = null!;
@@ -33,6 +38,8 @@ internal sealed class TutorialPrompt : Behaviour
 
     string? m_captionKey;
     InputDevice m_captionDevice;
+    readonly List<EnemyController> m_runners = [];
+    int m_runnersAge;
 
     /// <summary>What the frozen game waits for this frame (none while play runs).</summary>
     public TutorialWait Wait { get; private set; }
@@ -76,6 +83,35 @@ internal sealed class TutorialPrompt : Behaviour
 
         bool stopped = Time.TimeScale < STOPPED && m_ring.CanSlowMo && !m_ring.IsAttached;
         return stopped && Target() is not null && !m_player.IsSnapping && !Input.PointerDown ? TutorialWait.Click : TutorialWait.None;
+    }
+
+    /// <summary>While riding in the tutorial, the runner the next throw is meant for; else none.</summary>
+    public EnemyController? NextRunner()
+    {
+        if (!TutorialManager.IsTutorialActive || !m_player.Exists() || !m_player.IsRiding || m_player.IsFlying || m_player.IsGameOver)
+        {
+            return null;
+        }
+
+        if (--m_runnersAge <= 0)
+        {
+            FindObjectsOfType(m_runners);
+            m_runnersAge = RUNNER_LIST_FRAMES;
+        }
+
+        float z = m_player.Transform.Position.Z;
+        EnemyController? next = null;
+        foreach (var runner in m_runners)
+        {
+            float ahead = runner.Exists() ? runner.Transform.Position.Z - z : float.MaxValue;
+            if (ahead > NEXT_MIN_AHEAD && ahead < NEXT_LOOK_AHEAD && !runner.IsKnockedOver && !ReferenceEquals(runner, m_player.Carrier)
+                && (next is null || ahead < next.Transform.Position.Z - z))
+            {
+                next = runner;
+            }
+        }
+
+        return next;
     }
 
     /// <summary>The runner a press would snap onto, while there is one.</summary>
