@@ -44,16 +44,25 @@ internal sealed class TutorialPrompt : Behaviour
     /// <summary>What the frozen game waits for this frame (none while play runs).</summary>
     public TutorialWait Wait { get; private set; }
 
+    /// <summary>Raised in the frame the caption comes up, changes or goes, once it has been placed.</summary>
+    public event Action<TutorialPrompt>? WaitChanged;
+
     protected override void Awake() => Show(TutorialWait.None);
 
     // After the tutorial and the player have seen this frame's input, so a press hides it in the same frame.
     protected override void LateUpdate()
     {
+        var before = Wait;
         var wait = Current();
         Show(wait);
         if (wait != TutorialWait.None && Camera.Main is { } camera)
         {
             Place(camera);
+        }
+
+        if (wait != before)
+        {
+            WaitChanged?.Invoke(this);
         }
     }
 
