@@ -41,6 +41,7 @@ internal static class GameScene
 
         var actors = RunActors.Build(active: false);
         TutorialOverlay.Build(hintCanvas.Transform, actors, content.Texts);
+        ScreenStyle.Notice(hintCanvas.Transform, content.Texts);
         var level = LevelScene.Build(content, ActorTemplates.Enemy);
 
         var audioInterface = GameAudio.Build();

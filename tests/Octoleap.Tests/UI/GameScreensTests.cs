@@ -51,6 +51,24 @@ public sealed class GameScreensTests : IDisposable
     }
 
     [Fact]
+    public void APressOnTheStartScreensSpeakerIsTheSpeakersNotTheRunsStart()
+    {
+        var start = GameScreenManager.PushScreen(GameScreenManager.ScreenID.START_SCREEN, false);
+        m_host.Step();
+        var speaker = start.SceneObject.GetComponentInChildren<VNGameplay.SoundToggleWidget>()!.GetComponent<Image>()!.RectTransform.GetScreenRect();
+        m_host.Input.Press(speaker.Center);
+        m_host.Step(10);
+        Assert.Empty(m_events);
+        Assert.IsType<StartScreen>(Current);
+
+        m_host.Input.Release();
+        m_host.Step();
+        m_host.Input.Press(new Vector2(270, 480));
+        m_host.Step(2);
+        Assert.Equal(["GameStarted"], m_events);
+    }
+
+    [Fact]
     public void TheStartScreenWaitsWhileNothingIsHeld()
     {
         GameScreenManager.PushScreen(GameScreenManager.ScreenID.START_SCREEN, false);

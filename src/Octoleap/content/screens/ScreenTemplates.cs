@@ -16,6 +16,7 @@ internal static class ScreenTemplates
         Resources.Register("Prefabs/Screens/LevelCompleteScreen", new Template("LevelCompleteScreen", BuildLevelComplete));
         Resources.Register("Prefabs/Screens/LevelSelectScreen", new Template("LevelSelectScreen", BuildLevelSelect));
         Resources.Register("Prefabs/Screens/GameOverScreen", new Template("GameOverScreen", BuildGameOver));
+        Resources.Register(SoundToggleTemplate.PATH, SoundToggleTemplate.Create());
     }
 
     static SceneObject BuildGameOver()
@@ -48,6 +49,7 @@ internal static class ScreenTemplates
         screen.m_levelNumber = ScreenStyle.Title(root.Transform, "LevelNumber", "Level 1", 150f, TextAnchor.UpperCenter, new Vector2(0f, -250f));
         // Low, under the start runner's feet, so the hand covers neither the octopus nor its runner.
         HoldHint(root.Transform, "HoldHint", new Vector2(0f, 60f), texts);
+        SoundToggleTemplate.PlaceOn(root.Transform, TextAnchor.UpperRight, new Vector2(-50f, -60f));
         return root;
     }
 

@@ -8,10 +8,11 @@ public sealed class StartScreen : UI.Screen
 
     protected override void Start() => m_levelNumber.Text = LevelLabel.For(LevelManager.Instance.level);
 
-    // Held, not just pressed: a finger still down from the last run starts the next one at once.
+    // Held, not just pressed: a finger still down from the last run starts the next one at once. A press on one
+    // of the screen's buttons (the speaker) is that button's.
     protected override void Update()
     {
-        if (Input.PointerHeld)
+        if (Input.PointerHeld && EventSystem.Current.PressedObject is null)
         {
             StartGame();
         }
