@@ -5,6 +5,7 @@ public sealed class ContentLoaderTests : IDisposable
     const string GOOD_LEVELS = """{"seed": 3, "levels": [{"environment": "CITY", "chunks": ["EASY"]}]}""";
     const string GOOD_SEGMENTS = """{"segments": [{"name": "a", "difficulty": "EASY"}]}""";
     const string GOOD_TUTORIAL = """{"segments": [{"name": "t", "difficulty": "EASY"}]}""";
+    const string GOOD_STARS = """{"maxTimeouts": 0, "minCatchesPerSegment": 4}""";
     static readonly string s_goodTexts = File.ReadAllText(Path.Combine(ContentLoader.DefaultDirectory, TextsReader.TEXTS_FILE));
 
     readonly string m_dir = Path.Combine(Path.GetTempPath(), "octoleap-content-" + Guid.NewGuid().ToString("N"));
@@ -13,9 +14,9 @@ public sealed class ContentLoaderTests : IDisposable
 
     public void Dispose() => Directory.Delete(m_dir, recursive: true);
 
-    void Write(string? levels = GOOD_LEVELS, string? segments = GOOD_SEGMENTS, string? tutorial = GOOD_TUTORIAL, string? texts = null)
+    void Write(string? levels = GOOD_LEVELS, string? segments = GOOD_SEGMENTS, string? tutorial = GOOD_TUTORIAL, string? texts = null, string? stars = null)
     {
-        foreach (var (name, text) in new[] { ("levels.json", levels), ("segments.json", segments), ("tutorial.json", tutorial), ("texts.json", texts ?? s_goodTexts) })
+        foreach (var (name, text) in new[] { ("levels.json", levels), ("segments.json", segments), ("tutorial.json", tutorial), ("texts.json", texts ?? s_goodTexts), ("stars.json", stars ?? GOOD_STARS) })
         {
             if (text is not null)
             {
@@ -67,6 +68,9 @@ public sealed class ContentLoaderTests : IDisposable
         { "texts.json", s_goodTexts.Replace("\"keyboard\"", "\"phone\"", StringComparison.Ordinal), "texts.json: prompts.phone: is not a known member (expected mouse, keyboard, gamepad)" },
         { "texts.json", s_goodTexts.Replace("\"click\": \"CLICK NOW!\"", "\"tap\": \"TAP NOW!\"", StringComparison.Ordinal), "texts.json: prompts.mouse.tap: is not a known member" },
         { "texts.json", s_goodTexts.Replace("\"SOUND OFF\"", "\"\"", StringComparison.Ordinal), "texts.json: notices.soundOff: must be a non-empty text" },
+        { "stars.json", """{"maxTimeouts": -1, "minCatchesPerSegment": 4}""", "stars.json: maxTimeouts: -1 is out of range" },
+        { "stars.json", """{"maxTimeouts": 0}""", "stars.json: minCatchesPerSegment: is missing" },
+        { "stars.json", """{"maxTimeouts": 0, "minCatchesPerSegment": 4, "time": 30}""", "stars.json: time: is not a known member" },
     };
 
     [Theory]
@@ -77,7 +81,8 @@ public sealed class ContentLoaderTests : IDisposable
             levels: file == "levels.json" ? text : GOOD_LEVELS,
             segments: file == "segments.json" ? text : GOOD_SEGMENTS,
             tutorial: file == "tutorial.json" ? text : GOOD_TUTORIAL,
-            texts: file == "texts.json" ? text : null);
+            texts: file == "texts.json" ? text : null,
+            stars: file == "stars.json" ? text : null);
 
         var result = ContentLoader.Load(m_dir);
 

@@ -32,12 +32,13 @@ internal static class ContentLoader
         var tutorial = ReadSegmentFile(directory, TUTORIAL_FILE, errors);
         var table = ReadLevels(directory, segments, errors);
         var texts = TextsReader.Read(directory, errors);
-        if (errors.Count > 0 || table is null || segments is null || tutorial is null || texts is null)
+        var stars = StarRuleReader.Read(directory, errors);
+        if (errors.Count > 0 || table is null || segments is null || tutorial is null || texts is null || stars is null)
         {
             return new ContentLoadResult(null, errors);
         }
 
-        return new ContentLoadResult(new LevelContent(table.Value.Seed, table.Value.Levels, segments, tutorial, texts), errors);
+        return new ContentLoadResult(new LevelContent(table.Value.Seed, table.Value.Levels, segments, tutorial, texts, stars), errors);
     }
 
     /// <summary>

@@ -75,12 +75,15 @@ internal static class ScreenTemplates
         dim.RectTransform.FillParent();
         dim.RaycastTarget = false;
         ScreenStyle.Title(root.Transform, "Title", "LEVEL\nCOMPLETE!", 150f, TextAnchor.UpperCenter, new Vector2(0f, -330f)).RectTransform.SizeDelta = new Vector2(1000f, 420f);
-        for (int i = 0; i < 3; i++)
+        screen.m_stars = new Image[StarRule.MAX_STARS];
+        for (int i = 0; i < StarRule.MAX_STARS; i++)
         {
             float x = (i - 1) * 230f;
             float y = i == 1 ? 120f : 60f;
-            ScreenStyle.Icon(root.Transform, "Star" + i, ImageIcon.Star, TextAnchor.MiddleCenter, new Vector2(x, y), i == 1 ? 240f : 190f, Color.FromHex("#FFD23C"));
+            screen.m_stars[i] = ScreenStyle.Icon(root.Transform, "Star" + i, ImageIcon.Star, TextAnchor.MiddleCenter, new Vector2(x, y), i == 1 ? 240f : 190f, LevelCompleteScreen.EARNED);
         }
+
+        screen.m_best = ScreenStyle.Title(root.Transform, "Best", "", 64f, TextAnchor.MiddleCenter, new Vector2(0f, -120f));
 
         var button = UiBuilder.CreateButton("ContinueButton", root.Transform, "CONTINUE", ScreenStyle.BUTTON, screen.ResetGame);
         button.Transform.GetComponent<Image>()!.RectTransform.Place(TextAnchor.LowerCenter, new Vector2(0f, 360f), new Vector2(620f, 190f));
