@@ -2,22 +2,29 @@ using System.Numerics;
 using Octoleap.Engine.Physics;
 using Octoleap.Engine.Rendering;
 using Octoleap.Engine.Scene;
-using Octoleap.Engine.Timing;
 
 /// <summary>
 /// Fades out the obstacles that stand between the camera and the octopus or the ring's target, so that no stack of
-/// boxes or bus hides what the player must see, and brings them back once they are out of the way. It only looks
+/// boxes or bus hides what the player must see, and gives them their paint back once they are out of the way. It only looks
 /// along the two sight lines and changes nothing but colours.
 /// </summary>
 public sealed class OccluderFade : Behaviour
 {
     /// <summary>How much of an obstacle shows while it is in the way.</summary>
     public const float FADED_ALPHA = 0.25f;
-    const float FADE_RATE = 6f;
 
     // A sight line crosses a few obstacles at most; each is stepped through before the next cast.
     const int MAX_CASTS = 6;
     const float STEP_THROUGH = 0.5f;
+
+    // Room for more obstacles in the way than a street ever puts there, so that no frame grows a collection.
+    const int CAPACITY = 16;
+
+    // The see-through twin of each paint, made once: obstacles share their paints, so fading allocates nothing after
+    // the first time a colour is faded.
+    static readonly Dictionary<Material, Material> s_faded = [];
+
+    static OccluderFade() => Octoleap.Engine.ProcessStatics.Register(static () => s_faded.Clear());
 
     internal Camera? m_camera;
     internal Transform? m_octopus;
@@ -27,10 +34,11 @@ public sealed class OccluderFade : Behaviour
     /// <summary>The line ends at the target's middle, not its feet.</summary>
     internal float m_targetMiddle = 1f;
 
-    readonly Dictionary<SceneObject, float> m_alphas = [];
-    readonly HashSet<SceneObject> m_inTheWay = [];
-    readonly List<SceneObject> m_known = [];
-    readonly List<MeshRenderer> m_renderers = [];
+    readonly HashSet<SceneObject> m_inTheWay = new(CAPACITY);
+    readonly HashSet<SceneObject> m_faded = new(CAPACITY);
+    readonly List<SceneObject> m_known = new(CAPACITY);
+    readonly List<MeshRenderer> m_renderers = new(CAPACITY);
+    readonly Dictionary<MeshRenderer, Material> m_solid = new(CAPACITY * 4);
 
     /// <summary>Whether <paramref name="obstacle"/> was found in a sight line this frame.</summary>
     public bool IsInTheWay(SceneObject obstacle) => m_inTheWay.Contains(obstacle);
@@ -56,7 +64,7 @@ public sealed class OccluderFade : Behaviour
             FindInTheWay(eye, target.Transform.Position + new Vector3(0f, m_targetMiddle, 0f));
         }
 
-        Fade(Time.UnscaledDeltaTime);
+        Fade();
     }
 
     void FindInTheWay(Vector3 from, Vector3 to)
@@ -86,48 +94,66 @@ public sealed class OccluderFade : Behaviour
         }
     }
 
-    // Obstacles in the way ease toward faded, the others back to solid; a solid one is forgotten.
-    void Fade(float dt)
+    // Obstacles newly in the way turn see-through; those no longer in it get their own paint back.
+    void Fade()
     {
-        foreach (var obstacle in m_inTheWay)
-        {
-            m_alphas.TryAdd(obstacle, 1f);
-        }
-
         m_known.Clear();
-        m_known.AddRange(m_alphas.Keys);
+        m_known.AddRange(m_faded);
         foreach (var obstacle in m_known)
         {
-            float alpha = m_alphas[obstacle];
-            if (!obstacle.IsAlive)
+            if (!obstacle.IsAlive || !m_inTheWay.Contains(obstacle))
             {
-                m_alphas.Remove(obstacle);
-                continue;
+                SetFaded(obstacle, false);
+                m_faded.Remove(obstacle);
             }
+        }
 
-            float goal = m_inTheWay.Contains(obstacle) ? FADED_ALPHA : 1f;
-            float next = goal < alpha ? MathF.Max(goal, alpha - (FADE_RATE * dt)) : MathF.Min(goal, alpha + (FADE_RATE * dt));
-            SetAlpha(obstacle, next);
-            if (next >= 1f)
+        // Nothing faded, no paint to give back: what was kept for obstacles destroyed while faded goes too.
+        if (m_faded.Count == 0)
+        {
+            m_solid.Clear();
+        }
+
+        foreach (var obstacle in m_inTheWay)
+        {
+            if (m_faded.Add(obstacle))
             {
-                m_alphas.Remove(obstacle);
-            }
-            else
-            {
-                m_alphas[obstacle] = next;
+                SetFaded(obstacle, true);
             }
         }
     }
 
-    void SetAlpha(SceneObject obstacle, float alpha)
+    void SetFaded(SceneObject obstacle, bool faded)
     {
+        if (!obstacle.IsAlive)
+        {
+            return;
+        }
+
+        m_renderers.Clear();
         obstacle.GetComponentsInChildren(m_renderers);
         foreach (var renderer in m_renderers)
         {
-            if (renderer.MaterialColor.A != alpha)
+            if (faded && renderer.SharedMaterial is { } paint)
             {
-                renderer.Material.Color = renderer.MaterialColor with { A = alpha };
+                m_solid[renderer] = paint;
+                renderer.SharedMaterial = FadedTwin(paint);
+            }
+            else if (!faded && m_solid.Remove(renderer, out var solid))
+            {
+                renderer.SharedMaterial = solid;
             }
         }
+    }
+
+    static Material FadedTwin(Material paint)
+    {
+        if (!s_faded.TryGetValue(paint, out var twin))
+        {
+            twin = new Material(paint) { Color = paint.Color with { A = FADED_ALPHA } };
+            s_faded[paint] = twin;
+        }
+
+        return twin;
     }
 }

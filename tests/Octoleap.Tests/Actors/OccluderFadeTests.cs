@@ -6,7 +6,7 @@ using Octoleap.Engine.Scene;
 
 namespace Octoleap.Tests.Actors;
 
-/// <summary>Obstacles on the camera's sight line to the octopus fade out, and come back once off it; others stay solid.</summary>
+/// <summary>Obstacles on the camera's sight line to the octopus fade out, and get their paint back once off it; others stay solid.</summary>
 public sealed class OccluderFadeTests : IDisposable
 {
     readonly TestHost m_host = new();
@@ -29,6 +29,8 @@ public sealed class OccluderFadeTests : IDisposable
 
     public void Dispose() => m_host.Dispose();
 
+    static readonly Material s_paint = new(Octoleap.Engine.Color.FromHex("#FFAA00"), "Paint");
+
     static SceneObject Box(Vector3 at, Vector3 size)
     {
         var root = new SceneObject("Obstacle") { Tag = GameLayers.TAG_OBSTACLE, Layer = GameLayers.OBSTACLE };
@@ -36,7 +38,9 @@ public sealed class OccluderFadeTests : IDisposable
         root.AddComponent<BoxCollider>().Size = size;
         var part = new SceneObject("Part");
         part.Transform.SetParent(root.Transform, false);
-        part.AddComponent<MeshRenderer>().Mesh = Mesh.Box(1f);
+        var renderer = part.AddComponent<MeshRenderer>();
+        renderer.Mesh = Mesh.Box(1f);
+        renderer.SharedMaterial = s_paint;
         return root;
     }
 
@@ -81,5 +85,6 @@ public sealed class OccluderFadeTests : IDisposable
         Assert.False(m_fade.IsInTheWay(near) || m_fade.IsInTheWay(far));
         Assert.Equal(1f, Alpha(near), 3);
         Assert.Equal(1f, Alpha(far), 3);
+        Assert.Same(s_paint, near.Transform.GetChild(0).SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial);
     }
 }

@@ -74,19 +74,21 @@ internal static class ScreenTemplates
         var dim = UiBuilder.CreateImage("Dim", root.Transform, ScreenStyle.DIM with { A = 0.25f });
         dim.RectTransform.FillParent();
         dim.RaycastTarget = false;
-        ScreenStyle.Title(root.Transform, "Title", "LEVEL\nCOMPLETE!", 150f, TextAnchor.UpperCenter, new Vector2(0f, -330f)).RectTransform.SizeDelta = new Vector2(1000f, 420f);
+
+        // Words and stars high, the button low: the middle of the screen shows the finish, the splash and the octopus.
+        ScreenStyle.Title(root.Transform, "Title", "LEVEL\nCOMPLETE!", 130f, TextAnchor.UpperCenter, new Vector2(0f, -110f)).RectTransform.SizeDelta = new Vector2(1000f, 380f);
         screen.m_stars = new Image[StarRule.MAX_STARS];
         for (int i = 0; i < StarRule.MAX_STARS; i++)
         {
-            float x = (i - 1) * 230f;
-            float y = i == 1 ? 120f : 60f;
-            screen.m_stars[i] = ScreenStyle.Icon(root.Transform, "Star" + i, ImageIcon.Star, TextAnchor.MiddleCenter, new Vector2(x, y), i == 1 ? 240f : 190f, LevelCompleteScreen.EARNED);
+            float x = (i - 1) * 210f;
+            float y = i == 1 ? -520f : -555f;
+            screen.m_stars[i] = ScreenStyle.Icon(root.Transform, "Star" + i, ImageIcon.Star, TextAnchor.UpperCenter, new Vector2(x, y), i == 1 ? 190f : 150f, LevelCompleteScreen.EARNED);
         }
 
-        screen.m_best = ScreenStyle.Title(root.Transform, "Best", "", 64f, TextAnchor.MiddleCenter, new Vector2(0f, -120f));
+        screen.m_best = ScreenStyle.Title(root.Transform, "Best", "", 56f, TextAnchor.UpperCenter, new Vector2(0f, -715f));
 
         var button = UiBuilder.CreateButton("ContinueButton", root.Transform, "CONTINUE", ScreenStyle.BUTTON, screen.ResetGame);
-        button.Transform.GetComponent<Image>()!.RectTransform.Place(TextAnchor.LowerCenter, new Vector2(0f, 360f), new Vector2(620f, 190f));
+        button.Transform.GetComponent<Image>()!.RectTransform.Place(TextAnchor.LowerCenter, new Vector2(0f, 110f), new Vector2(620f, 190f));
         return root;
     }
 
