@@ -30,10 +30,24 @@ awk -v tap=1950 -v last=2400 'NR == 1 { sub(/"frames":[0-9]+/, "\"frames\":" las
 # The level-complete screen stays up while nobody presses CONTINUE, so its confetti can be seen in full flight.
 awk -v from=1502 'NR == 1 { print; next } { if (NR - 1 > from) $2 = 0; print }' "$work/won.replay" >"$work/staying.replay"
 
-shot riding won 742
-shot slowmo untapped 1964
-shot complete staying 1532
-shot gameover untapped 2340
+shot riding won 800
+shot slowmo untapped 1972
+shot water staying 1500
+shot complete staying 1560
+shot gameover untapped 2370
+
+# The tutorial, as a first-time player meets its freezes: the autopilot's session with the button let go while
+# riding (the freeze waiting for a press), kept down at the first throw cue (waiting for the let-go), and not pressed
+# over the first target (slow motion stopped, waiting for the click). Frames: the cue at 190, the target at 270.
+rm -rf "$work/data"
+"${game[@]}" --headless --autoplay --reset-progress --seed 5 --frames 700 --data-dir "$work/data" --record "$work/tutorial.replay" >/dev/null
+edit() { awk -v from="$2" -v held="$3" 'NR == 1 { print; next } { if (NR - 1 > from) $2 = held; print }' "$work/tutorial.replay" >"$work/$1.replay"; }
+edit letgo 110 0
+edit held 185 1
+edit unclicked 191 0
+shot tutorial-hold letgo 140
+shot tutorial-letgo held 215
+shot tutorial-click unclicked 300
 
 # The same play in a landscape window: the scene fills it, the screens keep their portrait layout.
 fresh

@@ -3,10 +3,10 @@ using Octoleap.Engine.Scene;
 using Octoleap.Engine.Timing;
 
 /// <summary>
-/// When the octopus splashes down at the end of a level it sinks and drifts on under the water, and a camera that
-/// kept following it would show nothing but open water. From the splash on this takes the rig over from the follow
-/// camera, runs after it each frame and eases the view up and back onto the finish gate and the splash, where the
-/// level-complete celebration happens. The next restart hands the view back. It moves only the camera.
+/// When the octopus splashes down at the end of a level it floats where it came down, and a camera that kept
+/// following would show nothing but open water around it. From the splash on this takes the rig over from the follow
+/// camera, runs after it each frame and eases the view up and back onto the finish gate, the splash and the octopus,
+/// where the level-complete celebration happens. The next restart hands the view back. It moves only the camera.
 /// </summary>
 public sealed class CelebrationCamera : Behaviour
 {
@@ -16,10 +16,16 @@ public sealed class CelebrationCamera : Behaviour
     public const float PITCH = 52f;
 
     /// <summary>How far the camera stands back from the point it frames, along its view.</summary>
-    public const float DISTANCE = 24f;
+    public const float DISTANCE = 36f;
 
     /// <summary>Where the point framed lies between the finish gate (0) and the splash (1).</summary>
-    const float FOCUS_BETWEEN = 0.8f;
+    const float FOCUS_BETWEEN = 0.5f;
+
+    /// <summary>
+    /// How far below the middle of the view the framed point lies, in degrees: the level-complete screen keeps its
+    /// words and stars high and its button low, and the scene shows between them.
+    /// </summary>
+    public const float FOCUS_BELOW_MIDDLE = 10f;
 
     /// <summary>Without a finish behind the splash, the framed point lies this far short of it.</summary>
     const float FOCUS_SHORT_OF_SPLASH = 3f;
@@ -75,15 +81,16 @@ public sealed class CelebrationCamera : Behaviour
         float t = MathF.Min(m_timer / BLEND_TIME, 1f);
         float w = t * t * (3f - (2f * t));
         float pitch = float.Lerp(m_restPitch, PITCH, w);
-        var forward = new Vector3(0f, -MathF.Sin(PITCH * MathUtil.DEG_TO_RAD), MathF.Cos(PITCH * MathUtil.DEG_TO_RAD));
-        var target = m_focus - (forward * DISTANCE);
+        float down = (PITCH + FOCUS_BELOW_MIDDLE) * MathUtil.DEG_TO_RAD;
+        var toFocus = new Vector3(0f, -MathF.Sin(down), MathF.Cos(down));
+        var target = m_focus - (toFocus * DISTANCE);
 
         // The follow camera has just placed the rig for this frame; blend from there.
         Transform.Position = Vector3.Lerp(Transform.Position, target, w);
         SetPitch(pitch);
     }
 
-    /// <summary>On the street's middle, between the finish gate and the splash, at the water's height.</summary>
+    /// <summary>Between the finish gate and the splash, and between the street's middle and the splash, at the water's height.</summary>
     internal static Vector3 FocusFor(Vector3 splash, Finish? finish)
     {
         float z = splash.Z - FOCUS_SHORT_OF_SPLASH;
@@ -92,7 +99,7 @@ public sealed class CelebrationCamera : Behaviour
             z = float.Lerp(finish.Transform.Position.Z, splash.Z, FOCUS_BETWEEN);
         }
 
-        return new Vector3(0f, splash.Y, z);
+        return new Vector3(splash.X * 0.5f, splash.Y, z);
     }
 
     void SetPitch(float pitch)

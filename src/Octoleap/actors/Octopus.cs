@@ -25,7 +25,11 @@ public sealed class Octopus : Behaviour
     const float COLLISION_OFF_TIME = 0.1f;
     const float LEVEL_COMPLETE_DELAY = 1f;
 
+    /// <summary>How high the octopus's middle floats above the water it splashed into.</summary>
+    const float FLOAT_HEIGHT = 0.6f;
+
     bool m_levelOver;
+    Vector3 m_floatAt;
     UIAnimator m_animator = null!;
     IRunEndScreens m_runEndScreens = null!;
     JumpRing m_jumpRing = null!;
@@ -217,10 +221,23 @@ public sealed class Octopus : Behaviour
             Vector3 contact = collision.ContactPoint;
             m_splashPrefab?.Instantiate(contact, Quaternion.Identity);
             Transform.SetParent(m_startParentTransform, true);
-            Transform.Position = contact;
+
+            // It floats where it came down, in plain sight of the celebration, rather than sinking out of view.
+            m_floatAt = contact + new Vector3(0f, FLOAT_HEIGHT, 0f);
+            Transform.Position = m_floatAt;
             m_jumpRing.SceneObject.SetActive(false);
             CallAfter(LEVEL_COMPLETE_DELAY, m_callLevelComplete);
             m_levelOver = true;
+        }
+    }
+
+    // Held where it splashed down: switching the body to kinematic inside the contact callback costs an allocation.
+    protected override void Update()
+    {
+        if (m_levelOver)
+        {
+            m_body.Velocity = Vector3.Zero;
+            Transform.Position = m_floatAt;
         }
     }
 

@@ -37,6 +37,7 @@ public sealed partial class PlayerCharacter
             {
                 SetColour(m_skin, Color.White);
                 m_skin = null;
+                player.m_timeoutThrows++;
                 player.ThrowOctopus();
                 wait = default;
                 return false;

@@ -47,6 +47,7 @@ public sealed partial class PlayerCharacter : Behaviour
     Routine? m_lerp;
     bool m_isLerping;
     EnemyController? m_previousEnemy;
+    int m_timeoutThrows;
     readonly CarryTimeout m_carryTimeout;
     readonly Snap m_snap;
     readonly Action m_onSplatFinished;
@@ -106,6 +107,9 @@ public sealed partial class PlayerCharacter : Behaviour
 
     internal Routine? TimeoutRoutine => m_timeout;
 
+    /// <summary>Throws the carry timeout made since the run started, not the player.</summary>
+    internal int TimeoutThrows => m_timeoutThrows;
+
     protected override void Awake()
     {
         GameplayEvents.GameStarted += GameplayEvents_GameStarted;
@@ -146,6 +150,7 @@ public sealed partial class PlayerCharacter : Behaviour
     void GameplayEvents_GameStarted()
     {
         m_gameover = false;
+        m_timeoutThrows = 0;
         m_octopus.body.IsKinematic = false;
         m_octopus.SlideOffSign();
     }

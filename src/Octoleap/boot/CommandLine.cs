@@ -35,9 +35,9 @@ internal static class CommandLine
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as PNG at this path after --frames frames (60 by default), then exit.", HelpName = "FILE" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the autopilot play (in the window or headless)." };
         var runs = new Option<int?>("--runs") { Description = "Stop after this many ended runs.", HelpName = "N" };
-        var resetProgress = new Option<bool>("--reset-progress") { Description = "Start from a fresh store: level 1, tutorial, sound on." };
-        var level = new Option<int?>("--level") { Description = "Set the stored level number (1 = the first level) before starting.", HelpName = "N" };
-        var seed = new Option<int?>("--seed") { Description = "Seed the shared random generator at start-up, for reproducible runs.", HelpName = "S" };
+        var resetProgress = new Option<bool>("--reset-progress") { Description = "Start from a fresh store: the tutorial (unless --level), sound on." };
+        var level = new Option<int?>("--level") { Description = "Play level N (1 = the first level), the tutorial counted as done.", HelpName = "N" };
+        var seed = new Option<int?>("--seed") { Description = "Seed the shared random generator at start-up (the runners' looks in the tutorial). Every level reseeds it from the level table's seed and its number, so a level plays the same whatever S.", HelpName = "S" };
         var record = new Option<string?>("--record") { Description = "Write this session's input, frame by frame, to a replay file.", HelpName = "FILE" };
         var replay = new Option<string?>("--replay") { Description = "Play a replay file back (with the options it was recorded with).", HelpName = "FILE" };
         var demoScene = new Option<bool>("--demo-scene") { Description = "Show the rendering demo scene instead of the game." };

@@ -82,7 +82,7 @@ internal static class GameLauncher
 
         using var session = GameSession.Start(options, content.Level, replayFrames, new SilentAudioBackend());
         using var stateLog = options.StateLogPath is { } stateLogPath ? new StateLog(stateLogPath, options.StopAfter) : null;
-        using var report = new RunReport(Console.Out, () => Settings.GetInt(LevelManager.PREFS_LEVEL, 0) + 1, FailureCause);
+        using var report = new RunReport(Console.Out, StartProgress.PlayedLevel, FailureCause);
         long frames = new HeadlessHost(session.World) { FrameTime = 1f / options.FrameRate }.Run(options.Frames, () => session.Done(report, stateLog));
         report.WriteSummary(frames);
         bool recorded = session.WriteRecording();
@@ -156,7 +156,7 @@ internal static class GameLauncher
     static bool RunLoop(GameOptions options, WindowOptions windowOptions, NativeWindow window, GameSession session, Startup startup)
     {
         using var stateLog = options.StateLogPath is { } stateLogPath ? new StateLog(stateLogPath, options.StopAfter) : null;
-        using var report = new RunReport(Console.Out, () => Settings.GetInt(LevelManager.PREFS_LEVEL, 0) + 1, FailureCause);
+        using var report = new RunReport(Console.Out, StartProgress.PlayedLevel, FailureCause);
         var host = new WindowHost(session.World, windowOptions, window)
         {
             ShouldStop = () =>

@@ -44,15 +44,7 @@ internal sealed class GameSession : IDisposable
 
         int seed = options.Seed ?? Environment.TickCount;
         SharedRandom.InitState(seed);
-        if (options.ReplayTutorialCompleted)
-        {
-            Settings.SetInt(TutorialManager.PREFS_TUTORIAL, 1);
-        }
-
-        if (options.Level is { } level)
-        {
-            Settings.SetInt(LevelManager.PREFS_LEVEL, level - 1);
-        }
+        StartProgress.Apply(options);
 
         var recordedOptions = new Dictionary<string, string>(StringComparer.Ordinal)
         {

@@ -4,25 +4,26 @@ using Octoleap.Engine.Scene;
 
 /// <summary>
 /// Counts ended runs for headless play and prints one line per run and a summary, in a form scripts can read:
-/// "run 3: level 3 complete frames=1834", "run 4: level 4 failed frames=912 cause=obstacle",
+/// "run 1: tutorial complete frames=1625", "run 4: level 4 failed frames=912 cause=obstacle",
 /// "summary: runs=4 complete=3 failed=1 frames=5021 wall_ms=230".
 /// </summary>
 internal sealed class RunReport : IDisposable
 {
     readonly TextWriter m_output;
-    readonly Func<int> m_levelNumber;
+    readonly Func<string> m_level;
     readonly Func<string> m_failureCause;
     readonly Stopwatch m_wall = Stopwatch.StartNew();
     long m_framesAtLastEnd;
-    int m_levelAtStart;
+    string m_levelAtStart;
     string? m_completeNotSaved;
 
-    public RunReport(TextWriter output, Func<int> levelNumber, Func<string> failureCause)
+    /// <param name="level">The level being played, as the line names it ("tutorial", "level 3").</param>
+    public RunReport(TextWriter output, Func<string> level, Func<string> failureCause)
     {
         m_output = output;
-        m_levelNumber = levelNumber;
+        m_level = level;
         m_failureCause = failureCause;
-        m_levelAtStart = levelNumber();
+        m_levelAtStart = level();
         GameplayEvents.GameStarted += GameplayEvents_GameStarted;
         GameplayEvents.GameOver += GameplayEvents_GameOver;
         GameplayEvents.LevelComplete += GameplayEvents_LevelComplete;
@@ -43,7 +44,7 @@ internal sealed class RunReport : IDisposable
         EarnedProgress.Saved -= EarnedProgress_Saved;
     }
 
-    void GameplayEvents_GameStarted() => m_levelAtStart = m_levelNumber();
+    void GameplayEvents_GameStarted() => m_levelAtStart = m_level();
 
     void GameplayEvents_GameOver()
     {
@@ -70,7 +71,7 @@ internal sealed class RunReport : IDisposable
     void End(string outcome)
     {
         Runs++;
-        m_output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"run {Runs}: level {m_levelAtStart} {outcome}"));
+        m_output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"run {Runs}: {m_levelAtStart} {outcome}"));
     }
 
     long FramesSinceLastEnd()

@@ -21,6 +21,7 @@ internal sealed class StateLog : IDisposable
     readonly List<EnemyController> m_runners = [];
     PlayerCharacter? m_player;
     float m_aim = float.NaN;
+    readonly TutorialPrompt? m_prompt;
 
     const int SHOWN_AFTER_FRAMES = 3;
     bool m_shown;
@@ -39,6 +40,12 @@ internal sealed class StateLog : IDisposable
         GameplayEvents.LevelComplete += GameplayEvents_LevelComplete;
         GameplayEvents.GameOver += GameplayEvents_GameOver;
         GameplayEvents.RestartedGame += GameplayEvents_RestartedGame;
+        m_prompt = Component.FindObjectOfType<TutorialPrompt>(includeInactive: true);
+        if (m_prompt is not null)
+        {
+            m_prompt.WaitChanged += Prompt_WaitChanged;
+        }
+
         Write("Launched");
     }
 
@@ -81,6 +88,11 @@ internal sealed class StateLog : IDisposable
         GameplayEvents.LevelComplete -= GameplayEvents_LevelComplete;
         GameplayEvents.GameOver -= GameplayEvents_GameOver;
         GameplayEvents.RestartedGame -= GameplayEvents_RestartedGame;
+        if (m_prompt is not null)
+        {
+            m_prompt.WaitChanged -= Prompt_WaitChanged;
+        }
+
         m_writer.Dispose();
     }
 
@@ -149,6 +161,8 @@ internal sealed class StateLog : IDisposable
     void GameplayEvents_GameOver() => Write("GameOver");
 
     void GameplayEvents_RestartedGame() => Write("RestartedGame");
+
+    void Prompt_WaitChanged(TutorialPrompt prompt) => Write(PromptLine.For(prompt));
 
     void Write(string line)
     {

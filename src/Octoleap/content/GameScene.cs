@@ -12,7 +12,7 @@ internal static class GameScene
         _ = world;
         GameLayers.Register();
         GameLayers.ConfigurePhysics(Octoleap.Engine.Physics.PhysicsWorld.Current);
-        ScreenTemplates.Register();
+        ScreenTemplates.Register(content.Texts);
         ActorTemplates.Register();
 
         var canvas = UiBuilder.CreateCanvas();
@@ -32,7 +32,6 @@ internal static class GameScene
         hintCanvas.SceneObject.SetActive(false);
         hintCanvas.SceneObject.AddComponent<CanvasShapeFit>();
         hintCanvas.SceneObject.AddComponent<HiddenWhilePaused>();
-        TutorialOverlay.Build(hintCanvas.Transform);
 
         // Slowed time tints the scene, under every screen and hint so their text stays white.
         var tintCanvas = UiBuilder.CreateCanvas("SlowMotionCanvas", sortingOrder: -10);
@@ -43,7 +42,13 @@ internal static class GameScene
         tintCanvas.SceneObject.AddComponent<SlowMotionTint>().Setup(tint);
 
         var actors = RunActors.Build(active: false);
+        TutorialOverlay.Build(hintCanvas.Transform, actors, content.Texts);
+        ScreenStyle.Notice(hintCanvas.Transform, content.Texts);
         var level = LevelScene.Build(content, ActorTemplates.Enemy);
+        var tally = actors.Root.SceneObject.AddComponent<RunTally>();
+        tally.m_player = actors.Player;
+        tally.m_builder = level.Builder;
+        tally.m_rule = content.Stars;
 
         var audioInterface = GameAudio.Build();
 

@@ -21,7 +21,19 @@ public sealed class AutoplayTests : IDisposable
         var second = RunLines("b", "--runs", "3", "--seed", "7");
         Assert.Equal(3, first.Length);
         Assert.Equal(first, second);
-        Assert.Matches(@"^run 1: level 1 (complete frames=\d+|failed frames=\d+ cause=(ground|obstacle))$", first[0]);
+        Assert.Matches(@"^run 1: tutorial (complete frames=\d+|failed frames=\d+ cause=(ground|obstacle))$", first[0]);
+    }
+
+    // The tutorial is played only when a fresh store is asked for on its own; a level asked for is that level.
+    [Theory]
+    [InlineData(new string[0], "tutorial")]
+    [InlineData(new[] { "--level", "3" }, "level 3")]
+    [InlineData(new[] { "--level", "1" }, "level 1")]
+    public void TheRunLineNamesTheLevelPlayed(string[] level, string played)
+    {
+        var lines = RunLines("levels" + string.Join("", level), ["--runs", "1", .. level]);
+        Assert.Single(lines);
+        Assert.StartsWith($"run 1: {played} ", lines[0], StringComparison.Ordinal);
     }
 
     [Fact]

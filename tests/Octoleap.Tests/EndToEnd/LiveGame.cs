@@ -15,6 +15,7 @@ internal sealed class LiveGame : IDisposable
     readonly Task<string> m_error;
     bool m_buttonDown;
     readonly HashSet<string> m_keysDown = [];
+    (int X, int Y)? m_pointer;
 
     LiveGame(Process process, string stateLog)
     {
@@ -54,7 +55,18 @@ internal sealed class LiveGame : IDisposable
         string sx = x.ToString(System.Globalization.CultureInfo.InvariantCulture);
         string sy = y.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Xdotool("windowraise", Window);
-        Xdotool("mousemove", "--window", Window, "--sync", sx, sy, "mousedown", "1");
+
+        // A synchronous move to where the pointer already is waits for a motion that never comes (15 s).
+        if (m_pointer == (x, y))
+        {
+            Xdotool("mousedown", "1");
+        }
+        else
+        {
+            Xdotool("mousemove", "--window", Window, "--sync", sx, sy, "mousedown", "1");
+        }
+
+        m_pointer = (x, y);
         m_buttonDown = true;
     }
 
@@ -181,6 +193,13 @@ internal sealed class LiveGame : IDisposable
     }
 
     public string Error => m_process.HasExited ? m_error.Result : "";
+
+    /// <summary>The log's lines with their frame numbers.</summary>
+    public IReadOnlyList<(long Frame, string Line)> Lines() =>
+        [.. Log().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r').Split(' ', 2)).Where(p => p.Length == 2)
+            .Select(p => (long.Parse(p[0], System.Globalization.CultureInfo.InvariantCulture), p[1]))];
+
+    public bool HasExited => m_process.HasExited;
 
     /// <summary>The log's lines without their frame numbers.</summary>
     public IReadOnlyList<string> Events() =>

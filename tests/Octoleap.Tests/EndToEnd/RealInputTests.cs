@@ -2,7 +2,8 @@ namespace Octoleap.Tests.EndToEnd;
 
 /// <summary>
 /// A first-time player at the window, with the real mouse: holding on the start screen starts the run, the octopus
-/// lands on the first runner, and in the tutorial letting go freezes play behind the dimmed pause panel.
+/// lands on the first runner, and in the tutorial letting go freezes play behind the dimmed pause panel, with
+/// the caption saying what to do.
 /// </summary>
 public sealed class RealInputTests : IDisposable
 {
@@ -44,11 +45,11 @@ public sealed class RealInputTests : IDisposable
 
         var frame = PngImage.Load(shot);
         float edges = BrightestOnEdges(frame);
-        int textPixels = WhitePixels(frame, 280, 470);
+        int textPixels = WhitePixels(frame, CAPTION_TOP, CAPTION_BOTTOM);
         if (letGo)
         {
             Assert.True(edges <= DIMMED_MAX, $"the scene is not dimmed while frozen: brightest edge channel {edges:0.00}");
-            Assert.True(textPixels > 1000, $"no pause panel text in the frame's middle ({textPixels} white pixels)");
+            Assert.True(textPixels > 1000, $"no caption low in the frame ({textPixels} white pixels)");
         }
         else
         {
@@ -56,15 +57,19 @@ public sealed class RealInputTests : IDisposable
         }
     }
 
-    // The frame's left and right 40 px and bottom 60 rows: scene only, no text of the screens.
+    // The tutorial's caption sits low in the frame, over the street in front of the carrier.
+    const int CAPTION_TOP = 780;
+    const int CAPTION_BOTTOM = 950;
+
+    // The frame's left and right 40 px above the caption: scene only, no text of the screens.
     static float BrightestOnEdges(PngImage frame)
     {
         float max = 0f;
-        for (int y = 0; y < frame.Height; y++)
+        for (int y = 0; y < CAPTION_TOP; y++)
         {
             for (int x = 0; x < frame.Width; x++)
             {
-                if (x < 40 || x >= frame.Width - 40 || y >= frame.Height - 60)
+                if (x < 40 || x >= frame.Width - 40)
                 {
                     var c = frame.At(x, y);
                     max = Math.Max(max, Math.Max(c.R, Math.Max(c.G, c.B)));

@@ -5,6 +5,8 @@ public sealed class ContentLoaderTests : IDisposable
     const string GOOD_LEVELS = """{"seed": 3, "levels": [{"environment": "CITY", "chunks": ["EASY"]}]}""";
     const string GOOD_SEGMENTS = """{"segments": [{"name": "a", "difficulty": "EASY", "runners": [{"lane": 0, "z": 0}]}]}""";
     const string GOOD_TUTORIAL = """{"segments": [{"name": "t", "difficulty": "EASY", "runners": [{"lane": 0, "z": 0}]}]}""";
+    const string GOOD_STARS = """{"maxTimeouts": 0, "minCatchesPerSegment": 4}""";
+    static readonly string s_goodTexts = File.ReadAllText(Path.Combine(ContentLoader.DefaultDirectory, TextsReader.TEXTS_FILE));
 
     readonly string m_dir = Path.Combine(Path.GetTempPath(), "octoleap-content-" + Guid.NewGuid().ToString("N"));
 
@@ -12,9 +14,9 @@ public sealed class ContentLoaderTests : IDisposable
 
     public void Dispose() => Directory.Delete(m_dir, recursive: true);
 
-    void Write(string? levels = GOOD_LEVELS, string? segments = GOOD_SEGMENTS, string? tutorial = GOOD_TUTORIAL)
+    void Write(string? levels = GOOD_LEVELS, string? segments = GOOD_SEGMENTS, string? tutorial = GOOD_TUTORIAL, string? texts = null, string? stars = null)
     {
-        foreach (var (name, text) in new[] { ("levels.json", levels), ("segments.json", segments), ("tutorial.json", tutorial) })
+        foreach (var (name, text) in new[] { ("levels.json", levels), ("segments.json", segments), ("tutorial.json", tutorial), ("texts.json", texts ?? s_goodTexts), ("stars.json", stars ?? GOOD_STARS) })
         {
             if (text is not null)
             {
@@ -73,6 +75,13 @@ public sealed class ContentLoaderTests : IDisposable
         { "levels.json", $$"""{"seed": 3, "levels": [{"environment": "CITY", "chunks": [{{Repeated("\"EASY\"", 65)}}]}]}""", "levels.json: levels[0].chunks: 65 entries are more than the limit of 64 chunks per level" },
         { "levels.json", $$"""{"seed": 3, "levels": [{{Repeated("""{"environment": "CITY", "chunks": ["EASY"]}""", 1001)}}]}""", "levels.json: levels: 1001 entries are more than the limit of 1000 levels in the table" },
         { "segments.json", Segment($$"""  "runners": [{{Repeated("""{"lane": 0, "z": 0}""", 65)}}]"""), "segments.json: segments[0] (\"a\").runners: 65 entries are more than the limit of 64 entries per list of a segment" },
+        { "texts.json", """{"notices": {"soundOn": "ON", "soundOff": "OFF"}}""", "texts.json: prompts: is missing" },
+        { "texts.json", s_goodTexts.Replace("\"keyboard\"", "\"phone\"", StringComparison.Ordinal), "texts.json: prompts.phone: is not a known member (expected mouse, keyboard, gamepad)" },
+        { "texts.json", s_goodTexts.Replace("\"click\": \"CLICK NOW!\"", "\"tap\": \"TAP NOW!\"", StringComparison.Ordinal), "texts.json: prompts.mouse.tap: is not a known member" },
+        { "texts.json", s_goodTexts.Replace("\"SOUND OFF\"", "\"\"", StringComparison.Ordinal), "texts.json: notices.soundOff: must be a non-empty text" },
+        { "stars.json", """{"maxTimeouts": -1, "minCatchesPerSegment": 4}""", "stars.json: maxTimeouts: -1 is out of range" },
+        { "stars.json", """{"maxTimeouts": 0}""", "stars.json: minCatchesPerSegment: is missing" },
+        { "stars.json", """{"maxTimeouts": 0, "minCatchesPerSegment": 4, "time": 30}""", "stars.json: time: is not a known member" },
     };
 
     [Theory]
@@ -82,7 +91,9 @@ public sealed class ContentLoaderTests : IDisposable
         Write(
             levels: file == "levels.json" ? text : GOOD_LEVELS,
             segments: file == "segments.json" ? text : GOOD_SEGMENTS,
-            tutorial: file == "tutorial.json" ? text : GOOD_TUTORIAL);
+            tutorial: file == "tutorial.json" ? text : GOOD_TUTORIAL,
+            texts: file == "texts.json" ? text : null,
+            stars: file == "stars.json" ? text : null);
 
         var result = ContentLoader.Load(m_dir);
 

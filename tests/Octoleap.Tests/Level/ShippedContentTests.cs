@@ -53,4 +53,41 @@ public sealed class ShippedContentTests
         Assert.Contains(tutorial.SelectMany(s => s.Triggers).SelectMany(t => t.Calls), c => c == SceneCalls.RELEASE_TO_THROW);
         Assert.DoesNotContain(tutorial.SelectMany(s => s.Obstacles), o => o.Lane == 0);
     }
+
+    // A throw from a cue carries the octopus 9 to 13 units on (the runner starts off as the player nears it), and a
+    // landing puts the carrier about 4 units past the runner's mark.
+    const float CUE_MIN_AHEAD = 9f;
+    const float CUE_MAX_AHEAD = 13f;
+    const float LANDING_PAST = 4f;
+
+    [Fact]
+    public void EveryTutorialCueMeetsARunnerInReachAfterARideAFirstTimePlayerKeepsUpWith()
+    {
+        var tutorial = Load().Tutorial;
+        float Absolute(int segment, float z) => (segment * 2f * ContentLoader.HALF_SEGMENT) + ContentLoader.HALF_SEGMENT + z;
+        var runners = tutorial.SelectMany((s, i) => s.Runners.Select(r => (Lane: r.Lane, Z: Absolute(i, r.Z)))).OrderBy(r => r.Z).ToList();
+        var cues = tutorial.SelectMany((s, i) => s.Triggers.Select(t => Absolute(i, t.Z) + t.Length)).Order().ToList();
+        var obstacles = tutorial.SelectMany((s, i) => s.Obstacles.Select(o => (Lane: o.Lane, Z: Absolute(i, o.Z)))).ToList();
+
+        Assert.Equal(runners.Count, cues.Count);
+        var from = (Lane: 0, Z: -LANDING_PAST);
+        for (int i = 0; i < runners.Count; i++)
+        {
+            var runner = runners[i];
+            Assert.InRange(runner.Z - cues[i], CUE_MIN_AHEAD, CUE_MAX_AHEAD);
+
+            // Time to ride and, for another lane, to steer there after a reaction: at 7 units/s.
+            float ride = (cues[i] - (from.Z + LANDING_PAST)) / RunPropTemplates.PLAYER_SPEED;
+            Assert.True(ride >= (runner.Lane == from.Lane ? 1.4f : 2.4f), $"runner {i + 1}: {ride:0.0} s of riding before its cue");
+            Assert.True(Math.Abs(runner.Lane - from.Lane) <= 1, $"runner {i + 1} is two lanes away from the last");
+
+            // Nothing in the lanes the carrier rides or steers through on its way.
+            int low = Math.Min(runner.Lane, from.Lane);
+            int high = Math.Max(runner.Lane, from.Lane);
+            Assert.DoesNotContain(obstacles, o => o.Lane >= low && o.Lane <= high && o.Z > from.Z && o.Z < runner.Z);
+            from = runner;
+        }
+
+        Assert.True(runners[^1].Z + LANDING_PAST < 2f * ContentLoader.HALF_SEGMENT * tutorial.Count, "the last runner is past the finish");
+    }
 }

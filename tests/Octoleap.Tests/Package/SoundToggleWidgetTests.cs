@@ -65,6 +65,38 @@ public sealed class SoundToggleWidgetTests
     }
 
     [Fact]
+    public void TheMKeyAndTheButtonStayInStepAndEitherSwitchSaysSoForAMoment()
+    {
+        using var rig = new AudioRig();
+        var canvas = UiBuilder.CreateCanvas();
+        var widget = SoundToggleTemplate.PlaceOn(canvas.Transform, TextAnchor.UpperRight, Vector2.Zero);
+        var notice = ScreenStyle.Notice(canvas.Transform, TextsReader.Read(ContentLoader.DefaultDirectory, [])!);
+        new SceneObject("Keys").AddComponent<SoundKey>();
+        rig.Step(5);
+        Assert.False(notice.Showing);
+
+        rig.Host.Input.HoldKey(SoundKey.KEY);
+        rig.Step();
+        rig.Host.Input.ReleaseKey(SoundKey.KEY);
+        rig.Step();
+        Assert.False(rig.Audio.MusicEnabled);
+        Assert.True(widget.m_off!.ActiveSelf);
+        Assert.False(widget.m_on!.ActiveSelf);
+        Assert.True(notice.Showing);
+        Assert.Equal("SOUND OFF", notice.m_label.Text);
+
+        rig.Step((int)(SoundNotice.SHOWN * 60f) + 2);
+        Assert.False(notice.Showing);
+        Assert.Equal(0f, notice.m_group.Alpha);
+
+        widget.OnMusicTooglePressed();
+        rig.Step();
+        Assert.True(widget.m_on.ActiveSelf);
+        Assert.True(notice.Showing);
+        Assert.Equal("SOUND ON", notice.m_label.Text);
+    }
+
+    [Fact]
     public void WithoutAudioTheButtonDoesNothing()
     {
         using var scene = new PackageScene();

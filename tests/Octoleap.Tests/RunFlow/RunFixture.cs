@@ -28,7 +28,7 @@ internal sealed class RunFixture : IDisposable
         }
 
         GameLayers.Register();
-        ScreenTemplates.Register();
+        ScreenTemplates.Register(TextsReader.Read(ContentLoader.DefaultDirectory, [])!);
         ActorTemplates.Register();
         if (!realScreens)
         {

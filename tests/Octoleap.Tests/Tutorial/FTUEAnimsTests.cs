@@ -14,7 +14,7 @@ public sealed class FTUEAnimsTests : IDisposable
     public FTUEAnimsTests()
     {
         m_tutorial = new SceneObject("Tutorial").AddComponent<TutorialManager>();
-        m_anims = TutorialOverlay.Build(UiBuilder.CreateCanvas().Transform);
+        m_anims = TutorialOverlay.BuildHands(UiBuilder.CreateElement("Slot", UiBuilder.CreateCanvas().Transform));
         m_host.Step();
     }
 

@@ -14,7 +14,7 @@ public sealed class GameScreensTests : IDisposable
 
     public GameScreensTests()
     {
-        ScreenTemplates.Register();
+        ScreenTemplates.Register(TextsReader.Read(ContentLoader.DefaultDirectory, [])!);
         ScreenManager.Instance.SetRootCanvas(UiBuilder.CreateCanvas());
         GameplayEvents.GameStarted += () => m_events.Add("GameStarted");
         GameplayEvents.RestartedGame += () => m_events.Add("RestartedGame");
@@ -48,6 +48,24 @@ public sealed class GameScreensTests : IDisposable
         Assert.Equal(["GameStarted"], m_events);
         Assert.IsType<GameScreen>(Current);
         Assert.Equal(1, ScreenManager.Instance.GetScreenStackCount());
+    }
+
+    [Fact]
+    public void APressOnTheStartScreensSpeakerIsTheSpeakersNotTheRunsStart()
+    {
+        var start = GameScreenManager.PushScreen(GameScreenManager.ScreenID.START_SCREEN, false);
+        m_host.Step();
+        var speaker = start.SceneObject.GetComponentInChildren<VNGameplay.SoundToggleWidget>()!.GetComponent<Image>()!.RectTransform.GetScreenRect();
+        m_host.Input.Press(speaker.Center);
+        m_host.Step(10);
+        Assert.Empty(m_events);
+        Assert.IsType<StartScreen>(Current);
+
+        m_host.Input.Release();
+        m_host.Step();
+        m_host.Input.Press(new Vector2(270, 480));
+        m_host.Step(2);
+        Assert.Equal(["GameStarted"], m_events);
     }
 
     [Fact]

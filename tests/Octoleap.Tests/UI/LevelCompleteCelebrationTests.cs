@@ -8,8 +8,8 @@ using Octoleap.Tests.RunFlow;
 namespace Octoleap.Tests.UI;
 
 /// <summary>
-/// The end of a level as the player sees it: the camera settles over the finish gate and the splash instead of
-/// drifting out over open water after the sinking octopus, and confetti flies behind the level-complete screen,
+/// The end of a level as the player sees it: the camera settles over the finish gate, the splash and the floating
+/// octopus instead of drifting out over open water, and confetti flies behind the level-complete screen,
 /// all without touching the run.
 /// </summary>
 public sealed class LevelCompleteCelebrationTests
@@ -30,11 +30,13 @@ public sealed class LevelCompleteCelebrationTests
         float octopusZ = run.Octopus.Transform.Position.Z;
         run.Step(30);
 
-        // The octopus drifts on under the water; the view stays where it is.
-        Assert.True(run.Octopus.Transform.Position.Z > octopusZ + 1f, "the octopus did not drift on");
+        // The octopus floats where it came down, above the water; the view stays where it is.
+        Assert.Equal(octopusZ, run.Octopus.Transform.Position.Z, 3);
+        Assert.True(run.Octopus.Transform.Position.Y > FinishLine.WATER_LEVEL, "the octopus sank");
         Assert.True(Vector3.Distance(settled, rig.Position) < 1e-3f, $"the camera moved from {settled} to {rig.Position}");
         Assert.Equal(CelebrationCamera.PITCH, view.Transform.LocalEulerAngles.X, 0.01f);
         AssertInView(view, splash, "the splash");
+        AssertInView(view, run.Octopus.Transform.Position, "the octopus");
         AssertInView(view, new Vector3(0f, 0f, FINISH_Z), "the foot of the finish");
         AssertInView(view, new Vector3(0f, 4f, FINISH_Z), "the top of the finish");
 
@@ -132,9 +134,10 @@ public sealed class LevelCompleteCelebrationTests
         return run;
     }
 
+    // Between the level-complete screen's button, low, and its words and stars, high.
     static void AssertInView(Camera camera, Vector3 point, string what)
     {
         var p = camera.WorldToViewportPoint(point);
-        Assert.True(p.Z > 0f && p.X is >= 0f and <= 1f && p.Y is >= 0.05f and <= 0.95f, $"{what} at viewport ({p.X:0.00}, {p.Y:0.00}, {p.Z:0.0})");
+        Assert.True(p.Z > 0f && p.X is >= 0.05f and <= 0.95f && p.Y is >= 0.15f and <= 0.58f, $"{what} at viewport ({p.X:0.00}, {p.Y:0.00}, {p.Z:0.0})");
     }
 }

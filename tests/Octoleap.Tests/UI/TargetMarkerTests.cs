@@ -40,6 +40,13 @@ public sealed class TargetMarkerTests
 
         Assert.True(Vector3.Distance(feet.Position, left.Transform.Position) > 2f, "the marker is on the runner just left");
 
+        // The line runs from the octopus to the target, wherever either is.
+        var line = marker.Transform.Find("Line")!.SceneObject.GetComponent<Octoleap.Engine.Rendering.LineRenderer>()!;
+        Assert.True(line.SceneObject.ActiveInHierarchy);
+        Octoleap.Tests.Package.VectorAssert.Close(run.Octopus.Transform.Position, line.GetPosition(0), 1e-3f);
+        Assert.Equal(at.X, line.GetPosition(1).X, 3);
+        Assert.Equal(at.Z, line.GetPosition(1).Z, 3);
+
         // A tap snaps onto the marked runner; riding it, nothing is marked.
         run.Host.Input.Press(run.Pixels(0.5f));
         run.StepUntilLanded(target);
@@ -47,6 +54,7 @@ public sealed class TargetMarkerTests
         Assert.Null(marker.Marked);
         Assert.False(feet.SceneObject.ActiveInHierarchy);
         Assert.False(arrow.SceneObject.ActiveInHierarchy);
+        Assert.False(line.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]

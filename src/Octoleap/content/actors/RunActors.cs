@@ -1,4 +1,5 @@
 using System.Numerics;
+using Octoleap.Engine.Physics;
 using Octoleap.Engine.Scene;
 
 /// <summary>
@@ -8,8 +9,9 @@ using Octoleap.Engine.Scene;
 /// </summary>
 internal sealed class RunActors
 {
-    RunActors(Transform root, SceneObject sign, Octopus octopus, JumpRing ring, PlayerCharacter player, CameraController camera)
+    RunActors(Transform root, SceneObject sign, Octopus octopus, JumpRing ring, PlayerCharacter player, CameraController camera, TargetMarker marker)
     {
+        Marker = marker;
         Root = root;
         Sign = sign;
         Octopus = octopus;
@@ -31,6 +33,8 @@ internal sealed class RunActors
 
     public CameraController Camera { get; }
 
+    public TargetMarker Marker { get; }
+
     /// <summary>
     /// Builds the actors from the registered templates (<see cref="ActorTemplates.Register"/> first). With
     /// <paramref name="active"/> false the root is built switched off, so that nothing wakes until the scene's
@@ -47,13 +51,18 @@ internal sealed class RunActors
         var octopus = Resources.Load(ActorTemplates.OCTOPUS)
             .Instantiate<Octopus>(RunPropTemplates.OCTOPUS_ON_SIGN, Quaternion.Identity, root);
         octopus.SetupRun(ring, Resources.Load(ActorTemplates.SPLASH));
-        Resources.Load(ActorTemplates.TARGET_MARKER).Instantiate<TargetMarker>(root).SetupRun(ring);
+        Resources.Load(ActorTemplates.TARGET_MARKER).Instantiate<TargetMarker>(root).SetupRun(ring, octopus.Transform);
         var player = Resources.Load(ActorTemplates.PLAYER).Instantiate<PlayerCharacter>(Vector3.Zero, Quaternion.Identity, root);
         player.SetupRun(octopus, ring);
 
         // Created after the player: the rig measures its offset from it when created.
         var camera = Resources.Load(ActorTemplates.MAIN_CAMERA)
             .Instantiate<CameraController>(RunPropTemplates.CAMERA_OFFSET, Quaternion.Identity, root);
-        return new RunActors(root, sign, octopus, ring, player, camera);
+        var fade = camera.SceneObject.AddComponent<OccluderFade>();
+        fade.m_octopus = octopus.Transform;
+        fade.m_ring = ring;
+        fade.m_occluders = LayerMask.Of(GameLayers.OBSTACLE);
+        fade.m_targetMiddle = RunnerLook.HEAD_NODE_HEIGHT * 0.6f;
+        return new RunActors(root, sign, octopus, ring, player, camera, marker);
     }
 }

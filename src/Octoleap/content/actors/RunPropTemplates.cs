@@ -130,6 +130,17 @@ internal static class RunPropTemplates
         var cone = point.AddComponent<MeshRenderer>();
         cone.Mesh = s_targetCone ??= Mesh.Cone(0.32f, 0.55f, 12);
         cone.SharedMaterial = s_targetArrow;
+
+        // From the octopus to the target: wherever the target is, the eye follows the line to it.
+        var lineObject = new SceneObject("Line");
+        lineObject.Transform.SetParent(root.Transform, false);
+        var line = lineObject.AddComponent<LineRenderer>();
+        line.PositionCount = 2;
+        line.StartWidth = 0.12f;
+        line.EndWidth = 0.22f;
+        line.StartColor = TARGET_GREEN;
+        line.EndColor = TARGET_GREEN;
+        line.SharedMaterial = s_target;
         var marker = root.AddComponent<TargetMarker>();
         marker.Setup(groundHeight: RING_HEIGHT + 0.02f, headHeight: RunnerLook.HEAD_NODE_HEIGHT);
         return root;

@@ -24,19 +24,21 @@ internal static class ContentLoader
     /// <summary>The content folder next to the game's files.</summary>
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "content", "data");
 
-    /// <summary>The checked content, or every problem found in the three files.</summary>
+    /// <summary>The checked content, or every problem found in the files.</summary>
     public static ContentLoadResult Load(string directory)
     {
         var errors = new List<string>();
         var segments = ReadSegmentFile(directory, SEGMENTS_FILE, errors);
         var tutorial = ReadSegmentFile(directory, TUTORIAL_FILE, errors);
         var table = ReadLevels(directory, segments, errors);
-        if (errors.Count > 0 || table is null || segments is null || tutorial is null)
+        var texts = TextsReader.Read(directory, errors);
+        var stars = StarRuleReader.Read(directory, errors);
+        if (errors.Count > 0 || table is null || segments is null || tutorial is null || texts is null || stars is null)
         {
             return new ContentLoadResult(null, errors);
         }
 
-        return new ContentLoadResult(new LevelContent(table.Value.Seed, table.Value.Levels, segments, tutorial), errors);
+        return new ContentLoadResult(new LevelContent(table.Value.Seed, table.Value.Levels, segments, tutorial, texts, stars), errors);
     }
 
     /// <summary>

@@ -6,7 +6,9 @@ using Octoleap.Engine.Scene;
 /// <summary>The finish gate across the end of the street, with the water beyond it that ends every level.</summary>
 internal static class FinishLine
 {
-    public const string WATER = "#3FA9E6";
+    public const string WATER = "#1C7FCB";
+    const string WAVE = "#8FD3F7";
+    const string FOAM = "#F2FAFF";
 
     /// <summary>The water beyond the finish in each environment, in the order of the environment types.</summary>
     static readonly string[] s_waterByEnvironment = [WATER, "#37B5B0", HarbourScenery.BASIN, "#86CCE6"];
@@ -61,6 +63,30 @@ internal static class FinishLine
         var look = root.AddComponent<FinishWaterLook>();
         look.m_water = water.GetComponent<MeshRenderer>()!;
         look.m_byEnvironment = [.. s_waterByEnvironment.Select(SceneryKit.Paint)];
+        AddWaves(t);
         return finish;
+    }
+
+    const float WAVE_SPACING = 3.5f;
+    const int WAVE_ROWS = 24;
+
+    // Light crests across the water, staggered row by row and drifting slowly, and foam along the quay: from above,
+    // that reads as water where a flat blue plane reads as a floor.
+    static void AddWaves(Transform finish)
+    {
+        SceneryKit.Box(finish, "Foam", FOAM, new Vector3(0f, WATER_LEVEL + 0.01f, 0.55f), new Vector3(WATER_WIDTH, 0.02f, 0.5f));
+        var waves = SceneryKit.Node(finish, "Waves", new Vector3(0f, WATER_LEVEL + 0.01f, 0f));
+        for (int row = 0; row < WAVE_ROWS; row++)
+        {
+            float z = 2f + (row * WAVE_SPACING);
+            for (int crest = -6; crest <= 6; crest++)
+            {
+                float x = (crest * 4.2f) + ((row % 2) * 2.1f);
+                SceneryKit.Box(waves.Transform, "Crest", WAVE, new Vector3(x, 0f, z), new Vector3(2.2f, 0.02f, 0.22f));
+            }
+        }
+
+        var drift = waves.AddComponent<WaterWaves>();
+        drift.m_spacing = WAVE_SPACING;
     }
 }

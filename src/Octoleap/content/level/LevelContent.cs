@@ -1,9 +1,11 @@
-/// <summary>The level table and the segments, as read and checked from the content files.</summary>
+/// <summary>The level table, the segments, the game's words and the star rule, as read and checked from the content files.</summary>
 internal sealed record LevelContent(
     int Seed,
     IReadOnlyList<LevelManager.Level> Levels,
     IReadOnlyList<SegmentData> Segments,
-    IReadOnlyList<SegmentData> Tutorial);
+    IReadOnlyList<SegmentData> Tutorial,
+    GameTexts Texts,
+    StarRule Stars);
 
 /// <summary>One gameplay segment; z is along the street from the segment's middle (−30 … 30).</summary>
 internal sealed record SegmentData(

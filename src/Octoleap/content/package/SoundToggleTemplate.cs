@@ -5,12 +5,23 @@ using Octoleap.Engine.UI;
 using VNGameplay;
 
 /// <summary>
-/// A plain round sound button: a speaker while the game's sound is on, a struck-out speaker while it is off. It is
-/// ready for a screen to carry; a press toggles music and effects together.
+/// A plain round sound button: a speaker while the game's sound is on, a struck-out speaker while it is off. Any
+/// screen places it (<see cref="PlaceOn"/>; the template is also registered under <see cref="PATH"/>); a press
+/// toggles music and effects together, as M does.
 /// </summary>
 internal static class SoundToggleTemplate
 {
     public const float SIZE = 150f;
+    public const string PATH = "Prefabs/Widgets/SoundToggle";
+
+    /// <summary>The button on a screen's layout, at a corner or wherever the screen wants it.</summary>
+    public static SoundToggleWidget PlaceOn(Transform screen, TextAnchor anchor, Vector2 position)
+    {
+        var button = Build();
+        button.Transform.SetParent(screen, false);
+        button.GetComponent<RectTransform>()!.Place(anchor, position, new Vector2(SIZE, SIZE));
+        return button.GetComponent<SoundToggleWidget>()!;
+    }
 
     static readonly Color s_face = Color.FromHex("#1B1440").WithAlpha(0.6f);
 

@@ -45,4 +45,19 @@ internal static class ScreenStyle
         image.RaycastTarget = false;
         return image;
     }
+
+    /// <summary>The sound switch's notice, high in the middle, over every screen.</summary>
+    public static SoundNotice Notice(Transform canvas, GameTexts texts)
+    {
+        var root = UiBuilder.CreateElement("SoundNotice", canvas);
+        root.Place(TextAnchor.UpperCenter, new Vector2(0f, -470f), new Vector2(900f, 170f));
+        var group = root.SceneObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        group.Alpha = 0f;
+        var notice = root.SceneObject.AddComponent<SoundNotice>();
+        notice.m_group = group;
+        notice.m_label = Title(root, "Text", "", 110f, TextAnchor.MiddleCenter, Vector2.Zero, 900f);
+        notice.m_texts = texts;
+        return notice;
+    }
 }

@@ -9,13 +9,14 @@ internal static class ScreenTemplates
 {
     public const int LEVEL_SELECT_COUNT = 20;
 
-    public static void Register()
+    public static void Register(GameTexts texts)
     {
-        Resources.Register("Prefabs/Screens/StartScreen", new Template("StartScreen", BuildStart));
+        Resources.Register("Prefabs/Screens/StartScreen", new Template("StartScreen", () => BuildStart(texts)));
         Resources.Register("Prefabs/Screens/GameScreen", new Template("GameScreen", BuildGame));
         Resources.Register("Prefabs/Screens/LevelCompleteScreen", new Template("LevelCompleteScreen", BuildLevelComplete));
         Resources.Register("Prefabs/Screens/LevelSelectScreen", new Template("LevelSelectScreen", BuildLevelSelect));
         Resources.Register("Prefabs/Screens/GameOverScreen", new Template("GameOverScreen", BuildGameOver));
+        Resources.Register(SoundToggleTemplate.PATH, SoundToggleTemplate.Create());
         MenuTemplates.Register();
     }
 
@@ -43,12 +44,13 @@ internal static class ScreenTemplates
         return root;
     }
 
-    static SceneObject BuildStart()
+    static SceneObject BuildStart(GameTexts texts)
     {
         var (root, screen) = ScreenStyle.Root<StartScreen>("StartScreen", ScreenID.START_SCREEN);
         screen.m_levelNumber = ScreenStyle.Title(root.Transform, "LevelNumber", "Level 1", 150f, TextAnchor.UpperCenter, new Vector2(0f, -250f));
         // Low, under the start runner's feet, so the hand covers neither the octopus nor its runner.
-        HoldHint(root.Transform, "HoldHint", new Vector2(0f, 60f));
+        HoldHint(root.Transform, "HoldHint", new Vector2(0f, 60f), texts);
+        SoundToggleTemplate.PlaceOn(root.Transform, TextAnchor.UpperRight, new Vector2(-50f, -60f));
         var settings = UiBuilder.CreateButton("SettingsButton", root.Transform, "SETTINGS", ScreenStyle.DIM with { A = 0.6f }, screen.OpenSettings);
         settings.GetComponent<Image>()!.RectTransform.Place(TextAnchor.UpperLeft, new Vector2(60f, -60f), new Vector2(340f, 110f));
         var navigation = root.AddComponent<MenuNavigation>();
@@ -66,10 +68,7 @@ internal static class ScreenTemplates
         var panel = UiBuilder.CreateImage("PausePanel", root.Transform, ScreenStyle.DIM);
         panel.RectTransform.FillParent();
         panel.RaycastTarget = false;
-        // The tutorial's own hand hint shows below; the panel only says why play has stopped.
-        ScreenStyle.Title(panel.Transform, "Paused", "HOLD TO RUN", 120f, TextAnchor.MiddleCenter, new Vector2(0f, 330f));
-        var explain = ScreenStyle.Title(panel.Transform, "Explain", "Keep your finger down\nand drag to steer", 64f, TextAnchor.MiddleCenter, new Vector2(0f, 170f), 960f);
-        explain.RectTransform.SizeDelta = new Vector2(960f, 190f);
+        // The panel only dims: the tutorial's caption says what to do, clear of the octopus.
         panel.SceneObject.SetActive(false);
         screen.m_pausePanel = panel.SceneObject;
         return root;
@@ -82,16 +81,21 @@ internal static class ScreenTemplates
         var dim = UiBuilder.CreateImage("Dim", root.Transform, ScreenStyle.DIM with { A = 0.25f });
         dim.RectTransform.FillParent();
         dim.RaycastTarget = false;
-        ScreenStyle.Title(root.Transform, "Title", "LEVEL\nCOMPLETE!", 150f, TextAnchor.UpperCenter, new Vector2(0f, -330f)).RectTransform.SizeDelta = new Vector2(1000f, 420f);
-        for (int i = 0; i < 3; i++)
+
+        // Words and stars high, the button low: the middle of the screen shows the finish, the splash and the octopus.
+        ScreenStyle.Title(root.Transform, "Title", "LEVEL\nCOMPLETE!", 130f, TextAnchor.UpperCenter, new Vector2(0f, -110f)).RectTransform.SizeDelta = new Vector2(1000f, 380f);
+        screen.m_stars = new Image[StarRule.MAX_STARS];
+        for (int i = 0; i < StarRule.MAX_STARS; i++)
         {
-            float x = (i - 1) * 230f;
-            float y = i == 1 ? 120f : 60f;
-            ScreenStyle.Icon(root.Transform, "Star" + i, ImageIcon.Star, TextAnchor.MiddleCenter, new Vector2(x, y), i == 1 ? 240f : 190f, Color.FromHex("#FFD23C"));
+            float x = (i - 1) * 210f;
+            float y = i == 1 ? -520f : -555f;
+            screen.m_stars[i] = ScreenStyle.Icon(root.Transform, "Star" + i, ImageIcon.Star, TextAnchor.UpperCenter, new Vector2(x, y), i == 1 ? 190f : 150f, LevelCompleteScreen.EARNED);
         }
 
+        screen.m_best = ScreenStyle.Title(root.Transform, "Best", "", 56f, TextAnchor.UpperCenter, new Vector2(0f, -715f));
+
         var button = UiBuilder.CreateButton("ContinueButton", root.Transform, "CONTINUE", ScreenStyle.BUTTON, screen.ResetGame);
-        button.Transform.GetComponent<Image>()!.RectTransform.Place(TextAnchor.LowerCenter, new Vector2(0f, 360f), new Vector2(620f, 190f));
+        button.Transform.GetComponent<Image>()!.RectTransform.Place(TextAnchor.LowerCenter, new Vector2(0f, 110f), new Vector2(620f, 190f));
         root.AddComponent<MenuNavigation>().m_items.Add(button);
         return root;
     }
@@ -119,12 +123,16 @@ internal static class ScreenTemplates
 
     static void Settings_SelectLevel(int index) => Octoleap.Engine.Storage.Settings.SetInt(LevelManager.PREFS_LEVEL, index);
 
-    /// <summary>A hand pressing down over "HOLD TO PLAY": the one hint a first-time player needs.</summary>
-    static void HoldHint(Transform parent, string name, Vector2 position)
+    /// <summary>A hand pressing down over "hold to play" in the device's words: the one hint a first-time player needs.</summary>
+    static void HoldHint(Transform parent, string name, Vector2 position, GameTexts texts)
     {
         var hint = UiBuilder.CreateElement(name, parent);
-        hint.Place(TextAnchor.LowerCenter, position, new Vector2(900f, 420f));
-        ScreenStyle.Icon(hint, "Hand", ImageIcon.Hand, TextAnchor.UpperCenter, new Vector2(0f, 0f), 220f, Color.White);
-        ScreenStyle.Title(hint, "Text", "HOLD TO PLAY", 100f, TextAnchor.LowerCenter, new Vector2(0f, 0f));
+        hint.Place(TextAnchor.LowerCenter, position, new Vector2(1000f, 460f));
+        ScreenStyle.Icon(hint, "Hand", ImageIcon.Hand, TextAnchor.UpperCenter, new Vector2(0f, 0f), 200f, Color.White);
+        var text = ScreenStyle.Title(hint, "Text", texts.Prompt(GameTexts.START), 84f, TextAnchor.LowerCenter, new Vector2(0f, 0f));
+        text.RectTransform.SizeDelta = new Vector2(1000f, 250f);
+        var words = hint.SceneObject.AddComponent<DeviceWords>();
+        words.m_label = text;
+        words.m_texts = texts;
     }
 }

@@ -5,8 +5,9 @@ using Octoleap.Engine.Scene;
 using Octoleap.Engine.UI;
 
 /// <summary>
-/// The tutorial's hints over the game: a hand that holds and sways ("FTUE01"), a hand that taps ("FTUE04") and
-/// a "let go" cue, one at a time. They run in real time because the tutorial freezes the game while they show.
+/// The tutorial's hints over the game: one caption slot (<see cref="TutorialPrompt"/>) with a hand beside the words,
+/// the hand holding and swaying ("FTUE01"), tapping ("FTUE04") or letting go, one at a time. The hands run in real
+/// time because the tutorial freezes the game while they show.
 /// </summary>
 internal static class TutorialOverlay
 {
@@ -16,13 +17,45 @@ internal static class TutorialOverlay
     const string IDLE = "Hidden";
     const string ALPHA = ScreenAnimations.ALPHA;
 
-    public static FTUEAnims Build(Transform canvas)
+    /// <summary>The slot's size at the canvas's 1080×1920: a hand and two lines of big words side by side.</summary>
+    static readonly Vector2 s_slotSize = new(1060f, 280f);
+    const float HAND = 190f;
+
+    /// <summary>Low on the screen, under the octopus; else high, under the level label.</summary>
+    static readonly (TextAnchor, Vector2)[] s_places =
+    [
+        (TextAnchor.LowerCenter, new Vector2(0f, 40f)),
+        (TextAnchor.UpperCenter, new Vector2(0f, -230f)),
+    ];
+
+    public static TutorialPrompt Build(Transform canvas, RunActors actors, GameTexts texts)
     {
-        var root = UiBuilder.CreateElement("FTUE", canvas);
+        var slot = UiBuilder.CreateElement("TutorialPrompt", canvas);
+        slot.Place(s_places[0].Item1, s_places[0].Item2, s_slotSize);
+        var group = slot.SceneObject.AddComponent<CanvasGroup>();
+        var caption = ScreenStyle.Title(slot, "Caption", "", 64f, TextAnchor.MiddleRight, Vector2.Zero, s_slotSize.X - HAND - 10f);
+        caption.RectTransform.SizeDelta = new Vector2(s_slotSize.X - HAND - 10f, s_slotSize.Y);
+
+        var prompt = slot.SceneObject.AddComponent<TutorialPrompt>();
+        prompt.m_player = actors.Player;
+        prompt.m_ring = actors.Ring;
+        prompt.m_texts = texts;
+        prompt.m_caption = caption;
+        prompt.m_group = group;
+        prompt.m_slot = slot;
+        prompt.m_places = s_places;
+        actors.Marker.m_nextRunner = prompt.NextRunner;
+        BuildHands(slot);
+        return prompt;
+    }
+
+    internal static FTUEAnims BuildHands(RectTransform slot)
+    {
+        var root = UiBuilder.CreateElement("FTUE", slot);
         root.FillParent();
-        Hint(root, HOLD, "HOLD & DRAG\nTO STEER", ImageIcon.Hand);
-        Hint(root, TAP, "TAP NOW!", ImageIcon.Hand);
-        Hint(root, RELEASE, "LET GO\nTO THROW!", ImageIcon.Hand);
+        Hand(root, HOLD);
+        Hand(root, TAP);
+        Hand(root, RELEASE);
 
         var animator = root.SceneObject.AddComponent<Animator>();
         animator.UpdateMode = AnimatorUpdateMode.UnscaledTime;
@@ -37,13 +70,12 @@ internal static class TutorialOverlay
         return anims;
     }
 
-    static void Hint(RectTransform parent, string name, string text, ImageIcon icon)
+    static void Hand(RectTransform parent, string name)
     {
         var hint = UiBuilder.CreateElement(name, parent);
-        hint.Place(TextAnchor.LowerCenter, new Vector2(0f, 520f), new Vector2(900f, 520f));
+        hint.Place(TextAnchor.MiddleLeft, new Vector2(20f, 0f), new Vector2(HAND, HAND));
         hint.SceneObject.AddComponent<CanvasGroup>().Alpha = 0f;
-        ScreenStyle.Icon(hint, "Hand", icon, TextAnchor.UpperCenter, Vector2.Zero, 230f, Color.White);
-        ScreenStyle.Title(hint, "Text", text, 96f, TextAnchor.LowerCenter, Vector2.Zero).RectTransform.SizeDelta = new Vector2(900f, 260f);
+        ScreenStyle.Icon(hint, "Hand", ImageIcon.Hand, TextAnchor.MiddleCenter, Vector2.Zero, HAND, Color.White);
     }
 
     static AnimatorController? s_controller;
@@ -60,13 +92,11 @@ internal static class TutorialOverlay
         Only(idle, "", AnimationCurve.Constant(0f, 0.1f, 0f));
         controller.AddState(IDLE, idle);
 
-        // Hold and drag: fade in, the hand sways left and right three times, fade out.
-        var hold = new AnimationClip(FTUEAnims.ANIM_FTUE01, 3.6f);
-        Only(hold, HOLD, new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.25f, 1f), new Keyframe(3.2f, 1f), new Keyframe(3.6f, 0f)));
-        var sway = new AnimationCurve(
-            new Keyframe(0f, 0f), new Keyframe(0.5f, -150f), new Keyframe(1.1f, 150f), new Keyframe(1.7f, -150f),
-            new Keyframe(2.3f, 150f), new Keyframe(2.9f, -150f), new Keyframe(3.6f, 0f));
-        hold.SetLocalPosition(HOLD + "/Hand", sway, AnimationCurve.Constant(0f, 3.6f, 0f), AnimationCurve.Constant(0f, 3.6f, 0f));
+        // Hold and drag: the hand sways left and right, over and over, for as long as the caption waits.
+        var hold = new AnimationClip(FTUEAnims.ANIM_FTUE01, 1.2f, looping: true);
+        Only(hold, HOLD, AnimationCurve.Constant(0f, 1.2f, 1f));
+        var sway = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.3f, -60f), new Keyframe(0.9f, 60f), new Keyframe(1.2f, 0f));
+        hold.SetLocalPosition(HOLD + "/Hand", sway, AnimationCurve.Constant(0f, 1.2f, 0f), AnimationCurve.Constant(0f, 1.2f, 0f));
         controller.AddState(FTUEAnims.ANIM_FTUE01, hold);
 
         // Tap now: shown at once, the hand pecks down and up until something else plays.
@@ -76,11 +106,11 @@ internal static class TutorialOverlay
         tap.SetCurve<RectTransform>(TAP + "/Hand", "localScale.x", peck).SetCurve<RectTransform>(TAP + "/Hand", "localScale.y", peck);
         controller.AddState(FTUEAnims.ANIM_FTUE04, tap);
 
-        // Let go: a gentle pulse of the caption while the finger is still down.
+        // Let go: the hand lifts and comes back down, gently.
         var release = new AnimationClip(FTUEAnims.ANIM_RELEASE, 0.8f, looping: true);
         Only(release, RELEASE, AnimationCurve.Constant(0f, 0.8f, 1f));
-        var pulse = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.4f, 1.12f), new Keyframe(0.8f, 1f));
-        release.SetCurve<RectTransform>(RELEASE + "/Text", "localScale.x", pulse).SetCurve<RectTransform>(RELEASE + "/Text", "localScale.y", pulse);
+        var lift = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.4f, 40f), new Keyframe(0.8f, 0f));
+        release.SetLocalPosition(RELEASE + "/Hand", AnimationCurve.Constant(0f, 0.8f, 0f), lift, AnimationCurve.Constant(0f, 0.8f, 0f));
         controller.AddState(FTUEAnims.ANIM_RELEASE, release);
         return controller;
     }

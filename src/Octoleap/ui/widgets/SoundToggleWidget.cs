@@ -2,11 +2,15 @@ using Octoleap.Engine.Scene;
 
 namespace VNGameplay;
 
-/// <summary>One button for all of the game's sound: music and effects switch on and off together.</summary>
+/// <summary>
+/// One button for all of the game's sound: music and effects switch on and off together. Its look follows the music
+/// switch, however that was changed (the M key too).
+/// </summary>
 public class SoundToggleWidget : Behaviour
 {
     internal SceneObject? m_on;
     internal SceneObject? m_off;
+    bool? m_shown;
 
     /// <summary>The button's click: flips the music switch and sets the effects switch to match.</summary>
     public void OnMusicTooglePressed()
@@ -25,14 +29,17 @@ public class SoundToggleWidget : Behaviour
 
     protected override void Start() => UpdateLook();
 
+    protected override void Update() => UpdateLook();
+
     void UpdateLook()
     {
-        if (VNCore.Umbrella.Instance.Audio is not { } audio)
+        if (VNCore.Umbrella.Instance.Audio is not { } audio || audio.MusicEnabled == m_shown)
         {
             return;
         }
 
         bool enabled = audio.MusicEnabled;
+        m_shown = enabled;
         m_on?.SetActive(enabled);
         m_off?.SetActive(!enabled);
     }
