@@ -35,7 +35,7 @@ public sealed class ShapeOverlapTests
 
     [Theory]
     [MemberData(nameof(Pairs))]
-    public void A_direct_test_agrees_with_the_library(Kind kindA, Kind kindB)
+    public void ADirectTestAgreesWithTheLibrary(Kind kindA, Kind kindB)
     {
         using var host = new TestHost();
         var random = new Random(17 + (3 * (int)kindA) + (int)kindB);

@@ -34,7 +34,7 @@ public sealed class TriggerPassTests
 
     [Theory]
     [MemberData(nameof(Scenes))]
-    public void The_pass_reports_what_testing_every_pair_reports(Scene scene)
+    public void ThePassReportsWhatTestingEveryPairReports(Scene scene)
     {
         var everyPair = Play(scene, testEveryPair: true);
         var pass = Play(scene, testEveryPair: false);

@@ -210,7 +210,7 @@ public sealed class FontSetTests
     [Theory]
     [InlineData(true, "UI fonts: DejaVu Sans Bold; CJK: none")]
     [InlineData(false, "UI fonts: raylib's built-in font; CJK: none")]
-    public void The_text_face_comes_from_the_content_alone_and_its_absence_falls_back_cleanly(bool shipped, string summary)
+    public void TheTextFaceComesFromTheContentAloneAndItsAbsenceFallsBackCleanly(bool shipped, string summary)
     {
         // No system font at all, as on a machine without fontconfig: only the content's folder counts.
         var empty = Directory.CreateTempSubdirectory("octoleap-no-fonts-");
@@ -262,7 +262,7 @@ public sealed class SystemFontFolderTests
     [InlineData(DesktopPlatform.Windows, true, @"C:\Windows\Fonts\msyhbd.ttc")]
     [InlineData(DesktopPlatform.MacOS, false, "/System/Library/Fonts/PingFang.ttc")]
     [InlineData(DesktopPlatform.MacOS, true, "/System/Library/Fonts/ヒラギノ角ゴシック W6.ttc")]
-    public void Each_platform_tries_its_own_folders_best_face_first(DesktopPlatform platform, bool bold, string first)
+    public void EachPlatformTriesItsOwnFoldersBestFaceFirst(DesktopPlatform platform, bool bold, string first)
     {
         var candidates = SystemFontFolders.Candidates(platform, name => name == "WINDIR" ? @"C:\Windows\" : null, "/Users/u", bold);
         Assert.Equal(first, candidates[0]);
@@ -270,7 +270,7 @@ public sealed class SystemFontFolderTests
     }
 
     [Fact]
-    public void Windows_users_own_fonts_folder_and_macOS_users_are_tried_too()
+    public void WindowsUsersOwnFontsFolderAndMacOSUsersAreTriedToo()
     {
         var windows = SystemFontFolders.Candidates(DesktopPlatform.Windows, name => name == "LOCALAPPDATA" ? @"C:\Users\u\AppData\Local" : null, @"C:\Users\u", bold: false);
         Assert.Contains(@"C:\Users\u\AppData\Local\Microsoft\Windows\Fonts\msyh.ttc", windows);

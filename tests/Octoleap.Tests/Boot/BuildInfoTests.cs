@@ -9,13 +9,13 @@ public sealed class BuildInfoTests
     [InlineData("1.2.3", "Octoleap 1.2.3 (unknown commit)")]
     [InlineData("1.2.3+", "Octoleap 1.2.3 (unknown commit)")]
     [InlineData("", "Octoleap (unknown version) (unknown commit)")]
-    public void The_version_line_names_the_version_and_the_commit(string informational, string expected)
+    public void TheVersionLineNamesTheVersionAndTheCommit(string informational, string expected)
     {
         Assert.Equal(expected, BuildInfo.Describe(informational));
     }
 
     [Fact]
-    public void Version_prints_the_commit_this_checkout_was_built_from()
+    public void VersionPrintsTheCommitThisCheckoutWasBuiltFrom()
     {
         using var output = new StringWriter();
         using var error = new StringWriter();

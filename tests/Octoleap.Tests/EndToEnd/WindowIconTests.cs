@@ -12,7 +12,7 @@ public sealed class WindowIconTests : IDisposable
     public void Dispose() => Directory.Delete(m_dir, recursive: true);
 
     [WindowIconFact]
-    public void The_window_shows_the_octopus_icon()
+    public void TheWindowShowsTheOctopusIcon()
     {
         using var game = LiveGame.Start(Path.Combine(m_dir, "state.log"), ["--data-dir", m_dir, "--frames", "600"]);
         game.AwaitLine("Shown");

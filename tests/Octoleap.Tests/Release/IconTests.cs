@@ -12,7 +12,7 @@ public sealed class IconTests : IDisposable
     public void Dispose() => Directory.Delete(m_dir, recursive: true);
 
     [Fact]
-    public void The_icons_hold_every_size_their_platform_asks_for()
+    public void TheIconsHoldEverySizeTheirPlatformAsksFor()
     {
         var sizes = IconFiles.IcoImages(File.ReadAllBytes(IconFiles.Committed("packaging/icon/octoleap.ico"))).Select(i => i.Size);
         Assert.Equal([16, 24, 32, 48, 64, 128, 256], sizes);
@@ -22,7 +22,7 @@ public sealed class IconTests : IDisposable
     }
 
     [IconToolFact]
-    public void Rendering_the_drawing_again_gives_the_committed_files_byte_for_byte()
+    public void RenderingTheDrawingAgainGivesTheCommittedFilesByteForByte()
     {
         var info = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(IconFiles.Committed("packaging/make-icons"));

@@ -30,7 +30,7 @@ public sealed class ReleaseArchiveTests(ReleaseArchives release) : IDisposable
 
     [ReleaseTheory]
     [MemberData(nameof(Layouts))]
-    public void Each_archive_is_one_folder_with_the_game_its_content_and_every_notice(string rid, string gameFolder, string[] files)
+    public void EachArchiveIsOneFolderWithTheGameItsContentAndEveryNotice(string rid, string gameFolder, string[] files)
     {
         var entries = Entries(release.Archive(rid));
         string top = ReleaseArchives.FolderName(rid) + "/";
@@ -48,7 +48,7 @@ public sealed class ReleaseArchiveTests(ReleaseArchives release) : IDisposable
     [InlineData("linux-x64", "install-desktop-entry.sh")]
     [InlineData("osx-arm64", "Octoleap.app/Contents/MacOS/Octoleap")]
     [InlineData("osx-x64", "Octoleap.app/Contents/MacOS/Octoleap")]
-    public void Programs_keep_their_executable_bit_in_the_archive(string rid, string file)
+    public void ProgramsKeepTheirExecutableBitInTheArchive(string rid, string file)
     {
         var entry = Entries(release.Archive(rid))[ReleaseArchives.FolderName(rid) + "/" + file];
         Assert.True((entry.Mode & UnixFileMode.UserExecute) != 0, $"{file} in the {rid} archive is not executable ({entry.Mode})");
@@ -58,7 +58,7 @@ public sealed class ReleaseArchiveTests(ReleaseArchives release) : IDisposable
     [ReleaseTheory]
     [InlineData("osx-arm64")]
     [InlineData("osx-x64")]
-    public void The_app_bundles_plist_names_its_executable_its_icon_and_the_version(string rid)
+    public void TheAppBundlesPlistNamesItsExecutableItsIconAndTheVersion(string rid)
     {
         string contents = Path.Combine(release.Folder(rid), "Octoleap.app", "Contents");
         var dict = XDocument.Load(Path.Combine(contents, "Info.plist")).Root!.Element("dict")!.Elements().ToList();
@@ -85,7 +85,7 @@ public sealed class ReleaseArchiveTests(ReleaseArchives release) : IDisposable
     }
 
     [ReleaseFact]
-    public void The_Windows_executable_carries_the_icon()
+    public void TheWindowsExecutableCarriesTheIcon()
     {
         byte[] exe = File.ReadAllBytes(release.WindowsGame);
         Assert.Equal("MZ", System.Text.Encoding.ASCII.GetString(exe, 0, 2));
@@ -96,7 +96,7 @@ public sealed class ReleaseArchiveTests(ReleaseArchives release) : IDisposable
     }
 
     [ReleaseFact]
-    public void The_Linux_game_names_its_version_and_commit_and_plays_from_its_folder_alone()
+    public void TheLinuxGameNamesItsVersionAndCommitAndPlaysFromItsFolderAlone()
     {
         var version = GameProcess.RunExecutable(release.LinuxGame, ["--version"]);
         Assert.Equal(0, version.ExitCode);
@@ -108,7 +108,7 @@ public sealed class ReleaseArchiveTests(ReleaseArchives release) : IDisposable
     }
 
     [ReleaseFact]
-    public void The_desktop_entry_installs_pointing_at_the_unpacked_game()
+    public void TheDesktopEntryInstallsPointingAtTheUnpackedGame()
     {
         string folder = release.Folder("linux-x64");
         var entry = File.ReadAllLines(Path.Combine(folder, "octoleap.desktop"));

@@ -20,7 +20,7 @@ public sealed class WindowsBuildTests(ReleaseArchives release, WinePrefix wine) 
     string PathFor(bool windows, string name) => windows ? WinePrefix.WindowsPath(Path.Combine(m_dir, name)) : Path.Combine(m_dir, name);
 
     [ReleaseFact(wine: true)]
-    public void Seeded_autoplay_gives_the_Linux_builds_state_log_byte_for_byte()
+    public void SeededAutoplayGivesTheLinuxBuildsStateLogByteForByte()
     {
         string[] Args(bool windows, string name) =>
             ["--headless", "--autoplay", "--reset-progress", "--runs", "8", "--seed", "11", "--data-dir", PathFor(windows, name), "--state-log", PathFor(windows, name + ".log")];
@@ -39,7 +39,7 @@ public sealed class WindowsBuildTests(ReleaseArchives release, WinePrefix wine) 
     [ReleaseTheory(wine: true)]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_replay_recorded_by_one_build_plays_in_the_other_to_the_same_state_log(bool recordOnWindows)
+    public void AReplayRecordedByOneBuildPlaysInTheOtherToTheSameStateLog(bool recordOnWindows)
     {
         var recorded = Play(recordOnWindows, "--headless", "--autoplay", "--reset-progress", "--runs", "3", "--seed", "7",
             "--record", PathFor(recordOnWindows, "session.replay"), "--data-dir", PathFor(recordOnWindows, "recorded"), "--state-log", PathFor(recordOnWindows, "recorded.log"));
@@ -56,7 +56,7 @@ public sealed class WindowsBuildTests(ReleaseArchives release, WinePrefix wine) 
     }
 
     [ReleaseFact(wine: true)]
-    public void Progress_is_kept_in_the_roaming_application_data_folder()
+    public void ProgressIsKeptInTheRoamingApplicationDataFolder()
     {
         var run = wine.Run(release.WindowsGame, ["--headless", "--frames", "30"]);
         Assert.True(run.ExitCode == 0, run.Error);
@@ -67,7 +67,7 @@ public sealed class WindowsBuildTests(ReleaseArchives release, WinePrefix wine) 
     }
 
     [ReleaseFact(wine: true, window: true)]
-    public void The_start_screen_shows_the_shipped_font_laid_out_as_on_Linux()
+    public void TheStartScreenShowsTheShippedFontLaidOutAsOnLinux()
     {
         foreach (var name in new[] { "linux", "windows" })
         {

@@ -27,7 +27,7 @@ public sealed class StarsRunTests : IDisposable
 
         // A carry time too short for the autopilot to throw first makes the timeout throw for it.
         var player = Component.FindObjectOfType<PlayerCharacter>()!;
-        player.m_timoutTime = carryTime;
+        player.Setup(RunPropTemplates.PLAYER_SPEED, RunPropTemplates.PLAYER_INPUT_SPEED, carryTime);
         m_host.StepUntil(() => ScreenManager.Instance.GetCurrentScreen() is LevelCompleteScreen { ShownStars: > 0 } or GameOverScreen, 60 * 120);
 
         var screen = Assert.IsType<LevelCompleteScreen>(ScreenManager.Instance.GetCurrentScreen());

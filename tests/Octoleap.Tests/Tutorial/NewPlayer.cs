@@ -105,7 +105,7 @@ internal sealed class NewPlayer : IInputSource
         }
 
         var (press, anchorX) = player.DragAnchor;
-        float viewportX = press.X + ((x - anchorX) / player.m_inputSpeed);
+        float viewportX = press.X + ((x - anchorX) / player.InputSpeed);
         float goal = Math.Clamp(camera.ViewportToScreenPoint(new Vector3(viewportX, press.Y, 0f)).X, 2f, state.ScreenWidth - 2f);
         float step = HAND_SPEED * FRAME;
         m_position.X += Math.Clamp(goal - m_position.X, -step, step);

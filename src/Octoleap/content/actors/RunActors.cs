@@ -51,7 +51,8 @@ internal sealed class RunActors
         var octopus = Resources.Load(ActorTemplates.OCTOPUS)
             .Instantiate<Octopus>(RunPropTemplates.OCTOPUS_ON_SIGN, Quaternion.Identity, root);
         octopus.SetupRun(ring, Resources.Load(ActorTemplates.SPLASH));
-        Resources.Load(ActorTemplates.TARGET_MARKER).Instantiate<TargetMarker>(root).SetupRun(ring, octopus.Transform);
+        var marker = Resources.Load(ActorTemplates.TARGET_MARKER).Instantiate<TargetMarker>(root);
+        marker.SetupRun(ring, octopus.Transform);
         var player = Resources.Load(ActorTemplates.PLAYER).Instantiate<PlayerCharacter>(Vector3.Zero, Quaternion.Identity, root);
         player.SetupRun(octopus, ring);
 

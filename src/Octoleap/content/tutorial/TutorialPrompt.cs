@@ -153,7 +153,7 @@ internal sealed class TutorialPrompt : Behaviour
     // The first place whose box is clear of the octopus and the target on the screen.
     void Place(Camera camera)
     {
-        var octopus = ScreenBox(camera, m_player.m_octopus.Transform.Position, OctopusHalfSize);
+        var octopus = ScreenBox(camera, m_player.Octopus.Transform.Position, OctopusHalfSize);
         var target = Target() is { } runner ? ScreenBox(camera, runner.Transform.Position + new Vector3(0f, RUNNER_MIDDLE, 0f), RunnerHalfSize) : (UiRect?)null;
         foreach (var (anchor, position) in m_places)
         {
