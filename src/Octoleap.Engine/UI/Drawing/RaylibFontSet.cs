@@ -277,15 +277,14 @@ internal sealed class RaylibFontSet : ITextMetrics
 
     static Task<(RaylibFontFace? Regular, RaylibFontFace? Bold)> LoadCjkFaces()
     {
-        var cjkRegular = Task.Run(() => LoadFace(FontLocator.FindFirst(FontLocator.CJK_FAMILIES, bold: false), "regular"));
-        var cjkBold = Task.Run(() => LoadFace(FontLocator.FindFirst(FontLocator.CJK_FAMILIES, bold: true), "bold"));
-        return Task.WhenAll(cjkRegular, cjkBold).ContinueWith(
-            static (_, state) =>
-            {
-                var (r, b) = ((Task<RaylibFontFace?>, Task<RaylibFontFace?>))state!;
-                return (r.Result, b.Result);
-            },
-            (cjkRegular, cjkBold), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        // One after the other: each maps its collection while it cuts its face out, and the two at once would have
+        // both collections in memory at the same moment.
+        return Task.Run<(RaylibFontFace? Regular, RaylibFontFace? Bold)>(() =>
+        {
+            var regular = LoadFace(FontLocator.FindFirst(FontLocator.CJK_FAMILIES, bold: false), "regular");
+            var bold = LoadFace(FontLocator.FindFirst(FontLocator.CJK_FAMILIES, bold: true), "bold");
+            return (regular, bold);
+        });
     }
 
     static RaylibFontFace? LoadFace(FontFaceLocation? location, string style)
@@ -297,13 +296,11 @@ internal sealed class RaylibFontSet : ITextMetrics
 
         try
         {
-            var bytes = File.ReadAllBytes(found.Path);
-            bool collection = OpenTypeFont.IsCollection(bytes);
-            var face = OpenTypeFont.ExtractFace(bytes, collection ? found.Index : 0);
+            var face = FontFile.ReadFace(found.Path, found.Index);
             var info = OpenTypeFont.Parse(face);
             return new RaylibFontFace($"{found.Family} {style}", face, info);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentOutOfRangeException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentOutOfRangeException or NotSupportedException)
         {
             Log.Warning($"The font \"{found.Path}\" could not be read ({e.Message}); it is left out.");
             return null;
