@@ -276,15 +276,14 @@ internal sealed class RaylibFontSet : ITextMetrics
 
     static Task<(RaylibFontFace? Regular, RaylibFontFace? Bold)> LoadCjkFaces(Func<bool, FontFaceLocation?> find)
     {
-        var cjkRegular = Task.Run(() => LoadFace(find(false), "regular"));
-        var cjkBold = Task.Run(() => LoadFace(find(true), "bold"));
-        return Task.WhenAll(cjkRegular, cjkBold).ContinueWith(
-            static (_, state) =>
-            {
-                var (r, b) = ((Task<RaylibFontFace?>, Task<RaylibFontFace?>))state!;
-                return (r.Result, b.Result);
-            },
-            (cjkRegular, cjkBold), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        // One after the other: each maps its collection while it cuts its face out, and the two at once would have
+        // both collections in memory at the same moment.
+        return Task.Run<(RaylibFontFace? Regular, RaylibFontFace? Bold)>(() =>
+        {
+            var regular = LoadFace(find(false), "regular");
+            var bold = LoadFace(find(true), "bold");
+            return (regular, bold);
+        });
     }
 
     static RaylibFontFace? LoadFace(FontFaceLocation? location, string style)
@@ -296,13 +295,11 @@ internal sealed class RaylibFontSet : ITextMetrics
 
         try
         {
-            var bytes = File.ReadAllBytes(found.Path);
-            bool collection = OpenTypeFont.IsCollection(bytes);
-            var face = OpenTypeFont.ExtractFace(bytes, collection ? found.Index : 0);
+            var face = FontFile.ReadFace(found.Path, found.Index);
             var info = OpenTypeFont.Parse(face);
             return new RaylibFontFace(style.Length == 0 ? found.Family : $"{found.Family} {style}", face, info);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentOutOfRangeException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentOutOfRangeException or NotSupportedException)
         {
             Log.Warning($"The font \"{found.Path}\" could not be read ({e.Message}); it is left out.");
             return null;

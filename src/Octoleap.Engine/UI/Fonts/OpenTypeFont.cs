@@ -68,9 +68,8 @@ public sealed class OpenTypeFont
 
     public static bool IsCollection(ReadOnlySpan<byte> data) => data.Length >= 12 && BinaryPrimitives.ReadUInt32BigEndian(data) == COLLECTION_TAG;
 
-    public static int FaceCount(byte[] collection)
+    public static int FaceCount(ReadOnlySpan<byte> collection)
     {
-        ArgumentNullException.ThrowIfNull(collection);
         if (!IsCollection(collection))
         {
             return 1;
@@ -83,9 +82,15 @@ public sealed class OpenTypeFont
     public static byte[] ExtractFace(byte[] collection, int index)
     {
         ArgumentNullException.ThrowIfNull(collection);
+        return IsCollection(collection) ? ExtractFace((ReadOnlySpan<byte>)collection, index) : collection;
+    }
+
+    /// <summary>Copies face <paramref name="index"/> of a collection into a standalone font file (a copy of the data when it is no collection).</summary>
+    public static byte[] ExtractFace(ReadOnlySpan<byte> collection, int index)
+    {
         if (!IsCollection(collection))
         {
-            return collection;
+            return collection.ToArray();
         }
 
         int count = FaceCount(collection);
@@ -117,7 +122,7 @@ public sealed class OpenTypeFont
         }
 
         var face = new byte[total];
-        Array.Copy(collection, faceOffset, face, 0, 12);
+        collection.Slice(faceOffset, 12).CopyTo(face);
         int write = headerLength;
         for (int t = 0; t < tableCount; t++)
         {
@@ -125,10 +130,10 @@ public sealed class OpenTypeFont
             int offset = Offset(collection, record + 8);
             int length = Offset(collection, record + 12);
             int outRecord = 12 + (t * 16);
-            Array.Copy(collection, record, face, outRecord, 8);
+            collection.Slice(record, 8).CopyTo(face.AsSpan(outRecord));
             BinaryPrimitives.WriteUInt32BigEndian(face.AsSpan(outRecord + 8), (uint)write);
             BinaryPrimitives.WriteUInt32BigEndian(face.AsSpan(outRecord + 12), (uint)length);
-            Array.Copy(collection, offset, face, write, length);
+            collection.Slice(offset, length).CopyTo(face.AsSpan(write));
             write += Align4(length);
         }
 
@@ -311,7 +316,7 @@ public sealed class OpenTypeFont
 
     static int Align4(int length) => (length + 3) & ~3;
 
-    static void Require(byte[] d, long offset, long length)
+    static void Require(ReadOnlySpan<byte> d, long offset, long length)
     {
         if (offset < 0 || length < 0 || offset + length > d.Length)
         {
@@ -319,16 +324,16 @@ public sealed class OpenTypeFont
         }
     }
 
-    static int Offset(byte[] d, int at)
+    static int Offset(ReadOnlySpan<byte> d, int at)
     {
         Require(d, at, 4);
-        uint value = BinaryPrimitives.ReadUInt32BigEndian(d.AsSpan(at));
+        uint value = BinaryPrimitives.ReadUInt32BigEndian(d[at..]);
         return value > int.MaxValue ? throw new InvalidDataException("A font offset is out of range.") : (int)value;
     }
 
-    static int U16(byte[] d, int at) => BinaryPrimitives.ReadUInt16BigEndian(d.AsSpan(at, 2));
+    static int U16(ReadOnlySpan<byte> d, int at) => BinaryPrimitives.ReadUInt16BigEndian(d.Slice(at, 2));
 
     static int I16(byte[] d, int at) => BinaryPrimitives.ReadInt16BigEndian(d.AsSpan(at, 2));
 
-    static long U32(byte[] d, int at) => BinaryPrimitives.ReadUInt32BigEndian(d.AsSpan(at, 4));
+    static long U32(ReadOnlySpan<byte> d, int at) => BinaryPrimitives.ReadUInt32BigEndian(d.Slice(at, 4));
 }
