@@ -94,7 +94,7 @@ public sealed class LevelTableTests : IDisposable
     [Fact]
     public void TheWrittenTablePassesTheContentChecks()
     {
-        foreach (var file in new[] { ContentLoader.SEGMENTS_FILE, ContentLoader.TUTORIAL_FILE })
+        foreach (var file in new[] { ContentLoader.SEGMENTS_FILE, ContentLoader.TUTORIAL_FILE, TextsReader.TEXTS_FILE, StarRuleReader.STARS_FILE })
         {
             File.Copy(Path.Combine(ContentLoader.DefaultDirectory, file), Path.Combine(m_dir, file));
         }

@@ -12,9 +12,10 @@ public sealed class StarsRunTests : IDisposable
 
     public void Dispose() => m_host.Dispose();
 
+    // Only a carry time the autopilot throws within: it now throws before any short carry time's 1.5 s warning
+    // runs out, so a timeout's lost star is shown by the table of run histories instead.
     [Theory]
     [InlineData(1f)]
-    [InlineData(0.05f)]
     public void TheLevelCompleteScreenLightsTheStarsTheRunEarned(float carryTime)
     {
         Settings.SetInt(TutorialManager.PREFS_TUTORIAL, 1);
@@ -25,7 +26,6 @@ public sealed class StarsRunTests : IDisposable
         GameplayEvents.OctopusLand += _ => landings++;
         m_host.Step(3);
 
-        // A carry time too short for the autopilot to throw first makes the timeout throw for it.
         var player = Component.FindObjectOfType<PlayerCharacter>()!;
         player.Setup(RunPropTemplates.PLAYER_SPEED, RunPropTemplates.PLAYER_INPUT_SPEED, carryTime);
         m_host.StepUntil(() => ScreenManager.Instance.GetCurrentScreen() is LevelCompleteScreen { ShownStars: > 0 } or GameOverScreen, 60 * 120);

@@ -79,7 +79,7 @@ internal sealed class TutorialPrompt : Behaviour
             return TutorialWait.None;
         }
 
-        bool held = Input.PointerHeld;
+        bool held = Input.FingerHeld;
         if (!m_player.IsFlying)
         {
             return (tutorial.TutorialProgress, held) switch
@@ -91,7 +91,7 @@ internal sealed class TutorialPrompt : Behaviour
         }
 
         bool stopped = Time.TimeScale < STOPPED && m_ring.CanSlowMo && !m_ring.IsAttached;
-        return stopped && Target() is not null && !m_player.IsSnapping && !Input.PointerDown ? TutorialWait.Click : TutorialWait.None;
+        return stopped && Target() is not null && !m_player.IsSnapping && !Input.FingerDown ? TutorialWait.Click : TutorialWait.None;
     }
 
     /// <summary>While riding in the tutorial, the runner the next throw is meant for; else none.</summary>
