@@ -21,7 +21,7 @@ public sealed partial class QuitSignalTests : IDisposable
     [InlineData("KILL", 137)]
     public void ALevelCompletedBeforeASignalIsOnDisk(string signal, int exitCode)
     {
-        using var game = RunningGame.Start(["--headless", "--autoplay", "--reset-progress", "--runs", "100000", "--seed", "3", "--data-dir", m_dir]);
+        using var game = RunningGame.Start(["--headless", "--autoplay", "--reset-progress", "--level", "1", "--runs", "100000", "--seed", "3", "--data-dir", m_dir]);
         string line = game.WaitForLine("run ", " complete");
         game.Signal(signal);
 

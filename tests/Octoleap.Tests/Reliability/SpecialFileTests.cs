@@ -30,7 +30,7 @@ public sealed class SpecialFileTests : IDisposable
         var run = GameProcess.Run(["--headless", "--autoplay", "--runs", "1", "--data-dir", m_dir], s_smallHeap, TIMEOUT_S);
 
         Assert.True(run.ExitCode == 0, run.Error);
-        Assert.Contains("run 1: level 1 complete", run.Output, StringComparison.Ordinal);
+        Assert.Contains("run 1: tutorial complete", run.Output, StringComparison.Ordinal);
         string line = Assert.Single(run.Error.Trim().Split('\n'));
         Assert.Contains("not a regular file", line, StringComparison.Ordinal);
         Assert.Contains("will not be saved", line, StringComparison.Ordinal);
@@ -52,7 +52,7 @@ public sealed class SpecialFileTests : IDisposable
         var run = GameProcess.Run(["--headless", "--autoplay", "--runs", "1", "--data-dir", m_dir], s_smallHeap, TIMEOUT_S);
 
         Assert.True(run.ExitCode == 0, run.Error);
-        Assert.Contains("run 1: level 1 complete", run.Output, StringComparison.Ordinal);
+        Assert.Contains("run 1: tutorial complete", run.Output, StringComparison.Ordinal);
         Assert.Equal("", run.Error);
     }
 
