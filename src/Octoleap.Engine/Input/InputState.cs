@@ -21,6 +21,7 @@ public sealed class InputState
     bool m_fingerHeldBefore;
     bool m_focusedBefore = true;
     bool m_stickSteeredBefore;
+    (int Width, int Height) m_screenBefore = (540, 960);
     bool m_fingerCaptured;
     bool m_fingerReturned;
 
@@ -140,6 +141,7 @@ public sealed class InputState
         Array.Copy(m_keysHeld, m_keysHeldBefore, m_keysHeld.Length);
         Array.Copy(m_buttonsHeld, m_buttonsHeldBefore, m_buttonsHeld.Length);
         PointerDelta = Vector2.Zero;
+        m_screenBefore = (ScreenWidth, ScreenHeight);
     }
 
     internal void EndPoll()
@@ -191,7 +193,8 @@ public sealed class InputState
         {
             LastDevice = InputDevice.Gamepad;
         }
-        else if (PointerDown || PointerDelta != Vector2.Zero)
+        // A window that was resized (full screen, say) moves the pointer within it without the player touching the mouse.
+        else if (PointerDown || (PointerDelta != Vector2.Zero && m_screenBefore == (ScreenWidth, ScreenHeight)))
         {
             LastDevice = InputDevice.Mouse;
         }

@@ -13,6 +13,7 @@ public sealed class ScriptedInput : IInputSource
     static readonly PadButton[] s_allButtons = Enum.GetValues<PadButton>();
     Vector2 m_stick;
     bool m_focused = true;
+    (int Width, int Height)? m_screen;
 
     public void Press(Vector2 position)
     {
@@ -38,12 +39,20 @@ public sealed class ScriptedInput : IInputSource
 
     public void SetFocused(bool focused) => m_focused = focused;
 
+    /// <summary>The window's size as its next polls give it (left to the host until set).</summary>
+    public void SetScreenSize(int width, int height) => m_screen = (width, height);
+
     public bool IsHeld => m_held;
 
     public Vector2 Position => m_position;
 
     public void Poll(InputState state)
     {
+        if (m_screen is { } screen)
+        {
+            state.SetScreenSize(screen.Width, screen.Height);
+        }
+
         state.SetPointer(m_held, m_position);
         foreach (var key in s_allKeys)
         {

@@ -15,6 +15,11 @@ internal static class CommandLine
         // The console's writers are made only when something is written: a few milliseconds of a start otherwise.
         ParseSimple(args) is { } simple ? Finish(simple, null) : ParseWithParser(args, Console.Out, Console.Error);
 
+    // Handled before this parser sees the command line (Program.cs); listed here so --help names them.
+    const string OTHER_COMMANDS = "Other commands:\n"
+        + "  --sweep <FIRST-LAST>               Play a range of levels with the autopilot on every core and chart them (--sweep --help).\n"
+        + "  --write-level-table [RULES [OUT]]  Write the level table from its rules (tools/level-table/rules.json).";
+
     /// <summary>The options, or the exit code when the command line was handled here (help, version, error).</summary>
     public static (GameOptions? Options, int ExitCode) Parse(string[] args, TextWriter output, TextWriter error)
     {
@@ -71,7 +76,7 @@ internal static class CommandLine
             });
         }
 
-        var root = new RootCommand("Octoleap: ride a runner's head, throw the octopus, catch the next runner.")
+        var root = new RootCommand("Octoleap: ride a runner's head, throw the octopus, catch the next runner.\n\n" + OTHER_COMMANDS)
         {
             headless, frames, dataDir, screenshot, autoplay, runs, resetProgress, level, seed, record, replay, demoScene, debugOverlay, msaa, window, frameRate, stateLog, stopAfter,
         };

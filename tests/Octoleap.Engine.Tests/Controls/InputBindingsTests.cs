@@ -153,6 +153,24 @@ public sealed class InputBindingsTests : IDisposable
     }
 
     [Fact]
+    public void APointerMovedOnlyByTheWindowsResizeIsNoMouseInput()
+    {
+        m_host.Input.HoldKey(Key.Down);
+        m_host.Step();
+        m_host.Input.ReleaseKey(Key.Down);
+
+        // Full screen: the window grows and moves, so the still pointer sits elsewhere in it.
+        m_host.Input.SetScreenSize(1280, 1024);
+        m_host.Input.MoveTo(new Vector2(640f, 512f));
+        m_host.Step();
+        Assert.Equal(InputDevice.Keyboard, State.LastDevice);
+
+        m_host.Input.MoveTo(new Vector2(650f, 512f));
+        m_host.Step();
+        Assert.Equal(InputDevice.Mouse, State.LastDevice);
+    }
+
+    [Fact]
     public void KeysLetGoAsTheFocusLeavesAreNoReleaseOfTheFinger()
     {
         m_host.Input.HoldKey(Key.Space);

@@ -79,6 +79,17 @@ public sealed class CommandLineTests
         Assert.Equal(Run(CommandLine.ParseWithParser, args), Run(CommandLine.Parse, args));
     }
 
+    [Theory]
+    [InlineData(SweepCommand.SWEEP)]
+    [InlineData(LevelTableCommand.OPTION)]
+    public void TheHelpNamesTheCommandsHandledBeforeTheParser(string command)
+    {
+        var (options, exitCode, output, _) = Run(CommandLine.Parse, ["--help"]);
+        Assert.Null(options);
+        Assert.Equal(0, exitCode);
+        Assert.Contains("  " + command + " ", output, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void PlainValuesArriveAsTypedOptions()
     {

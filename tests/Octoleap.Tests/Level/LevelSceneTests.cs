@@ -119,7 +119,7 @@ public sealed class LevelSceneTests : IDisposable
     [InlineData(true, 0, FinishLine.WATER)]
     [InlineData(true, 1, "#37B5B0")]
     [InlineData(true, 2, HarbourScenery.BASIN)]
-    [InlineData(true, 3, "#86CCE6")]
+    [InlineData(true, 3, SnowParkScenery.OPEN_WATER)]
     [InlineData(false, 2, FinishLine.WATER)]
     public void TheWaterBeyondTheFinishHasTheColourOfTheLevelsEnvironment(bool tutorialCompleted, int number, string water)
     {

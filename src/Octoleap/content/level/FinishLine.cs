@@ -11,7 +11,7 @@ internal static class FinishLine
     const string FOAM = "#F2FAFF";
 
     /// <summary>The water beyond the finish in each environment, in the order of the environment types.</summary>
-    static readonly string[] s_waterByEnvironment = [WATER, "#37B5B0", HarbourScenery.BASIN, "#86CCE6"];
+    static readonly string[] s_waterByEnvironment = [WATER, "#37B5B0", HarbourScenery.BASIN, SnowParkScenery.OPEN_WATER];
     const string POST = "#F5F5F0";
     const string CHECK_DARK = "#22252B";
     const string CHECK_LIGHT = "#FAFAFA";

@@ -14,6 +14,8 @@ internal static class SnowParkScenery
     const string PINE = "#2F6B4F";
     const string PINE_DARK = "#255A42";
     const string TRUNK = "#6B4A32";
+    /// <summary>The open water past the finish: a cold blue deeper than the ice, so it stands off the pale sky and the splash shows on it.</summary>
+    public const string OPEN_WATER = "#4B9CC9";
     const string ICE = "#BFE3F2";
     const string ICE_RIM = "#9CCBE0";
     const string CARROT = "#F28C28";
