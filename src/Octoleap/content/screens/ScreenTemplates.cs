@@ -37,10 +37,10 @@ internal static class ScreenTemplates
         // The fade runs in real time: a run that failed in slow motion still gets a prompt screen.
         animator.UpdateMode = Octoleap.Engine.Animation.AnimatorUpdateMode.UnscaledTime;
         var player = root.AddComponent<VNCore.UI.UIAnimator>();
-        player.m_animator = animator;
+        player.SetAnimator(animator);
         player.AddState(GameOverScreen.ANIM_FADEIN);
         player.AddState(GameOverScreen.ANIM_FADEOUT);
-        screen.m_animator = player;
+        screen.Setup(player);
         return root;
     }
 
