@@ -131,8 +131,6 @@ internal static class ScreenTemplates
         ScreenStyle.Icon(hint, "Hand", ImageIcon.Hand, TextAnchor.UpperCenter, new Vector2(0f, 0f), 200f, Color.White);
         var text = ScreenStyle.Title(hint, "Text", texts.Prompt(GameTexts.START), 84f, TextAnchor.LowerCenter, new Vector2(0f, 0f));
         text.RectTransform.SizeDelta = new Vector2(1000f, 250f);
-        var words = hint.SceneObject.AddComponent<DeviceWords>();
-        words.m_label = text;
-        words.m_texts = texts;
+        hint.SceneObject.AddComponent<DeviceWords>().Setup(text, texts);
     }
 }
