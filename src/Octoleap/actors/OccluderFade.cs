@@ -26,19 +26,32 @@ public sealed class OccluderFade : Behaviour
 
     static OccluderFade() => Octoleap.Engine.ProcessStatics.Register(static () => s_faded.Clear());
 
-    internal Camera? m_camera;
-    internal Transform? m_octopus;
-    internal JumpRing? m_ring;
-    internal LayerMask m_occluders;
+    Camera? m_camera;
+    Transform? m_octopus;
+    JumpRing? m_ring;
+    LayerMask m_occluders;
 
-    /// <summary>The line ends at the target's middle, not its feet.</summary>
-    internal float m_targetMiddle = 1f;
+    // The line ends at the target's middle, not its feet.
+    float m_targetMiddle = 1f;
 
     readonly HashSet<SceneObject> m_inTheWay = new(CAPACITY);
     readonly HashSet<SceneObject> m_faded = new(CAPACITY);
     readonly List<SceneObject> m_known = new(CAPACITY);
     readonly List<MeshRenderer> m_renderers = new(CAPACITY);
     readonly Dictionary<MeshRenderer, Material> m_solid = new(CAPACITY * 4);
+
+    /// <summary>
+    /// What to keep in sight: the octopus and, when given, the ring's target, whose line ends
+    /// <paramref name="targetMiddle"/> above its feet; seen from <paramref name="camera"/>, or the main camera.
+    /// </summary>
+    public void Setup(Transform octopus, LayerMask occluders, JumpRing? ring = null, float targetMiddle = 1f, Camera? camera = null)
+    {
+        m_octopus = octopus;
+        m_occluders = occluders;
+        m_ring = ring;
+        m_targetMiddle = targetMiddle;
+        m_camera = camera;
+    }
 
     /// <summary>Whether <paramref name="obstacle"/> was found in a sight line this frame.</summary>
     public bool IsInTheWay(SceneObject obstacle) => m_inTheWay.Contains(obstacle);

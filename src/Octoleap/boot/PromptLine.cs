@@ -18,7 +18,7 @@ internal static class PromptLine
         }
 
         var box = prompt.Transform.GetComponent<RectTransform>()!.GetScreenRect();
-        var octopus = prompt.m_player.Octopus.Transform.Position;
+        var octopus = prompt.Player.Octopus.Transform.Position;
         string target = prompt.Target() is { } runner ? Vector(runner.Transform.Position) : "none";
         var view = camera.Transform;
         var r = view.Rotation;

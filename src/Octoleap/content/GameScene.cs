@@ -45,10 +45,7 @@ internal static class GameScene
         TutorialOverlay.Build(hintCanvas.Transform, actors, content.Texts);
         ScreenStyle.Notice(hintCanvas.Transform, content.Texts);
         var level = LevelScene.Build(content, ActorTemplates.Enemy);
-        var tally = actors.Root.SceneObject.AddComponent<RunTally>();
-        tally.m_player = actors.Player;
-        tally.m_builder = level.Builder;
-        tally.m_rule = content.Stars;
+        actors.Root.SceneObject.AddComponent<RunTally>().Setup(actors.Player, level.Builder, content.Stars);
 
         var audioInterface = GameAudio.Build();
 

@@ -14,7 +14,7 @@ public partial class UIAnimator : BaseBehaviour
     const float FIRST_FRAME_HACK_TIME = 0.02f;
 
     internal List<UIAnimState> m_animStates = [];
-    internal Animator? m_animator;
+    Animator? m_animator;
     internal bool m_useFirstFrameHack;
     internal bool m_continueAnimationOnEnable = true;
     internal bool m_turnOnAnimatorOnEnable = true;

@@ -9,9 +9,12 @@ public sealed class WaterWaves : Behaviour
     const float SWAY = 0.5f;
     const float SWAY_RATE = 0.7f;
 
-    internal float m_spacing = 3.5f;
+    float m_spacing = 3.5f;
     Vector3 m_rest;
     float m_time;
+
+    /// <summary>The distance between crest rows, which one drift cycle covers.</summary>
+    public void Setup(float spacing) => m_spacing = spacing;
 
     protected override void Start() => m_rest = Transform.LocalPosition;
 

@@ -9,10 +9,16 @@ public sealed class FTUEAnims : VNCore.BaseBehaviour
     /// <summary>Our own cue for step two: let go to throw.</summary>
     public const string ANIM_RELEASE = "FTUE_Release";
 
-    internal UIAnimator m_animator = null!;
+    UIAnimator m_animator = null!;
     int m_lands;
 
     public int Lands => m_lands;
+
+    /// <summary>The player of the hand animations.</summary>
+    internal UIAnimator Animator => m_animator;
+
+    /// <summary>Wired by the overlay: the player of the hand animations.</summary>
+    public void Setup(UIAnimator animator) => m_animator = animator;
 
     protected override void Awake()
     {

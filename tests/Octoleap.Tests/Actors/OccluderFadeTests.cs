@@ -22,9 +22,7 @@ public sealed class OccluderFadeTests : IDisposable
         m_octopus = new SceneObject("Octopus").Transform;
         m_octopus.Position = new Vector3(0f, 3f, 12f);
         m_fade = new SceneObject("Fade").AddComponent<OccluderFade>();
-        m_fade.m_camera = camera;
-        m_fade.m_octopus = m_octopus;
-        m_fade.m_occluders = LayerMask.Of(GameLayers.OBSTACLE);
+        m_fade.Setup(m_octopus, LayerMask.Of(GameLayers.OBSTACLE), camera: camera);
     }
 
     public void Dispose() => m_host.Dispose();

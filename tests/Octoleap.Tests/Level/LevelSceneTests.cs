@@ -64,7 +64,7 @@ public sealed class LevelSceneTests : IDisposable
         // The hints switch themselves off after a few landings; the cue still reaches them.
         var hints = new SceneObject("Hints");
         hints.SetActive(false);
-        hints.AddComponent<FTUEAnims>().m_animator = hints.AddComponent<VNCore.UI.UIAnimator>();
+        hints.AddComponent<FTUEAnims>().Setup(hints.AddComponent<VNCore.UI.UIAnimator>());
         TutorialManager.Instance.SetTutorial(1);
         foreach (var call in cues[0].Events)
         {

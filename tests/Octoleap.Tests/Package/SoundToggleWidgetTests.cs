@@ -14,20 +14,20 @@ public sealed class SoundToggleWidgetTests
         using var rig = new AudioRig();
         var widget = SoundToggleTemplate.Create().Instantiate<SoundToggleWidget>();
         rig.Step();
-        Assert.True(widget.m_on!.ActiveSelf);
-        Assert.False(widget.m_off!.ActiveSelf);
+        Assert.True(widget.OnLook!.ActiveSelf);
+        Assert.False(widget.OffLook!.ActiveSelf);
 
         widget.OnMusicTooglePressed();
         Assert.False(rig.Audio.MusicEnabled);
         Assert.False(rig.Audio.SFXEnabled);
-        Assert.False(widget.m_on.ActiveSelf);
-        Assert.True(widget.m_off.ActiveSelf);
+        Assert.False(widget.OnLook.ActiveSelf);
+        Assert.True(widget.OffLook.ActiveSelf);
 
         widget.OnMusicTooglePressed();
         Assert.True(rig.Audio.MusicEnabled);
         Assert.True(rig.Audio.SFXEnabled);
-        Assert.True(widget.m_on.ActiveSelf);
-        Assert.False(widget.m_off.ActiveSelf);
+        Assert.True(widget.OnLook.ActiveSelf);
+        Assert.False(widget.OffLook.ActiveSelf);
     }
 
     [Fact]
@@ -38,7 +38,7 @@ public sealed class SoundToggleWidgetTests
         rig.Audio.SFXEnabled = true;
         var widget = SoundToggleTemplate.Create().Instantiate<SoundToggleWidget>();
         rig.Step();
-        Assert.True(widget.m_off!.ActiveSelf);
+        Assert.True(widget.OffLook!.ActiveSelf);
 
         widget.OnMusicTooglePressed();
         Assert.True(rig.Audio.MusicEnabled);
@@ -61,7 +61,7 @@ public sealed class SoundToggleWidgetTests
         rig.Step();
 
         Assert.False(rig.Audio.MusicEnabled);
-        Assert.True(widget.m_off!.ActiveSelf);
+        Assert.True(widget.OffLook!.ActiveSelf);
     }
 
     [Fact]
@@ -80,20 +80,20 @@ public sealed class SoundToggleWidgetTests
         rig.Host.Input.ReleaseKey(SoundKey.KEY);
         rig.Step();
         Assert.False(rig.Audio.MusicEnabled);
-        Assert.True(widget.m_off!.ActiveSelf);
-        Assert.False(widget.m_on!.ActiveSelf);
+        Assert.True(widget.OffLook!.ActiveSelf);
+        Assert.False(widget.OnLook!.ActiveSelf);
         Assert.True(notice.Showing);
-        Assert.Equal("SOUND OFF", notice.m_label.Text);
+        Assert.Equal("SOUND OFF", notice.Label.Text);
 
         rig.Step((int)(SoundNotice.SHOWN * 60f) + 2);
         Assert.False(notice.Showing);
-        Assert.Equal(0f, notice.m_group.Alpha);
+        Assert.Equal(0f, notice.Group.Alpha);
 
         widget.OnMusicTooglePressed();
         rig.Step();
-        Assert.True(widget.m_on.ActiveSelf);
+        Assert.True(widget.OnLook.ActiveSelf);
         Assert.True(notice.Showing);
-        Assert.Equal("SOUND ON", notice.m_label.Text);
+        Assert.Equal("SOUND ON", notice.Label.Text);
     }
 
     [Fact]
@@ -103,7 +103,7 @@ public sealed class SoundToggleWidgetTests
         var widget = SoundToggleTemplate.Create().Instantiate<SoundToggleWidget>();
         scene.Step();
         widget.OnMusicTooglePressed();
-        Assert.True(widget.m_on!.ActiveSelf);
-        Assert.True(widget.m_off!.ActiveSelf);
+        Assert.True(widget.OnLook!.ActiveSelf);
+        Assert.True(widget.OffLook!.ActiveSelf);
     }
 }

@@ -36,6 +36,6 @@ public sealed class StarsRunTests : IDisposable
         Assert.Equal(carryTime < 0.5f, tally.LastRun.Timeouts > 0);
         Assert.Equal(content.Stars.Stars(tally.LastRun), screen.ShownStars);
         Assert.Equal(screen.ShownStars, StarRule.Best(1));
-        Assert.Equal(screen.ShownStars, screen.m_stars.Count(s => s.Color == LevelCompleteScreen.EARNED));
+        Assert.Equal(screen.ShownStars, screen.Stars.Count(s => s.Color == LevelCompleteScreen.EARNED));
     }
 }

@@ -22,7 +22,7 @@ public sealed class FTUEAnimsTests : IDisposable
 
     static void Land() => GameplayEvents.SendOctopusLand(new SceneObject("runner").AddComponent<EnemyController>());
 
-    string Playing() => m_anims.m_animator.GetCurrentAnim();
+    string Playing() => m_anims.Animator.GetCurrentAnim();
 
     [Fact]
     public void LandingsPlayHoldAndDragAndTheHintsGoAwayAfterTheThird()

@@ -32,11 +32,11 @@ public sealed class GameScreensTests : IDisposable
         Settings.SetInt(LevelManager.PREFS_LEVEL, index);
         var start = (StartScreen)GameScreenManager.PushScreen(GameScreenManager.ScreenID.START_SCREEN, false);
         m_host.Step();
-        Assert.Equal(expected, start.m_levelNumber.Text);
+        Assert.Equal(expected, start.LevelNumber.Text);
 
         var game = (GameScreen)GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.GAMEPLAY_SCREEN, false);
         m_host.Step();
-        Assert.Equal(expected, game.m_level.Text);
+        Assert.Equal(expected, game.Level.Text);
     }
 
     [Fact]
@@ -83,9 +83,9 @@ public sealed class GameScreensTests : IDisposable
         GameScreenManager.PushScreen(GameScreenManager.ScreenID.START_SCREEN, false);
         var game = (GameScreen)GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.GAMEPLAY_SCREEN, false);
         GameplayEvents.SendTutorialPause(true);
-        Assert.True(game.m_pausePanel.ActiveSelf);
+        Assert.True(game.PausePanel.ActiveSelf);
         GameplayEvents.SendTutorialPause(false);
-        Assert.False(game.m_pausePanel.ActiveSelf);
+        Assert.False(game.PausePanel.ActiveSelf);
 
         GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.START_SCREEN, false);
         m_host.Step();

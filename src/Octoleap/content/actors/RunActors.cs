@@ -59,11 +59,8 @@ internal sealed class RunActors
         // Created after the player: the rig measures its offset from it when created.
         var camera = Resources.Load(ActorTemplates.MAIN_CAMERA)
             .Instantiate<CameraController>(RunPropTemplates.CAMERA_OFFSET, Quaternion.Identity, root);
-        var fade = camera.SceneObject.AddComponent<OccluderFade>();
-        fade.m_octopus = octopus.Transform;
-        fade.m_ring = ring;
-        fade.m_occluders = LayerMask.Of(GameLayers.OBSTACLE);
-        fade.m_targetMiddle = RunnerLook.HEAD_NODE_HEIGHT * 0.6f;
+        camera.SceneObject.AddComponent<OccluderFade>()
+            .Setup(octopus.Transform, LayerMask.Of(GameLayers.OBSTACLE), ring, targetMiddle: RunnerLook.HEAD_NODE_HEIGHT * 0.6f);
         return new RunActors(root, sign, octopus, ring, player, camera, marker);
     }
 }

@@ -60,9 +60,7 @@ internal static class FinishLine
         water.Tag = GameLayers.TAG_WATER;
         water.Layer = GameLayers.WATER;
         water.AddComponent<BoxCollider>();
-        var look = root.AddComponent<FinishWaterLook>();
-        look.m_water = water.GetComponent<MeshRenderer>()!;
-        look.m_byEnvironment = [.. s_waterByEnvironment.Select(SceneryKit.Paint)];
+        root.AddComponent<FinishWaterLook>().Setup(water.GetComponent<MeshRenderer>()!, [.. s_waterByEnvironment.Select(SceneryKit.Paint)]);
         AddWaves(t);
         return finish;
     }
@@ -86,7 +84,6 @@ internal static class FinishLine
             }
         }
 
-        var drift = waves.AddComponent<WaterWaves>();
-        drift.m_spacing = WAVE_SPACING;
+        waves.AddComponent<WaterWaves>().Setup(WAVE_SPACING);
     }
 }

@@ -8,10 +8,17 @@ using Octoleap.Engine.Storage;
 /// </summary>
 internal sealed class FinishWaterLook : Behaviour
 {
-    internal MeshRenderer m_water = null!;
+    MeshRenderer m_water = null!;
 
-    /// <summary>The water's material per environment, indexed as the environment types are.</summary>
-    internal Material[] m_byEnvironment = [];
+    // The water's material per environment, indexed as the environment types are.
+    Material[] m_byEnvironment = [];
+
+    /// <summary>The water to paint and its material per environment, indexed as the environment types are.</summary>
+    public void Setup(MeshRenderer water, Material[] byEnvironment)
+    {
+        m_water = water;
+        m_byEnvironment = byEnvironment;
+    }
 
     protected override void Awake() => GameplayEvents.RestartedGame += GameplayEvents_RestartedGame;
 

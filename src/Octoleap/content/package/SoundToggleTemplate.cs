@@ -33,8 +33,7 @@ internal static class SoundToggleTemplate
         face.RectTransform.SizeDelta = new Vector2(SIZE, SIZE);
         var button = face.SceneObject.AddComponent<Button>();
         var widget = face.SceneObject.AddComponent<SoundToggleWidget>();
-        widget.m_on = Icon(face.Transform, "On", ImageIcon.Speaker);
-        widget.m_off = Icon(face.Transform, "Off", ImageIcon.SpeakerOff);
+        widget.Setup(on: Icon(face.Transform, "On", ImageIcon.Speaker), off: Icon(face.Transform, "Off", ImageIcon.SpeakerOff));
         button.OnClick.AddListener(widget.OnMusicTooglePressed);
         return face.SceneObject;
     }

@@ -23,19 +23,16 @@ internal static class MenuTemplates
         dim.RectTransform.FillParent();
         ScreenStyle.Title(root.Transform, "Title", "SETTINGS", 150f, TextAnchor.MiddleCenter, new Vector2(0f, 720f));
         var navigation = root.AddComponent<MenuNavigation>();
-        navigation.m_items.Add(Slider(root.Transform, "MusicVolume", "MUSIC", 0, () => VNCore.Umbrella.Instance.Audio?.MusicVolume ?? 1f, v => SetVolume(v, music: true)));
-        navigation.m_items.Add(Slider(root.Transform, "SfxVolume", "EFFECTS", 1, () => VNCore.Umbrella.Instance.Audio?.SFXVolume ?? 1f, v => SetVolume(v, music: false)));
+        var musicVolume = Slider(root.Transform, "MusicVolume", "MUSIC", 0, () => VNCore.Umbrella.Instance.Audio?.MusicVolume ?? 1f, v => SetVolume(v, music: true));
+        var sfxVolume = Slider(root.Transform, "SfxVolume", "EFFECTS", 1, () => VNCore.Umbrella.Instance.Audio?.SFXVolume ?? 1f, v => SetVolume(v, music: false));
         var music = MenuButton(root.Transform, "MusicSwitch", "MUSIC: ON", ScreenStyle.ACCENT, 2, screen.ToggleMusic, SETTINGS_TOP);
         var sfx = MenuButton(root.Transform, "SfxSwitch", "EFFECTS: ON", ScreenStyle.ACCENT, 3, screen.ToggleSfx, SETTINGS_TOP);
         var fullScreen = MenuButton(root.Transform, "FullScreen", "FULL SCREEN: OFF", ScreenStyle.ACCENT, 4, screen.ToggleFullScreen, SETTINGS_TOP);
         var frameRate = MenuButton(root.Transform, "FrameRate", "FRAME RATE: MONITOR", ScreenStyle.ACCENT, 5, () => screen.CycleFrameRate(1), SETTINGS_TOP);
-        frameRate.SceneObject.AddComponent<ChoiceButton>().m_step = screen.CycleFrameRate;
+        frameRate.SceneObject.AddComponent<ChoiceButton>().Setup(screen.CycleFrameRate);
         var back = MenuButton(root.Transform, "Back", "BACK", ScreenStyle.BUTTON, 6, screen.Back, SETTINGS_TOP);
-        screen.m_musicSwitch = Caption(music);
-        screen.m_sfxSwitch = Caption(sfx);
-        screen.m_fullScreen = Caption(fullScreen);
-        screen.m_frameRate = Caption(frameRate);
-        navigation.m_items.AddRange([music, sfx, fullScreen, frameRate, back]);
+        screen.Setup(musicSwitch: Caption(music), sfxSwitch: Caption(sfx), fullScreen: Caption(fullScreen), frameRate: Caption(frameRate));
+        navigation.Setup([musicVolume, sfxVolume, music, sfx, fullScreen, frameRate, back]);
         return root;
     }
 
@@ -76,11 +73,7 @@ internal static class MenuTemplates
         label.BestFit = true;
         label.RaycastTarget = false;
         var slider = bar.SceneObject.AddComponent<VolumeSlider>();
-        slider.m_fill = fill;
-        slider.m_caption = label;
-        slider.m_name = caption;
-        slider.m_read = read;
-        slider.m_write = write;
+        slider.Setup(fill, label, caption, read, write);
         return slider;
     }
 
@@ -91,11 +84,14 @@ internal static class MenuTemplates
         dim.RectTransform.FillParent();
         ScreenStyle.Title(root.Transform, "Title", "PAUSED", 170f, TextAnchor.MiddleCenter, new Vector2(0f, 560f));
         var navigation = root.AddComponent<MenuNavigation>();
-        navigation.m_items.Add(MenuButton(root.Transform, "Resume", "RESUME", ScreenStyle.BUTTON, 0, screen.Resume));
-        navigation.m_items.Add(MenuButton(root.Transform, "Restart", "RESTART LEVEL", ScreenStyle.ACCENT, 1, screen.RestartLevel));
-        navigation.m_items.Add(MenuButton(root.Transform, "Settings", "SETTINGS", ScreenStyle.ACCENT, 2, screen.OpenSettings));
-        navigation.m_items.Add(MenuButton(root.Transform, "Quit", "QUIT", ScreenStyle.ACCENT, 3, screen.Quit));
-        navigation.m_items.Add(SoundButton(root.Transform));
+        navigation.Setup(
+        [
+            MenuButton(root.Transform, "Resume", "RESUME", ScreenStyle.BUTTON, 0, screen.Resume),
+            MenuButton(root.Transform, "Restart", "RESTART LEVEL", ScreenStyle.ACCENT, 1, screen.RestartLevel),
+            MenuButton(root.Transform, "Settings", "SETTINGS", ScreenStyle.ACCENT, 2, screen.OpenSettings),
+            MenuButton(root.Transform, "Quit", "QUIT", ScreenStyle.ACCENT, 3, screen.Quit),
+            SoundButton(root.Transform),
+        ]);
         return root;
     }
 

@@ -19,7 +19,7 @@ internal static class ScreenStyle
         var rect = UiBuilder.CreateElement(name, null);
         rect.FillParent();
         var screen = rect.SceneObject.AddComponent<T>();
-        screen.m_screenID = id;
+        screen.SetupID(id);
         return (rect.SceneObject, screen);
     }
 
@@ -55,9 +55,7 @@ internal static class ScreenStyle
         group.BlocksRaycasts = false;
         group.Alpha = 0f;
         var notice = root.SceneObject.AddComponent<SoundNotice>();
-        notice.m_group = group;
-        notice.m_label = Title(root, "Text", "", 110f, TextAnchor.MiddleCenter, Vector2.Zero, 900f);
-        notice.m_texts = texts;
+        notice.Setup(Title(root, "Text", "", 110f, TextAnchor.MiddleCenter, Vector2.Zero, 900f), group, texts);
         return notice;
     }
 }

@@ -37,40 +37,37 @@ internal static class ScreenTemplates
         // The fade runs in real time: a run that failed in slow motion still gets a prompt screen.
         animator.UpdateMode = Octoleap.Engine.Animation.AnimatorUpdateMode.UnscaledTime;
         var player = root.AddComponent<VNCore.UI.UIAnimator>();
-        player.m_animator = animator;
+        player.SetAnimator(animator);
         player.AddState(GameOverScreen.ANIM_FADEIN);
         player.AddState(GameOverScreen.ANIM_FADEOUT);
-        screen.m_animator = player;
+        screen.Setup(player);
         return root;
     }
 
     static SceneObject BuildStart(GameTexts texts)
     {
         var (root, screen) = ScreenStyle.Root<StartScreen>("StartScreen", ScreenID.START_SCREEN);
-        screen.m_levelNumber = ScreenStyle.Title(root.Transform, "LevelNumber", "Level 1", 150f, TextAnchor.UpperCenter, new Vector2(0f, -250f));
+        screen.Setup(ScreenStyle.Title(root.Transform, "LevelNumber", "Level 1", 150f, TextAnchor.UpperCenter, new Vector2(0f, -250f)));
         // Low, under the start runner's feet, so the hand covers neither the octopus nor its runner.
         HoldHint(root.Transform, "HoldHint", new Vector2(0f, 60f), texts);
         SoundToggleTemplate.PlaceOn(root.Transform, TextAnchor.UpperRight, new Vector2(-50f, -60f));
         var settings = UiBuilder.CreateButton("SettingsButton", root.Transform, "SETTINGS", ScreenStyle.DIM with { A = 0.6f }, screen.OpenSettings);
         settings.GetComponent<Image>()!.RectTransform.Place(TextAnchor.UpperLeft, new Vector2(60f, -60f), new Vector2(340f, 110f));
-        var navigation = root.AddComponent<MenuNavigation>();
-        navigation.m_highlightFirst = false;
-        navigation.m_mainAction = screen.StartGame;
-        navigation.m_items.Add(settings);
+        root.AddComponent<MenuNavigation>().Setup([settings], highlightFirst: false, mainAction: screen.StartGame);
         return root;
     }
 
     static SceneObject BuildGame()
     {
         var (root, screen) = ScreenStyle.Root<GameScreen>("GameScreen", ScreenID.GAMEPLAY_SCREEN);
-        screen.m_level = ScreenStyle.Title(root.Transform, "Level", "Level 1", 90f, TextAnchor.UpperCenter, new Vector2(0f, -120f));
+        var level = ScreenStyle.Title(root.Transform, "Level", "Level 1", 90f, TextAnchor.UpperCenter, new Vector2(0f, -120f));
 
         var panel = UiBuilder.CreateImage("PausePanel", root.Transform, ScreenStyle.DIM);
         panel.RectTransform.FillParent();
         panel.RaycastTarget = false;
         // The panel only dims: the tutorial's caption says what to do, clear of the octopus.
         panel.SceneObject.SetActive(false);
-        screen.m_pausePanel = panel.SceneObject;
+        screen.Setup(level, panel.SceneObject);
         return root;
     }
 
@@ -84,19 +81,19 @@ internal static class ScreenTemplates
 
         // Words and stars high, the button low: the middle of the screen shows the finish, the splash and the octopus.
         ScreenStyle.Title(root.Transform, "Title", "LEVEL\nCOMPLETE!", 130f, TextAnchor.UpperCenter, new Vector2(0f, -110f)).RectTransform.SizeDelta = new Vector2(1000f, 380f);
-        screen.m_stars = new Image[StarRule.MAX_STARS];
+        var stars = new Image[StarRule.MAX_STARS];
         for (int i = 0; i < StarRule.MAX_STARS; i++)
         {
             float x = (i - 1) * 210f;
             float y = i == 1 ? -520f : -555f;
-            screen.m_stars[i] = ScreenStyle.Icon(root.Transform, "Star" + i, ImageIcon.Star, TextAnchor.UpperCenter, new Vector2(x, y), i == 1 ? 190f : 150f, LevelCompleteScreen.EARNED);
+            stars[i] = ScreenStyle.Icon(root.Transform, "Star" + i, ImageIcon.Star, TextAnchor.UpperCenter, new Vector2(x, y), i == 1 ? 190f : 150f, LevelCompleteScreen.EARNED);
         }
 
-        screen.m_best = ScreenStyle.Title(root.Transform, "Best", "", 56f, TextAnchor.UpperCenter, new Vector2(0f, -715f));
+        screen.Setup(stars, best: ScreenStyle.Title(root.Transform, "Best", "", 56f, TextAnchor.UpperCenter, new Vector2(0f, -715f)));
 
         var button = UiBuilder.CreateButton("ContinueButton", root.Transform, "CONTINUE", ScreenStyle.BUTTON, screen.ResetGame);
         button.Transform.GetComponent<Image>()!.RectTransform.Place(TextAnchor.LowerCenter, new Vector2(0f, 110f), new Vector2(620f, 190f));
-        root.AddComponent<MenuNavigation>().m_items.Add(button);
+        root.AddComponent<MenuNavigation>().Setup([button]);
         return root;
     }
 
@@ -131,8 +128,6 @@ internal static class ScreenTemplates
         ScreenStyle.Icon(hint, "Hand", ImageIcon.Hand, TextAnchor.UpperCenter, new Vector2(0f, 0f), 200f, Color.White);
         var text = ScreenStyle.Title(hint, "Text", texts.Prompt(GameTexts.START), 84f, TextAnchor.LowerCenter, new Vector2(0f, 0f));
         text.RectTransform.SizeDelta = new Vector2(1000f, 250f);
-        var words = hint.SceneObject.AddComponent<DeviceWords>();
-        words.m_label = text;
-        words.m_texts = texts;
+        hint.SceneObject.AddComponent<DeviceWords>().Setup(text, texts);
     }
 }

@@ -37,14 +37,8 @@ internal static class TutorialOverlay
         caption.RectTransform.SizeDelta = new Vector2(s_slotSize.X - HAND - 10f, s_slotSize.Y);
 
         var prompt = slot.SceneObject.AddComponent<TutorialPrompt>();
-        prompt.m_player = actors.Player;
-        prompt.m_ring = actors.Ring;
-        prompt.m_texts = texts;
-        prompt.m_caption = caption;
-        prompt.m_group = group;
-        prompt.m_slot = slot;
-        prompt.m_places = s_places;
-        actors.Marker.m_nextRunner = prompt.NextRunner;
+        prompt.Setup(actors.Player, actors.Ring, texts, caption, group, slot, s_places);
+        actors.Marker.SetupGuide(prompt.NextRunner);
         BuildHands(slot);
         return prompt;
     }
@@ -61,12 +55,12 @@ internal static class TutorialOverlay
         animator.UpdateMode = AnimatorUpdateMode.UnscaledTime;
         animator.Controller = Controller;
         var player = root.SceneObject.AddComponent<VNCore.UI.UIAnimator>();
-        player.m_animator = animator;
+        player.SetAnimator(animator);
         player.AddState(FTUEAnims.ANIM_FTUE01);
         player.AddState(FTUEAnims.ANIM_FTUE04);
         player.AddState(FTUEAnims.ANIM_RELEASE);
         var anims = root.SceneObject.AddComponent<FTUEAnims>();
-        anims.m_animator = player;
+        anims.Setup(player);
         return anims;
     }
 

@@ -26,20 +26,39 @@ internal sealed class TutorialPrompt : Behaviour
     const float NEXT_LOOK_AHEAD = 40f;
     const int RUNNER_LIST_FRAMES = 6;
 
-    internal PlayerCharacter m_player = null!;
-    internal JumpRing m_ring = null!;
-    internal GameTexts m_texts = null!;
-    internal Label m_caption = null!;
-    internal CanvasGroup m_group = null!;
-    internal RectTransform m_slot = null!;
+    PlayerCharacter m_player = null!;
+    JumpRing m_ring = null!;
+    GameTexts m_texts = null!;
+    Label m_caption = null!;
+    CanvasGroup m_group = null!;
+    RectTransform m_slot = null!;
 
-    /// <summary>The slot's places, best first: low on the screen, then high under the level label.</summary>
-    internal (TextAnchor Anchor, Vector2 Position)[] m_places = [];
+    // The slot's places, best first: low on the screen, then high under the level label.
+    (TextAnchor Anchor, Vector2 Position)[] m_places = [];
 
     string? m_captionKey;
     InputDevice m_captionDevice;
     readonly List<EnemyController> m_runners = [];
     int m_runnersAge;
+
+    /// <summary>
+    /// Wired by the overlay: whose run it guides, the caption's texts and label, the group that fades the prompt, and
+    /// the slot that moves between its <paramref name="places"/>, best first.
+    /// </summary>
+    public void Setup(PlayerCharacter player, JumpRing ring, GameTexts texts, Label caption, CanvasGroup group, RectTransform slot,
+        (TextAnchor Anchor, Vector2 Position)[] places)
+    {
+        m_player = player;
+        m_ring = ring;
+        m_texts = texts;
+        m_caption = caption;
+        m_group = group;
+        m_slot = slot;
+        m_places = places;
+    }
+
+    /// <summary>The player whose run the prompt guides.</summary>
+    internal PlayerCharacter Player => m_player;
 
     /// <summary>What the frozen game waits for this frame (none while play runs).</summary>
     public TutorialWait Wait { get; private set; }

@@ -6,9 +6,9 @@ using Octoleap.Engine.Scene;
 /// </summary>
 public sealed class RunTally : Behaviour
 {
-    internal PlayerCharacter m_player = null!;
-    internal LevelBuilder m_builder = null!;
-    internal StarRule m_rule = null!;
+    PlayerCharacter m_player = null!;
+    LevelBuilder m_builder = null!;
+    StarRule m_rule = null!;
     int m_landings;
     int m_levelNumber;
 
@@ -16,6 +16,14 @@ public sealed class RunTally : Behaviour
     public int LastStars { get; private set; }
 
     public RunHistory LastRun { get; private set; }
+
+    /// <summary>Whose run is counted, which level builder says how many chunks were laid, and the stars rule.</summary>
+    public void Setup(PlayerCharacter player, LevelBuilder builder, StarRule rule)
+    {
+        m_player = player;
+        m_builder = builder;
+        m_rule = rule;
+    }
 
     /// <summary>The level's best, the last run included.</summary>
     public int BestStars => StarRule.Best(m_levelNumber);

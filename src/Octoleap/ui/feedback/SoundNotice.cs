@@ -11,11 +11,25 @@ public sealed class SoundNotice : Behaviour
     public const float SHOWN = 1.2f;
     const float FADE = 0.3f;
 
-    internal Label m_label = null!;
-    internal CanvasGroup m_group = null!;
-    internal GameTexts m_texts = null!;
+    Label m_label = null!;
+    CanvasGroup m_group = null!;
+    GameTexts m_texts = null!;
     bool? m_known;
     float m_left;
+
+    /// <summary>Wired by the notice's builder: the label that says it, the group that fades it, and its texts.</summary>
+    public void Setup(Label label, CanvasGroup group, GameTexts texts)
+    {
+        m_label = label;
+        m_group = group;
+        m_texts = texts;
+    }
+
+    /// <summary>The label that says it.</summary>
+    internal Label Label => m_label;
+
+    /// <summary>The group that fades it.</summary>
+    internal CanvasGroup Group => m_group;
 
     /// <summary>True while the notice is on the screen.</summary>
     public bool Showing => m_left > 0f;

@@ -24,8 +24,8 @@ public sealed class TargetMarker : Behaviour
     JumpRing? m_ring;
     Transform? m_octopus;
 
-    /// <summary>The runner to steer for while riding, when something guides the player (the tutorial); else none.</summary>
-    internal Func<EnemyController?>? m_nextRunner;
+    // The runner to steer for while riding, when something guides the player (the tutorial); else none.
+    Func<EnemyController?>? m_nextRunner;
 
     /// <summary>Height of the ring above the ground, and of the arrow's point above the runner's head node.</summary>
     float m_groundHeight = 0.05f;
@@ -54,6 +54,9 @@ public sealed class TargetMarker : Behaviour
         m_ring = ring;
         m_octopus = octopus;
     }
+
+    /// <summary>Wired when something guides the player (the tutorial): the runner to steer for while riding.</summary>
+    public void SetupGuide(Func<EnemyController?> nextRunner) => m_nextRunner = nextRunner;
 
     /// <summary>The runner the arrow points at this frame: the target, or the one to steer for.</summary>
     internal EnemyController? Pointed { get; private set; }

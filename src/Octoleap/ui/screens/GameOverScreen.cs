@@ -8,7 +8,10 @@ public sealed class GameOverScreen : UI.Screen
     public const string ANIM_FADEIN = "FadeIn";
     public const string ANIM_FADEOUT = "FadeOut";
 
-    internal UIAnimator m_animator = null!;
+    UIAnimator m_animator = null!;
+
+    /// <summary>Wired by the screen's template: the screen's own animation player, apart from the base's.</summary>
+    public void Setup(UIAnimator animator) => m_animator = animator;
 
     protected override void Start() => m_animator.PlayAnimation(ANIM_FADEIN, OnFadeInFinished, 0f, false);
 

@@ -4,8 +4,21 @@ using Octoleap.Engine.UI;
 /// <summary>The in-play screen: the level label, and the pause panel while the tutorial holds play.</summary>
 public sealed class GameScreen : UI.Screen
 {
-    internal SceneObject m_pausePanel = null!;
-    internal Label m_level = null!;
+    SceneObject m_pausePanel = null!;
+    Label m_level = null!;
+
+    /// <summary>The panel that dims play while the tutorial holds it.</summary>
+    internal SceneObject PausePanel => m_pausePanel;
+
+    /// <summary>The level label.</summary>
+    internal Label Level => m_level;
+
+    /// <summary>Wired by the screen's template: the level label and the panel that dims play while the tutorial holds it.</summary>
+    public void Setup(Label level, SceneObject pausePanel)
+    {
+        m_level = level;
+        m_pausePanel = pausePanel;
+    }
 
     protected override void Awake() => GameplayEvents.TutorialPause += GameplayEvents_TutorialPause;
 

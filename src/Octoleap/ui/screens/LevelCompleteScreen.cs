@@ -12,8 +12,18 @@ public sealed class LevelCompleteScreen : UI.Screen
     public static readonly Color EARNED = Color.FromHex("#FFD23C");
     public static readonly Color NOT_EARNED = new(0.25f, 0.22f, 0.35f, 0.85f);
 
-    internal Image[] m_stars = [];
-    internal Label? m_best;
+    Image[] m_stars = [];
+    Label? m_best;
+
+    /// <summary>The star images, left to right.</summary>
+    internal IReadOnlyList<Image> Stars => m_stars;
+
+    /// <summary>Wired by the screen's template: the star images left to right and the label of the level's best.</summary>
+    public void Setup(Image[] stars, Label? best)
+    {
+        m_stars = stars;
+        m_best = best;
+    }
 
     /// <summary>The stars lit on this screen.</summary>
     public int ShownStars { get; private set; }

@@ -9,12 +9,21 @@ using VNCore;
 /// </summary>
 public sealed class SettingsScreen : UI.Screen
 {
-    internal Label m_musicSwitch = null!;
-    internal Label m_sfxSwitch = null!;
-    internal Label m_fullScreen = null!;
-    internal Label m_frameRate = null!;
+    Label m_musicSwitch = null!;
+    Label m_sfxSwitch = null!;
+    Label m_fullScreen = null!;
+    Label m_frameRate = null!;
 
     static readonly FrameRateMode[] s_modes = Enum.GetValues<FrameRateMode>();
+
+    /// <summary>Wired by the screen's template: the captions of its four switches.</summary>
+    public void Setup(Label musicSwitch, Label sfxSwitch, Label fullScreen, Label frameRate)
+    {
+        m_musicSwitch = musicSwitch;
+        m_sfxSwitch = sfxSwitch;
+        m_fullScreen = fullScreen;
+        m_frameRate = frameRate;
+    }
 
     protected override void Start() => Show();
 

@@ -4,7 +4,13 @@ using Octoleap.Engine.UI;
 /// <summary>Shows the level number and starts the run as soon as the pointer is held.</summary>
 public sealed class StartScreen : UI.Screen
 {
-    internal Label m_levelNumber = null!;
+    Label m_levelNumber = null!;
+
+    /// <summary>The label showing the level number.</summary>
+    internal Label LevelNumber => m_levelNumber;
+
+    /// <summary>Wired by the screen's template: the label showing the level number.</summary>
+    public void Setup(Label levelNumber) => m_levelNumber = levelNumber;
 
     protected override void Start() => m_levelNumber.Text = LevelLabel.For(LevelManager.Instance.level);
 

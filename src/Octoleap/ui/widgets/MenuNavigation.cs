@@ -14,18 +14,29 @@ public sealed class MenuNavigation : Behaviour
     const float HIGHLIGHT_WIDTH = 14f;
     static readonly Color s_highlight = Color.White;
 
-    internal readonly List<Selectable> m_items = [];
+    readonly List<Selectable> m_items = [];
 
-    /// <summary>Highlight the first control from the start (menus); off where Enter means the screen's own action.</summary>
-    internal bool m_highlightFirst = true;
+    // Highlight the first control from the start (menus); off where Enter means the screen's own action.
+    bool m_highlightFirst = true;
 
-    /// <summary>What the confirm keys do with nothing highlighted.</summary>
-    internal Action? m_mainAction;
+    // What the confirm keys do with nothing highlighted.
+    Action? m_mainAction;
 
     int m_index = -1;
     bool m_confirmHeld;
     bool m_stickHeld;
     readonly Dictionary<Graphic, (float Width, Color Color)> m_outlines = [];
+
+    /// <summary>
+    /// Wired by the screen's template: the controls top to bottom, whether the first is highlighted from the start
+    /// (menus; off where Enter means the screen's own action) and what the confirm keys do with nothing highlighted.
+    /// </summary>
+    public void Setup(IEnumerable<Selectable> items, bool highlightFirst = true, Action? mainAction = null)
+    {
+        m_items.AddRange(items);
+        m_highlightFirst = highlightFirst;
+        m_mainAction = mainAction;
+    }
 
     public Selectable? Highlighted => m_index >= 0 && m_index < m_items.Count ? m_items[m_index] : null;
 

@@ -8,9 +8,22 @@ namespace VNGameplay;
 /// </summary>
 public class SoundToggleWidget : Behaviour
 {
-    internal SceneObject? m_on;
-    internal SceneObject? m_off;
+    SceneObject? m_on;
+    SceneObject? m_off;
     bool? m_shown;
+
+    /// <summary>The look shown while the sound is on.</summary>
+    internal SceneObject? OnLook => m_on;
+
+    /// <summary>The look shown while the sound is off.</summary>
+    internal SceneObject? OffLook => m_off;
+
+    /// <summary>Wired by the template: the looks for sound on and sound off.</summary>
+    public void Setup(SceneObject on, SceneObject off)
+    {
+        m_on = on;
+        m_off = off;
+    }
 
     /// <summary>The button's click: flips the music switch and sets the effects switch to match.</summary>
     public void OnMusicTooglePressed()

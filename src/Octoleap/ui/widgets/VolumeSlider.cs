@@ -9,11 +9,24 @@ public sealed class VolumeSlider : Selectable, IAdjustable
 {
     public const float STEP = 0.1f;
 
-    internal Image m_fill = null!;
-    internal Label m_caption = null!;
-    internal string m_name = "";
-    internal Func<float> m_read = () => 1f;
-    internal Action<float> m_write = _ => { };
+    Image m_fill = null!;
+    Label m_caption = null!;
+    string m_name = "";
+    Func<float> m_read = () => 1f;
+    Action<float> m_write = _ => { };
+
+    /// <summary>
+    /// Wired by the template: the bar's fill and caption, the <paramref name="name"/> the caption shows before the
+    /// percentage, and how the value is read and written.
+    /// </summary>
+    public void Setup(Image fill, Label caption, string name, Func<float> read, Action<float> write)
+    {
+        m_fill = fill;
+        m_caption = caption;
+        m_name = name;
+        m_read = read;
+        m_write = write;
+    }
 
     int m_shownPercent = -1;
 
