@@ -6,7 +6,7 @@ namespace Octoleap.Engine.Storage;
 /// Reading a file the game did not just write itself (settings, caches, replays, content): only a regular file,
 /// after following links; opened without blocking; never more than a cap, counted as the bytes arrive, whatever
 /// length the file claims (a device reports 0 and never ends). A directory, device, FIFO or socket is a
-/// <see cref="SpecialFileException"/>, a file over the cap an <see cref="IOException"/>, a missing one a
+/// <see cref="NotARegularFileException"/>, a file over the cap an <see cref="IOException"/>, a missing one a
 /// <see cref="FileNotFoundException"/>, one that may not be read an <see cref="UnauthorizedAccessException"/>.
 /// </summary>
 public static class SafeFile
@@ -46,7 +46,7 @@ public static class SafeFile
         // Elsewhere the file system holds no FIFOs or devices under ordinary names; a directory is the one to refuse.
         if (Directory.Exists(path))
         {
-            throw new SpecialFileException(path, "a directory");
+            throw new NotARegularFileException(path, "a directory");
         }
 
         return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);

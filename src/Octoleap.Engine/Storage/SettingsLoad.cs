@@ -33,7 +33,7 @@ internal static class SettingsLoad
 
             return new Result(Empty(), Saves: true, Rewrite: false);
         }
-        catch (SpecialFileException e)
+        catch (NotARegularFileException e)
         {
             return NotSaving(path, $"Settings file {e.Message}");
         }

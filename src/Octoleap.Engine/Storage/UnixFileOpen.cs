@@ -38,7 +38,7 @@ internal static partial class UnixFileOpen
             if (error == ENXIO && KindOf(AT_FDCWD, path, 0) is { } kind)
             {
                 // A socket cannot be opened at all.
-                throw new SpecialFileException(path, kind);
+                throw new NotARegularFileException(path, kind);
             }
 
             throw Failure(path, error);
@@ -49,7 +49,7 @@ internal static partial class UnixFileOpen
         {
             if (KindOf(fd, "", AT_EMPTY_PATH) is { } kind)
             {
-                throw new SpecialFileException(path, kind);
+                throw new NotARegularFileException(path, kind);
             }
 
             return handle;

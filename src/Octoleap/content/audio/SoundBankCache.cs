@@ -141,7 +141,7 @@ internal static class SoundBankCache
             AtomicFile.RemoveStaleTemporaries(path);
             return SafeFile.ReadAllBytes(path, MAX_FILE_BYTES);
         }
-        catch (SpecialFileException e)
+        catch (NotARegularFileException e)
         {
             special = true;
             Log.Info($"The sounds are made anew and kept in memory only ({e.Message}).");

@@ -8,7 +8,7 @@ namespace Octoleap.Tests.Reliability;
 /// memory (the child's heap is capped, so reading a device whole fails it), and says what it did in one line.
 /// </summary>
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
-public sealed class SpecialFileTests : IDisposable
+public sealed class NonRegularFileTests : IDisposable
 {
     const int TIMEOUT_S = 60;
 
@@ -18,14 +18,14 @@ public sealed class SpecialFileTests : IDisposable
 
     public void Dispose() => Directory.Delete(m_dir, recursive: true);
 
-    public static TheoryData<string> Kinds => [.. SpecialFiles.Kinds];
+    public static TheoryData<string> Kinds => [.. NonRegularFiles.Kinds];
 
     [Theory]
     [MemberData(nameof(Kinds))]
     public void ASpecialSettingsFileIsLeftAloneAndTheSessionSaysItWillNotSave(string kind)
     {
         string path = Path.Combine(m_dir, SettingsStore.FILE_NAME);
-        using var special = SpecialFiles.Make(path, kind);
+        using var special = NonRegularFiles.Make(path, kind);
 
         var run = GameProcess.Run(["--headless", "--autoplay", "--runs", "1", "--data-dir", m_dir], s_smallHeap, TIMEOUT_S);
 
@@ -47,7 +47,7 @@ public sealed class SpecialFileTests : IDisposable
     [MemberData(nameof(Kinds))]
     public void ASpecialSoundCacheIsMadeAnewInMemory(string kind)
     {
-        using var special = SpecialFiles.Make(Path.Combine(m_dir, "sounds.cache"), kind);
+        using var special = NonRegularFiles.Make(Path.Combine(m_dir, "sounds.cache"), kind);
 
         var run = GameProcess.Run(["--headless", "--autoplay", "--runs", "1", "--data-dir", m_dir], s_smallHeap, TIMEOUT_S);
 
@@ -61,7 +61,7 @@ public sealed class SpecialFileTests : IDisposable
     public void ASpecialReplayIsRefusedInOneLine(string kind)
     {
         string path = Path.Combine(m_dir, "run.replay");
-        using var special = SpecialFiles.Make(path, kind);
+        using var special = NonRegularFiles.Make(path, kind);
 
         var run = GameProcess.Run(["--headless", "--replay", path, "--data-dir", m_dir], s_smallHeap, TIMEOUT_S);
 
@@ -81,7 +81,7 @@ public sealed class SpecialFileTests : IDisposable
 
         string segments = Path.Combine(m_dir, ContentLoader.SEGMENTS_FILE);
         File.Delete(segments);
-        using var special = SpecialFiles.Make(segments, kind);
+        using var special = NonRegularFiles.Make(segments, kind);
 
         var result = ContentLoader.Load(m_dir);
 

@@ -4,7 +4,7 @@ using System.Net.Sockets;
 namespace Octoleap.Tests.Reliability;
 
 /// <summary>Puts something other than a regular file where the game reads one: a device, a FIFO, a socket, a directory.</summary>
-internal static class SpecialFiles
+internal static class NonRegularFiles
 {
     public static readonly string[] Kinds = ["zero", "urandom", "fifo", "socket", "directory"];
 

@@ -1,25 +1,25 @@
 namespace Octoleap.Engine.Storage;
 
 /// <summary>A path the game reads names a directory, device, FIFO or socket (after following links), not a regular file.</summary>
-public sealed class SpecialFileException : IOException
+public sealed class NotARegularFileException : IOException
 {
-    public SpecialFileException(string path, string kind)
+    public NotARegularFileException(string path, string kind)
         : base($"'{path}' is {kind}, not a regular file")
     {
         Path = path;
         Kind = kind;
     }
 
-    public SpecialFileException()
+    public NotARegularFileException()
     {
     }
 
-    public SpecialFileException(string message)
+    public NotARegularFileException(string message)
         : base(message)
     {
     }
 
-    public SpecialFileException(string message, Exception innerException)
+    public NotARegularFileException(string message, Exception innerException)
         : base(message, innerException)
     {
     }
