@@ -2,7 +2,7 @@ using System.CommandLine;
 
 /// <summary>Parses the game's options; a bad option or value is one line on stderr and exit code 2.</summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The command line: its help and its errors go to the console.")]
-internal static class CommandLine
+internal static partial class CommandLine
 {
     public const int EXIT_USAGE = 2;
     const int MIN_WINDOW_SIDE = 120;
@@ -34,54 +34,8 @@ internal static class CommandLine
     /// <summary>What the full parser makes of the command line.</summary>
     internal static (GameOptions? Options, int ExitCode) ParseWithParser(string[] args, TextWriter output, TextWriter error)
     {
-        var headless = new Option<bool>("--headless") { Description = "Run without a window or sound device, at a fixed frame time, as fast as possible." };
-        var frames = new Option<long?>("--frames") { Description = "Stop after this many frames.", HelpName = "N" };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Where progress and settings are saved (default: " + Octoleap.Engine.Storage.DataDirectory.DESCRIPTION + ").", HelpName = "DIR" };
-        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as PNG at this path after --frames frames (60 by default), then exit.", HelpName = "FILE" };
-        var autoplay = new Option<bool>("--autoplay") { Description = "Let the autopilot play (in the window or headless)." };
-        var runs = new Option<int?>("--runs") { Description = "Stop after this many ended runs.", HelpName = "N" };
-        var resetProgress = new Option<bool>("--reset-progress") { Description = "Start from a fresh store: the tutorial (unless --level), sound on." };
-        var level = new Option<int?>("--level") { Description = "Play level N (1 = the first level), the tutorial counted as done.", HelpName = "N" };
-        var seed = new Option<int?>("--seed") { Description = "Seed the shared random generator at start-up (the runners' looks in the tutorial). Every level reseeds it from the level table's seed and its number, so a level plays the same whatever S.", HelpName = "S" };
-        var record = new Option<string?>("--record") { Description = "Write this session's input, frame by frame, to a replay file.", HelpName = "FILE" };
-        var replay = new Option<string?>("--replay") { Description = "Play a replay file back (with the options it was recorded with).", HelpName = "FILE" };
-        var demoScene = new Option<bool>("--demo-scene") { Description = "Show the rendering demo scene instead of the game." };
-        var debugOverlay = new Option<bool>("--debug-overlay") { Description = "Draw the level's chunk and pool debug view over the game." };
-        var msaa = new Option<bool>("--msaa") { Description = "Smooth edges with 4x multisampling (slower)." };
-        var window = new Option<string?>("--window") { Description = "The window's size in pixels, such as 1280x720 (default 540x960, or a replay's recorded size); headless runs take it as the screen's size.", HelpName = "WxH" };
-        var frameRate = new Option<int?>("--frame-rate") { Description = "Headless: step the game at this many frames a second (default 60); the play is the same at any rate.", HelpName = "N" };
-        var stateLog = new Option<string?>("--state-log") { Hidden = true };
-        var stopAfter = new Option<string?>("--stop-after") { Hidden = true };
-
-        frames.Validators.Add(r => Positive(r, "--frames"));
-        runs.Validators.Add(r => Positive(r, "--runs"));
-        level.Validators.Add(r => Positive(r, "--level"));
-        frameRate.Validators.Add(r => Positive(r, "--frame-rate"));
-        window.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<string?>() is { } text && WindowSize(text) is null)
-            {
-                r.AddError($"--window expects a size such as 1280x720 (each side {MIN_WINDOW_SIDE} to {MAX_WINDOW_SIDE} pixels), not '{text}'.");
-            }
-        });
-        foreach (var pathOption in new[] { screenshot, record, replay, dataDir, stateLog })
-        {
-            var name = pathOption.Name;
-            pathOption.Validators.Add(r =>
-            {
-                if (r.GetValueOrDefault<string?>() is { } path && string.IsNullOrWhiteSpace(path))
-                {
-                    r.AddError($"{name} needs a path.");
-                }
-            });
-        }
-
-        var root = new RootCommand("Octoleap: ride a runner's head, throw the octopus, catch the next runner.\n\n" + OTHER_COMMANDS)
-        {
-            headless, frames, dataDir, screenshot, autoplay, runs, resetProgress, level, seed, record, replay, demoScene, debugOverlay, msaa, window, frameRate, stateLog, stopAfter,
-        };
-
-        var parsed = root.Parse(args);
+        var options = new ParserOptions();
+        var parsed = options.Command().Parse(args);
         if (parsed.Errors.Count > 0)
         {
             return Usage(error, Friendly(parsed.Errors[0].Message));
@@ -98,29 +52,7 @@ internal static class CommandLine
             return (null, parsed.Invoke(new InvocationConfiguration { Output = output, Error = error }));
         }
 
-        return Finish(
-            new OptionValues
-            {
-                Headless = parsed.GetValue(headless),
-                Frames = parsed.GetValue(frames),
-                DataDirectory = parsed.GetValue(dataDir),
-                Screenshot = parsed.GetValue(screenshot),
-                Autoplay = parsed.GetValue(autoplay),
-                Runs = parsed.GetValue(runs),
-                ResetProgress = parsed.GetValue(resetProgress),
-                Level = parsed.GetValue(level),
-                Seed = parsed.GetValue(seed),
-                Record = parsed.GetValue(record),
-                Replay = parsed.GetValue(replay),
-                DemoScene = parsed.GetValue(demoScene),
-                DebugOverlay = parsed.GetValue(debugOverlay),
-                Msaa = parsed.GetValue(msaa),
-                Window = parsed.GetValue(window),
-                FrameRate = parsed.GetValue(frameRate),
-                StateLog = parsed.GetValue(stateLog),
-                StopAfter = parsed.GetValue(stopAfter),
-            },
-            error);
+        return Finish(options.Read(parsed), error);
     }
 
     /// <summary>
