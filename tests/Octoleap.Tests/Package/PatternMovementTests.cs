@@ -9,39 +9,16 @@ namespace Octoleap.Tests.Package;
 public sealed class PatternMovementTests : IDisposable
 {
     const float DT = 0.25f;
+    const PatternMovement.TYPE POSITION = PatternMovement.TYPE.POSITION;
 
     readonly PackageScene m_scene = new();
     readonly List<float> m_leftOvers = [];
 
     public void Dispose() => m_scene.Dispose();
 
-    /// <summary>A movement of x from 0 to 1 in 1 s, started by hand.</summary>
-    PatternMovement Mover(
-        PatternMovement.TYPE type = PatternMovement.TYPE.POSITION,
-        float duration = 1f,
-        Vector3? initial = null,
-        Vector3? end = null,
-        bool pingpong = false,
-        bool reversed = false,
-        int loops = 0,
-        AnimationCurve? curve = null,
-        float initialTime = 0f,
-        float timeOffset = 0f,
-        bool playAtStart = false,
-        Spline? spline = null) =>
-        m_scene.Add<PatternMovement>("Mover", m => m.Setup(
-            type,
-            duration,
-            initial ?? Vector3.Zero,
-            end ?? Vector3.UnitX,
-            pingpong,
-            reversed,
-            loops,
-            curve,
-            initialTime,
-            timeOffset,
-            playAtStart,
-            spline));
+    /// <summary>A movement started by hand; unless <paramref name="setup"/> says otherwise, of x from 0 to 1 in 1 s.</summary>
+    PatternMovement Mover(Action<PatternMovement>? setup = null) =>
+        m_scene.Add<PatternMovement>("Mover", setup ?? (m => m.Setup(POSITION, 1f, end: Vector3.UnitX)));
 
     void Play(PatternMovement movement, float offset = 0f, float speed = 1f, bool backwards = false)
     {
@@ -88,7 +65,7 @@ public sealed class PatternMovementTests : IDisposable
     [MemberData(nameof(Passes))]
     public void PassesRepeatFlipAndReverse(int loops, bool pingpong, bool reversed, bool backwards, float[] xs)
     {
-        var movement = Mover(loops: loops, pingpong: pingpong, reversed: reversed);
+        var movement = Mover(m => m.Setup(POSITION, 1f, end: Vector3.UnitX, loops: loops, pingpong: pingpong, reversed: reversed));
         Play(movement, backwards: backwards);
 
         Same(xs, Trace(movement, xs.Length));
@@ -99,7 +76,7 @@ public sealed class PatternMovementTests : IDisposable
     [Fact]
     public void NegativeLoopsRepeatWithoutEnd()
     {
-        var movement = Mover(loops: -1);
+        var movement = Mover(m => m.Setup(POSITION, 1f, end: Vector3.UnitX, loops: -1));
         Play(movement);
         m_scene.Step(400, DT);
         Assert.True(movement.IsActive);
@@ -110,7 +87,7 @@ public sealed class PatternMovementTests : IDisposable
     [Fact]
     public void TheOvershootIsCarriedIntoTheNextPassThenHandedToTheCallback()
     {
-        var movement = Mover(loops: 1);
+        var movement = Mover(m => m.Setup(POSITION, 1f, end: Vector3.UnitX, loops: 1));
         Play(movement);
 
         // 0.3, 0.6, 0.9, then 1.2 ends the pass on its end value with 0.2 over; 0.5, 0.8, 1.1 ends the second.
@@ -122,7 +99,7 @@ public sealed class PatternMovementTests : IDisposable
     [Fact]
     public void APhaseOffsetStartsHalfWayWrapsAndEndsWhereItBegan()
     {
-        var movement = Mover(initialTime: 0.5f);
+        var movement = Mover(m => m.Setup(POSITION, 1f, end: Vector3.UnitX, initialTime: 0.5f));
         Play(movement);
         Same([0.75f, 1f, 0.25f, 0.5f, 0.5f], Trace(movement, 5));
         Assert.Equal([0f], m_leftOvers);
@@ -131,7 +108,7 @@ public sealed class PatternMovementTests : IDisposable
     [Fact]
     public void ZeroDurationAppliesNothingAndUsesOneRepeatPerFrame()
     {
-        var movement = Mover(duration: 0f, loops: 2);
+        var movement = Mover(m => m.Setup(POSITION, 0f, end: Vector3.UnitX, loops: 2));
         movement.Transform.LocalPosition = new Vector3(5f, 5f, 5f);
         Play(movement, offset: 0.3f);
 
@@ -147,7 +124,7 @@ public sealed class PatternMovementTests : IDisposable
     [Fact]
     public void ZeroDurationHandsItsWholeOffsetBack()
     {
-        var movement = Mover(duration: 0f);
+        var movement = Mover(m => m.Setup(POSITION, 0f, end: Vector3.UnitX));
         Play(movement, offset: 0.3f);
         m_scene.Step(1, DT);
         Assert.Equal(0.3f, Assert.Single(m_leftOvers), 5);
@@ -185,7 +162,7 @@ public sealed class PatternMovementTests : IDisposable
     {
         // f(x) = x², exactly, from these tangents.
         var square = new AnimationCurve(new Keyframe(0f, 0f, 0f, 0f), new Keyframe(1f, 1f, 2f, 2f));
-        var position = Mover(curve: square, reversed: true);
+        var position = Mover(m => m.Setup(POSITION, 1f, end: Vector3.UnitX, curve: square, reversed: true));
         var spline = m_scene.Add<Spline>("Spline"); // x = 1 + 3t
         var along = m_scene.Add<PatternMovement>(
             "Along",
@@ -221,7 +198,7 @@ public sealed class PatternMovementTests : IDisposable
     [Fact]
     public void ADelayOnlyTakesTime()
     {
-        var wait = Mover(PatternMovement.TYPE.DELAY);
+        var wait = Mover(m => m.Setup(PatternMovement.TYPE.DELAY, 1f, end: Vector3.UnitX));
         wait.Transform.LocalPosition = new Vector3(7f, 0f, 0f);
         Play(wait);
         Same([7f, 7f, 7f, 7f], Trace(wait, 4));
@@ -237,7 +214,7 @@ public sealed class PatternMovementTests : IDisposable
     public void StopWithResetPutsTheNodeBackAndRewinds(PatternMovement.TYPE type)
     {
         var spline = m_scene.Add<Spline>("Spline");
-        var movement = Mover(type, initial: new Vector3(0f, 30f, 0f), end: new Vector3(0f, 60f, 0f), spline: spline);
+        var movement = Mover(m => m.Setup(type, 1f, new Vector3(0f, 30f, 0f), new Vector3(0f, 60f, 0f), spline: spline));
         movement.Transform.LocalPosition = new Vector3(9f, 9f, 9f);
         movement.Transform.LocalScale = new Vector3(9f, 9f, 9f);
         movement.Transform.LocalRotation = MathUtil.Euler(10f, 0f, 0f);
@@ -305,7 +282,7 @@ public sealed class PatternMovementTests : IDisposable
     [Fact]
     public void EditingOperationsReadAndWriteTheValues()
     {
-        var movement = Mover(PatternMovement.TYPE.ROTATION);
+        var movement = Mover(m => m.Setup(PatternMovement.TYPE.ROTATION, 1f, end: Vector3.UnitX));
         movement.Transform.LocalRotation = MathUtil.Euler(0f, 40f, 0f);
         movement.GrabRotationInitial();
         movement.Transform.LocalScale = new Vector3(2f, 3f, 4f);
@@ -374,7 +351,7 @@ public sealed class PatternMovementTests : IDisposable
     [Fact]
     public void PlayAtStartUsesTheStartOffset()
     {
-        var movement = Mover(playAtStart: true, timeOffset: 0.5f);
+        var movement = Mover(m => m.Setup(POSITION, 1f, end: Vector3.UnitX, playAtStart: true, timeOffset: 0.5f));
         Assert.True(movement.PlayAtStart);
         Same([0.75f, 1f, 1f], Trace(movement, 3));
     }
