@@ -52,9 +52,10 @@ public sealed class DebugOverlayTests : IDisposable
     {
         var spline = m_scene.Add<Spline>("Spline", s =>
         {
-            s.m_renderWhenNotSelected = render;
-            s.m_showDirection = marks;
-            s.m_directionColour = Color.Cyan;
+            if (render)
+            {
+                s.ShowInOverlay(directionMarks: marks, directionColour: Color.Cyan);
+            }
         });
         spline.Transform.Position = new Vector3(0f, 0f, 20f);
         Collect();

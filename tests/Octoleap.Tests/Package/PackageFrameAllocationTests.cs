@@ -28,12 +28,10 @@ public sealed class PackageFrameAllocationTests : IDisposable
             var obj = new SceneObject("Patterned");
             foreach (var type in new[] { PatternMovement.TYPE.POSITION, PatternMovement.TYPE.DELAY, PatternMovement.TYPE.SCALE })
             {
-                var m = obj.AddComponent<PatternMovement>();
-                m.m_type = type;
-                m.m_duration = 0.1f;
+                obj.AddComponent<PatternMovement>().Setup(type, 0.1f);
             }
 
-            obj.AddComponent<Pattern>().m_pingpong = true;
+            obj.AddComponent<Pattern>().Setup(pingpong: true);
             return obj;
         }).Instantiate();
 

@@ -9,22 +9,16 @@ namespace Octoleap.Tests.Package;
 public sealed class PatternMovementTests : IDisposable
 {
     const float DT = 0.25f;
+    const PatternMovement.TYPE POSITION = PatternMovement.TYPE.POSITION;
 
     readonly PackageScene m_scene = new();
     readonly List<float> m_leftOvers = [];
 
     public void Dispose() => m_scene.Dispose();
 
-    /// <summary>A movement of x from 0 to 1 in 1 s, started by hand.</summary>
-    PatternMovement Mover(Action<PatternMovement>? configure = null) =>
-        m_scene.Add<PatternMovement>("Mover", m =>
-        {
-            m.m_type = PatternMovement.TYPE.POSITION;
-            m.m_initial = Vector3.Zero;
-            m.m_end = Vector3.UnitX;
-            m.m_duration = 1f;
-            configure?.Invoke(m);
-        });
+    /// <summary>A movement started by hand; unless <paramref name="setup"/> says otherwise, of x from 0 to 1 in 1 s.</summary>
+    PatternMovement Mover(Action<PatternMovement>? setup = null) =>
+        m_scene.Add<PatternMovement>("Mover", setup ?? (m => m.Setup(POSITION, 1f, end: Vector3.UnitX)));
 
     void Play(PatternMovement movement, float offset = 0f, float speed = 1f, bool backwards = false)
     {
@@ -71,12 +65,7 @@ public sealed class PatternMovementTests : IDisposable
     [MemberData(nameof(Passes))]
     public void PassesRepeatFlipAndReverse(int loops, bool pingpong, bool reversed, bool backwards, float[] xs)
     {
-        var movement = Mover(m =>
-        {
-            m.m_loops = loops;
-            m.m_pingpong = pingpong;
-            m.m_reversed = reversed;
-        });
+        var movement = Mover(m => m.Setup(POSITION, 1f, end: Vector3.UnitX, loops: loops, pingpong: pingpong, reversed: reversed));
         Play(movement, backwards: backwards);
 
         Same(xs, Trace(movement, xs.Length));
@@ -87,7 +76,7 @@ public sealed class PatternMovementTests : IDisposable
     [Fact]
     public void NegativeLoopsRepeatWithoutEnd()
     {
-        var movement = Mover(m => m.m_loops = -1);
+        var movement = Mover(m => m.Setup(POSITION, 1f, end: Vector3.UnitX, loops: -1));
         Play(movement);
         m_scene.Step(400, DT);
         Assert.True(movement.IsActive);
@@ -98,7 +87,7 @@ public sealed class PatternMovementTests : IDisposable
     [Fact]
     public void TheOvershootIsCarriedIntoTheNextPassThenHandedToTheCallback()
     {
-        var movement = Mover(m => m.m_loops = 1);
+        var movement = Mover(m => m.Setup(POSITION, 1f, end: Vector3.UnitX, loops: 1));
         Play(movement);
 
         // 0.3, 0.6, 0.9, then 1.2 ends the pass on its end value with 0.2 over; 0.5, 0.8, 1.1 ends the second.
@@ -110,7 +99,7 @@ public sealed class PatternMovementTests : IDisposable
     [Fact]
     public void APhaseOffsetStartsHalfWayWrapsAndEndsWhereItBegan()
     {
-        var movement = Mover(m => m.m_initialTime = 0.5f);
+        var movement = Mover(m => m.Setup(POSITION, 1f, end: Vector3.UnitX, initialTime: 0.5f));
         Play(movement);
         Same([0.75f, 1f, 0.25f, 0.5f, 0.5f], Trace(movement, 5));
         Assert.Equal([0f], m_leftOvers);
@@ -119,11 +108,7 @@ public sealed class PatternMovementTests : IDisposable
     [Fact]
     public void ZeroDurationAppliesNothingAndUsesOneRepeatPerFrame()
     {
-        var movement = Mover(m =>
-        {
-            m.m_duration = 0f;
-            m.m_loops = 2;
-        });
+        var movement = Mover(m => m.Setup(POSITION, 0f, end: Vector3.UnitX, loops: 2));
         movement.Transform.LocalPosition = new Vector3(5f, 5f, 5f);
         Play(movement, offset: 0.3f);
 
@@ -139,7 +124,7 @@ public sealed class PatternMovementTests : IDisposable
     [Fact]
     public void ZeroDurationHandsItsWholeOffsetBack()
     {
-        var movement = Mover(m => m.m_duration = 0f);
+        var movement = Mover(m => m.Setup(POSITION, 0f, end: Vector3.UnitX));
         Play(movement, offset: 0.3f);
         m_scene.Step(1, DT);
         Assert.Equal(0.3f, Assert.Single(m_leftOvers), 5);
@@ -177,27 +162,14 @@ public sealed class PatternMovementTests : IDisposable
     {
         // f(x) = x², exactly, from these tangents.
         var square = new AnimationCurve(new Keyframe(0f, 0f, 0f, 0f), new Keyframe(1f, 1f, 2f, 2f));
-        var position = Mover(m =>
-        {
-            m.m_curve = square;
-            m.m_reversed = true;
-        });
+        var position = Mover(m => m.Setup(POSITION, 1f, end: Vector3.UnitX, curve: square, reversed: true));
         var spline = m_scene.Add<Spline>("Spline"); // x = 1 + 3t
-        var along = m_scene.Add<PatternMovement>("Along", m =>
-        {
-            m.m_type = PatternMovement.TYPE.SPLINE;
-            m.m_duration = 1f;
-            m.m_curve = square;
-            m.m_spline = spline;
-            m.m_reversed = true;
-        });
-        var forward = m_scene.Add<PatternMovement>("Forward", m =>
-        {
-            m.m_type = PatternMovement.TYPE.SPLINE;
-            m.m_duration = 1f;
-            m.m_curve = square;
-            m.m_spline = spline;
-        });
+        var along = m_scene.Add<PatternMovement>(
+            "Along",
+            m => m.Setup(PatternMovement.TYPE.SPLINE, 1f, curve: square, spline: spline, reversed: true));
+        var forward = m_scene.Add<PatternMovement>(
+            "Forward",
+            m => m.Setup(PatternMovement.TYPE.SPLINE, 1f, curve: square, spline: spline));
         Play(position);
         Play(along);
         Play(forward);
@@ -211,23 +183,12 @@ public sealed class PatternMovementTests : IDisposable
     [Fact]
     public void RotationAndScaleFollowTheirValues()
     {
-        var turn = m_scene.Add<PatternMovement>("Turn", m =>
-        {
-            m.m_type = PatternMovement.TYPE.ROTATION;
-            m.m_initial = Vector3.Zero;
-            m.m_end = new Vector3(0f, 90f, 0f);
-            m.m_duration = 1f;
-            m.m_playAtStart = true;
-        });
-        var grow = m_scene.Add<PatternMovement>("Grow", m =>
-        {
-            m.m_type = PatternMovement.TYPE.SCALE;
-            m.m_initial = Vector3.One;
-            m.m_end = new Vector3(3f, 3f, 3f);
-            m.m_duration = 1f;
-            m.m_playAtStart = true;
-            m.m_timeOffset = 0.25f;
-        });
+        var turn = m_scene.Add<PatternMovement>(
+            "Turn",
+            m => m.Setup(PatternMovement.TYPE.ROTATION, 1f, Vector3.Zero, new Vector3(0f, 90f, 0f), playAtStart: true));
+        var grow = m_scene.Add<PatternMovement>(
+            "Grow",
+            m => m.Setup(PatternMovement.TYPE.SCALE, 1f, Vector3.One, new Vector3(3f, 3f, 3f), playAtStart: true, timeOffset: 0.25f));
         m_scene.Step(1, DT);
 
         VectorAssert.Close(MathUtil.Euler(0f, 22.5f, 0f), turn.Transform.LocalRotation);
@@ -237,7 +198,7 @@ public sealed class PatternMovementTests : IDisposable
     [Fact]
     public void ADelayOnlyTakesTime()
     {
-        var wait = Mover(m => m.m_type = PatternMovement.TYPE.DELAY);
+        var wait = Mover(m => m.Setup(PatternMovement.TYPE.DELAY, 1f, end: Vector3.UnitX));
         wait.Transform.LocalPosition = new Vector3(7f, 0f, 0f);
         Play(wait);
         Same([7f, 7f, 7f, 7f], Trace(wait, 4));
@@ -253,13 +214,7 @@ public sealed class PatternMovementTests : IDisposable
     public void StopWithResetPutsTheNodeBackAndRewinds(PatternMovement.TYPE type)
     {
         var spline = m_scene.Add<Spline>("Spline");
-        var movement = Mover(m =>
-        {
-            m.m_type = type;
-            m.m_initial = new Vector3(0f, 30f, 0f);
-            m.m_end = new Vector3(0f, 60f, 0f);
-            m.m_spline = spline;
-        });
+        var movement = Mover(m => m.Setup(type, 1f, new Vector3(0f, 30f, 0f), new Vector3(0f, 60f, 0f), spline: spline));
         movement.Transform.LocalPosition = new Vector3(9f, 9f, 9f);
         movement.Transform.LocalScale = new Vector3(9f, 9f, 9f);
         movement.Transform.LocalRotation = MathUtil.Euler(10f, 0f, 0f);
@@ -327,7 +282,7 @@ public sealed class PatternMovementTests : IDisposable
     [Fact]
     public void EditingOperationsReadAndWriteTheValues()
     {
-        var movement = Mover(m => m.m_type = PatternMovement.TYPE.ROTATION);
+        var movement = Mover(m => m.Setup(PatternMovement.TYPE.ROTATION, 1f, end: Vector3.UnitX));
         movement.Transform.LocalRotation = MathUtil.Euler(0f, 40f, 0f);
         movement.GrabRotationInitial();
         movement.Transform.LocalScale = new Vector3(2f, 3f, 4f);
@@ -354,14 +309,15 @@ public sealed class PatternMovementTests : IDisposable
         var spline = m_scene.Add<Spline>("Spline", s => s.Setup([new(0, 0, 0), new(0, 0, 2), new(1, 0, 4), new(3, 0, 4)]));
         var holder = new SceneObject("Segment");
         holder.Transform.Position = new Vector3(0f, 0f, 200f);
-        var rider = m_scene.Add<PatternMovement>("Rider", m =>
-        {
-            m.m_type = PatternMovement.TYPE.SPLINE;
-            m.m_duration = 1f;
-            m.m_spline = spline;
-            m.m_orientateToSplineDirection = true;
-            m.m_rotationDirectionVector = PatternMovement.DirectionVector.UP;
-        }, holder.Transform);
+        var rider = m_scene.Add<PatternMovement>(
+            "Rider",
+            m => m.Setup(
+                PatternMovement.TYPE.SPLINE,
+                1f,
+                spline: spline,
+                orientateToSplineDirection: true,
+                rotationDirectionVector: PatternMovement.DirectionVector.UP),
+            holder.Transform);
         Assert.True(rider.Orientate);
         Assert.Equal(1, rider.GetSplineCount());
 
@@ -378,13 +334,9 @@ public sealed class PatternMovementTests : IDisposable
     {
         // Both handles on their anchors: no direction at either end.
         var spline = m_scene.Add<Spline>("Spline", s => s.Setup([new(0, 0, 0), new(0, 0, 0), new(0, 0, 4), new(0, 0, 4)]));
-        var rider = m_scene.Add<PatternMovement>("Rider", m =>
-        {
-            m.m_type = PatternMovement.TYPE.SPLINE;
-            m.m_duration = 1f;
-            m.m_spline = spline;
-            m.m_orientateToSplineDirection = true;
-        });
+        var rider = m_scene.Add<PatternMovement>(
+            "Rider",
+            m => m.Setup(PatternMovement.TYPE.SPLINE, 1f, spline: spline, orientateToSplineDirection: true));
         rider.Transform.LocalRotation = MathUtil.Euler(0f, 30f, 0f);
         Assert.Equal(Vector3.Zero, rider.GetSplineDirection(0f));
         Assert.Equal(Vector3.Zero, rider.GetSplineDirection(1f));
@@ -399,11 +351,7 @@ public sealed class PatternMovementTests : IDisposable
     [Fact]
     public void PlayAtStartUsesTheStartOffset()
     {
-        var movement = Mover(m =>
-        {
-            m.m_playAtStart = true;
-            m.m_timeOffset = 0.5f;
-        });
+        var movement = Mover(m => m.Setup(POSITION, 1f, end: Vector3.UnitX, playAtStart: true, timeOffset: 0.5f));
         Assert.True(movement.PlayAtStart);
         Same([0.75f, 1f, 1f], Trace(movement, 3));
     }

@@ -22,16 +22,17 @@ public sealed class PatternTests : IDisposable
             for (int i = 0; i < durations.Length; i++)
             {
                 var movement = obj.AddComponent<PatternMovement>();
-                movement.m_type = types?[i] ?? PatternMovement.TYPE.POSITION;
-                movement.m_initial = new Vector3(i, 0f, 0f);
-                movement.m_end = new Vector3(i + 1, 0f, 0f);
-                movement.m_duration = durations[i];
+                movement.Setup(
+                    types?[i] ?? PatternMovement.TYPE.POSITION,
+                    durations[i],
+                    new Vector3(i, 0f, 0f),
+                    new Vector3(i + 1, 0f, 0f),
 
-                // A pattern takes these over.
-                movement.m_playAtStart = true;
-                movement.m_loops = 5;
-                movement.m_pingpong = true;
-                movement.m_timeOffset = 0.5f;
+                    // A pattern takes these over.
+                    playAtStart: true,
+                    loops: 5,
+                    pingpong: true,
+                    timeOffset: 0.5f);
             }
 
             var pattern = obj.AddComponent<Pattern>();
@@ -67,8 +68,8 @@ public sealed class PatternTests : IDisposable
         {
             Assert.False(m.PlayAtStart);
             Assert.Equal(0, m.Loops);
-            Assert.Equal(0f, m.m_timeOffset);
-            Assert.False(m.m_pingpong);
+            Assert.Equal(0f, m.TimeOffset);
+            Assert.False(m.PingPong);
         });
     }
 
@@ -100,7 +101,7 @@ public sealed class PatternTests : IDisposable
     [Fact]
     public void WithPingPongTheSequenceRunsBackAndForth()
     {
-        var pattern = Build([1f, 1f], p => p.m_pingpong = true);
+        var pattern = Build([1f, 1f], p => p.Setup(pingpong: true));
         Same(
             [
                 0.25f, 0.5f, 0.75f, 1f, 1.25f, 1.5f, 1.75f, 2f, // forwards
@@ -113,7 +114,7 @@ public sealed class PatternTests : IDisposable
     [Fact]
     public void AStartOffsetOfOneAndAHalfSecondsSkipsTheFirstOfThreeAndStartsTheSecondHalfWay()
     {
-        var pattern = Build([1f, 1f, 1f], p => p.m_timeOffset = 1.5f);
+        var pattern = Build([1f, 1f, 1f], p => p.Setup(timeOffset: 1.5f));
         Same([1.75f, 2f, 2.25f, 2.5f, 2.75f, 3f, 0.25f], Trace(pattern, 7));
         Assert.Equal(0, pattern.Current);
     }
@@ -121,8 +122,8 @@ public sealed class PatternTests : IDisposable
     [Fact]
     public void AnOffsetOfSeveralCyclesLandsWhereOneWould()
     {
-        var once = Build([1f, 1f, 1f], p => p.m_timeOffset = 1.5f);
-        var many = Build([1f, 1f, 1f], p => p.m_timeOffset = 1.5f + (3f * 1000f));
+        var once = Build([1f, 1f, 1f], p => p.Setup(timeOffset: 1.5f));
+        var many = Build([1f, 1f, 1f], p => p.Setup(timeOffset: 1.5f + (3f * 1000f)));
         m_scene.Step(1, DT);
         Assert.Equal(once.Transform.LocalPosition.X, many.Transform.LocalPosition.X, 3);
         Assert.Equal(1, many.Current);
@@ -140,14 +141,14 @@ public sealed class PatternTests : IDisposable
     [Fact]
     public void SpeedMultiplierAppliesToEveryMovement()
     {
-        var pattern = Build([1f, 1f], p => p.m_speedMultiplier = 2f);
+        var pattern = Build([1f, 1f], p => p.Setup(speedMultiplier: 2f));
         Same([0.5f, 1f, 1.5f, 2f, 0.5f], Trace(pattern, 5));
     }
 
     [Fact]
     public void APatternNotPlayedOnStartWaitsForPlayPattern()
     {
-        var pattern = Build([1f, 1f], p => p.m_playOnStart = false);
+        var pattern = Build([1f, 1f], p => p.Setup(playOnStart: false));
         Same([0f, 0f], Trace(pattern, 2));
         Assert.Equal(-1, pattern.Current);
 
@@ -183,7 +184,7 @@ public sealed class PatternTests : IDisposable
     {
         var pattern = Build(
             [1f, 1f, 1f],
-            p => p.m_playOnStart = false,
+            p => p.Setup(playOnStart: false),
             [PatternMovement.TYPE.POSITION, PatternMovement.TYPE.DELAY, PatternMovement.TYPE.POSITION],
             obj => obj.AddComponent<PatternDrawer>());
         m_scene.Step();
@@ -202,8 +203,8 @@ public sealed class PatternTests : IDisposable
         var template = PackageScene.Template<LineRenderer>("Dotted");
         var pattern = Build(
             [1f],
-            p => p.m_playOnStart = false,
-            extra: obj => obj.AddComponent<PatternDrawer>().m_lineRenderPrefab = template);
+            p => p.Setup(playOnStart: false),
+            extra: obj => obj.AddComponent<PatternDrawer>().Setup(lineRenderPrefab: template));
         m_scene.Step();
 
         var line = Assert.Single(pattern.Transform.Find("Dotted")!.SceneObject.Components.OfType<LineRenderer>());

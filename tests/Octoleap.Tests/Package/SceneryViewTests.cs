@@ -90,15 +90,9 @@ public sealed class SceneryViewTests : IDisposable
     /// <summary>An endless ping-pong of x from 0 to 1 in 1 s; the culled one poses only while its centre may be seen.</summary>
     (PatternMovement Culled, PatternMovement Twin) Movers(int loops = -1)
     {
-        PatternMovement Make(string name) => m_scene.Add<PatternMovement>(name, m =>
-        {
-            m.m_type = PatternMovement.TYPE.POSITION;
-            m.m_initial = Vector3.Zero;
-            m.m_end = Vector3.UnitX;
-            m.m_duration = 1f;
-            m.m_loops = loops;
-            m.m_pingpong = true;
-        });
+        PatternMovement Make(string name) => m_scene.Add<PatternMovement>(
+            name,
+            m => m.Setup(PatternMovement.TYPE.POSITION, 1f, Vector3.Zero, Vector3.UnitX, pingpong: true, loops: loops));
 
         var culled = Make("Culled");
         culled.PoseOnlyWhenSeen(m_centre.Transform, 1f);

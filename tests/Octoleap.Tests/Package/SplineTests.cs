@@ -59,7 +59,7 @@ public sealed class SplineTests : IDisposable
         VectorAssert.Close(new Vector3(x, y, 0f), spline.GetVelocity(t));
 
         spline.Transform.LocalPosition = new Vector3(10f, 0f, 1f);
-        spline.m_isInWorldSpace = true;
+        spline.Setup(isInWorldSpace: true);
         VectorAssert.Close(new Vector3(x - 10f, y, -1f), spline.GetVelocity(t));
     }
 
@@ -87,7 +87,7 @@ public sealed class SplineTests : IDisposable
         spline.Transform.Rotation = MathUtil.Euler(0f, 90f, 0f);
         VectorAssert.Close(new Vector3(4f, 0f, 0f), spline.GetPoint(0.5f));
 
-        spline.m_isInWorldSpace = true;
+        spline.Setup(isInWorldSpace: true);
         Assert.True(spline.IsInWorldSpace());
         VectorAssert.Close(spline.Transform.TransformPoint(new Vector3(4f, 0f, 0f)), spline.GetPoint(0.5f));
         VectorAssert.Close(new Vector3(4f, 0f, 0f), spline.GetPointInternal(0.5f, false));
@@ -184,8 +184,7 @@ public sealed class SplineTests : IDisposable
     [InlineData(false)]
     public void MovingAnInnerAnchorCarriesItsHandles(bool loop)
     {
-        var spline = Make(s_twoCurves);
-        spline.m_loop = loop;
+        var spline = Make(s_twoCurves, loop);
         spline.SetControlPoint(3, new Vector3(4f, 1f, 0f));
         Assert.Equal(new Vector3(3f, 3f, 0f), spline.GetControlPoint(2));
         Assert.Equal(new Vector3(4f, 1f, 0f), spline.GetControlPoint(3));
@@ -322,7 +321,7 @@ public sealed class SplineTests : IDisposable
         var before = spline.Points.ToArray();
         spline.AddPointAtIndex(curve);
         Assert.Equal(before, spline.Points);
-        Assert.Equal(2, spline.m_modes.Length);
+        Assert.Equal(2, spline.Modes.Count);
     }
 
     [Fact]
@@ -335,7 +334,7 @@ public sealed class SplineTests : IDisposable
             [new(1, 0, 0), new(2, 0, 0), new(1.5f, 0, 0), new(2.5f, 0, 0), new(3.5f, 0, 0), new(3, 0, 0), new(4, 0, 0)],
             spline.Points);
         Assert.Equal(2, spline.CurveCount);
-        Assert.Equal(3, spline.m_modes.Length);
+        Assert.Equal(3, spline.Modes.Count);
     }
 
     [Fact]
@@ -344,7 +343,7 @@ public sealed class SplineTests : IDisposable
         var spline = Make(s_twoCurves, modes: [BezierControlPointMode.Aligned, BezierControlPointMode.Free, BezierControlPointMode.Mirrored]);
         spline.AddPointAtIndex(2);
         Assert.Equal(10, spline.ControlPointCount);
-        Assert.Equal([BezierControlPointMode.Aligned, BezierControlPointMode.Free, BezierControlPointMode.Mirrored, BezierControlPointMode.Mirrored], spline.m_modes);
+        Assert.Equal([BezierControlPointMode.Aligned, BezierControlPointMode.Free, BezierControlPointMode.Mirrored, BezierControlPointMode.Mirrored], spline.Modes);
         Assert.Equal(new Vector3(6f, 0f, 0f), spline.GetControlPoint(6));
 
         var loop = Make(s_twoCurves, loop: true);
@@ -359,7 +358,7 @@ public sealed class SplineTests : IDisposable
         var spline = Make(s_twoCurves, loop: true);
         spline.Reset();
         Assert.Equal([new(1, 0, 0), new(2, 0, 0), new(3, 0, 0), new(4, 0, 0)], spline.Points);
-        Assert.Equal([BezierControlPointMode.Free, BezierControlPointMode.Free], spline.m_modes);
+        Assert.Equal([BezierControlPointMode.Free, BezierControlPointMode.Free], spline.Modes);
         Assert.True(spline.Loop);
 
         spline.Points = [];
@@ -403,7 +402,7 @@ public sealed class SplineTests : IDisposable
     {
         var spline = Make();
         spline.Transform.Position = new Vector3(0f, 0f, 100f);
-        spline.m_isInWorldSpace = true;
+        spline.Setup(isInWorldSpace: true);
         var found = spline.FindClosestPoint(new Vector3(1f, 0f, 100f), out float t, 100f);
         Assert.Equal(0f, t);
         VectorAssert.Close(new Vector3(1f, 0f, 100f), found);

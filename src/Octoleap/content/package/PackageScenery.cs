@@ -92,14 +92,15 @@ internal static class PackageScenery
         {
             var bird = Bird(path.Transform, kind, i, node.Transform, seenRadius);
             var flight = bird.AddComponent<PatternMovement>();
-            flight.SetupSplineFlight(
-                spline,
+            flight.Setup(
+                PatternMovement.TYPE.SPLINE,
                 duration: kind.LapSeconds,
                 loops: -1,
                 playAtStart: true,
                 timeOffset: i * kind.LapSeconds / birds,
+                spline: spline,
                 orientateToSplineDirection: true,
-                PatternMovement.DirectionVector.UP);
+                rotationDirectionVector: PatternMovement.DirectionVector.UP);
             flight.PoseOnlyWhenSeen(node.Transform, seenRadius);
         }
 
@@ -132,14 +133,15 @@ internal static class PackageScenery
             var joint = Child(bird.Transform, side < 0f ? "Left Wing" : "Right Wing", new Vector3(side * 0.12f, 0.05f, 0f) * kind.Size);
             Part(joint.Transform, "Feathers", s_wing, kind.Wing, new Vector3(side * 0.5f, 0f, 0f) * kind.Size, new Vector3(1f, 0.04f, 0.38f) * kind.Size);
             var flap = joint.AddComponent<PatternMovement>();
-            flap.SetupRotation(
+            flap.Setup(
+                PatternMovement.TYPE.ROTATION,
                 initial: new Vector3(0f, 0f, -side * kind.FlapDegrees),
                 end: new Vector3(0f, 0f, side * kind.FlapDegrees),
                 duration: beat,
                 pingpong: true,
                 loops: -1,
                 playAtStart: true,
-                AnimationCurve.EaseInOut(0f, 0f, 1f, 1f));
+                curve: AnimationCurve.EaseInOut(0f, 0f, 1f, 1f));
             flap.PoseOnlyWhenSeen(flock, seenRadius);
         }
 

@@ -10,17 +10,29 @@ public class Pattern : Behaviour
 {
     PatternMovement[] m_movements = [];
     int m_current = -1;
-    internal bool m_backWards;
-    internal float m_speedMultiplier = 1f;
-    internal float m_timeOffset;
-    internal bool m_pingpong;
-    internal bool m_playOnStart = true;
+    bool m_backWards;
+    float m_speedMultiplier = 1f;
+    float m_timeOffset;
+    bool m_pingpong;
+    bool m_playOnStart = true;
     Action<float>? m_onMovementEnded;
 
     /// <summary>Index of the movement now playing (−1 before the first).</summary>
     internal int Current => m_current;
 
     internal bool BackWards => m_backWards;
+
+    /// <summary>
+    /// Wired by a template: how fast the movements play, how far into the cycle the pattern starts, whether it goes
+    /// back through the movements after the last, and whether it plays by itself at start.
+    /// </summary>
+    public void Setup(float speedMultiplier = 1f, float timeOffset = 0f, bool pingpong = false, bool playOnStart = true)
+    {
+        m_speedMultiplier = speedMultiplier;
+        m_timeOffset = timeOffset;
+        m_pingpong = pingpong;
+        m_playOnStart = playOnStart;
+    }
 
     public void PlayPattern() => PlayNext();
 

@@ -8,9 +8,20 @@ namespace VNGameplay;
 /// <summary>Draws the straight path of every position movement of its object, once, when first started.</summary>
 public class PatternDrawer : Behaviour
 {
-    internal Template? m_lineRenderPrefab;
-    internal Material? m_lineMat;
-    internal AnimationCurve? m_lineCurve;
+    Template? m_lineRenderPrefab;
+    Material? m_lineMat;
+    AnimationCurve? m_lineCurve;
+
+    /// <summary>
+    /// Wired by a template: the lines' material and width along them, and a template whose line, if it has one,
+    /// brings its own material and width.
+    /// </summary>
+    public void Setup(Material? lineMat = null, AnimationCurve? lineCurve = null, Template? lineRenderPrefab = null)
+    {
+        m_lineMat = lineMat;
+        m_lineCurve = lineCurve;
+        m_lineRenderPrefab = lineRenderPrefab;
+    }
 
     protected override void Start()
     {

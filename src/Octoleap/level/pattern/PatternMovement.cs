@@ -33,21 +33,21 @@ public class PatternMovement : Behaviour
         RIGHT = 5,
     }
 
-    internal TYPE m_type;
-    internal Vector3 m_initial;
-    internal Vector3 m_end = Vector3.One;
-    internal bool m_pingpong;
-    internal bool m_reversed;
-    internal float m_duration;
-    internal int m_loops;
-    internal AnimationCurve m_curve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
-    internal float m_initialTime;
-    internal float m_timeOffset;
-    internal bool m_playAtStart;
-    internal Spline? m_spline;
-    internal DirectionVector m_rotationDirectionVector;
-    internal bool m_orientateToSplineDirection;
-    internal Color m_directionColour = Color.Green;
+    TYPE m_type;
+    Vector3 m_initial;
+    Vector3 m_end = Vector3.One;
+    bool m_pingpong;
+    bool m_reversed;
+    float m_duration;
+    int m_loops;
+    AnimationCurve m_curve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
+    float m_initialTime;
+    float m_timeOffset;
+    bool m_playAtStart;
+    Spline? m_spline;
+    DirectionVector m_rotationDirectionVector;
+    bool m_orientateToSplineDirection;
+    Color m_directionColour = Color.Green;
 
     float m_timer;
     bool m_active;
@@ -75,6 +75,10 @@ public class PatternMovement : Behaviour
     public TYPE PatternType => m_type;
 
     public bool PlayAtStart => m_playAtStart;
+
+    internal bool PingPong => m_pingpong;
+
+    internal float TimeOffset => m_timeOffset;
 
     public float Duration => m_duration;
 
@@ -207,37 +211,41 @@ public class PatternMovement : Behaviour
 
     public void SetEditorValues(Color direction) => m_directionColour = direction;
 
-    /// <summary>Wired by a template: a flight along <paramref name="spline"/>, a lap per <paramref name="duration"/> seconds.</summary>
-    public void SetupSplineFlight(
-        Spline spline,
+    /// <summary>
+    /// Wired by a template: what moves (<paramref name="type"/>) from <paramref name="initial"/> to
+    /// <paramref name="end"/> (Euler angles for a turn; a place along <paramref name="spline"/> for a flight) in
+    /// <paramref name="duration"/> seconds; negative <paramref name="loops"/> repeat without end.
+    /// </summary>
+    public void Setup(
+        TYPE type,
         float duration,
-        int loops,
-        bool playAtStart,
-        float timeOffset,
-        bool orientateToSplineDirection,
-        DirectionVector rotationDirectionVector)
+        Vector3? initial = null,
+        Vector3? end = null,
+        bool pingpong = false,
+        bool reversed = false,
+        int loops = 0,
+        AnimationCurve? curve = null,
+        float initialTime = 0f,
+        float timeOffset = 0f,
+        bool playAtStart = false,
+        Spline? spline = null,
+        bool orientateToSplineDirection = false,
+        DirectionVector rotationDirectionVector = DirectionVector.UP)
     {
-        m_type = TYPE.SPLINE;
-        m_spline = spline;
+        m_type = type;
         m_duration = duration;
+        m_initial = initial ?? Vector3.Zero;
+        m_end = end ?? Vector3.One;
+        m_pingpong = pingpong;
+        m_reversed = reversed;
         m_loops = loops;
-        m_playAtStart = playAtStart;
+        m_curve = curve ?? AnimationCurve.Linear(0f, 0f, 1f, 1f);
+        m_initialTime = initialTime;
         m_timeOffset = timeOffset;
+        m_playAtStart = playAtStart;
+        m_spline = spline;
         m_orientateToSplineDirection = orientateToSplineDirection;
         m_rotationDirectionVector = rotationDirectionVector;
-    }
-
-    /// <summary>Wired by a template: a turn from <paramref name="initial"/> to <paramref name="end"/> (Euler angles).</summary>
-    public void SetupRotation(Vector3 initial, Vector3 end, float duration, bool pingpong, int loops, bool playAtStart, AnimationCurve curve)
-    {
-        m_type = TYPE.ROTATION;
-        m_initial = initial;
-        m_end = end;
-        m_duration = duration;
-        m_pingpong = pingpong;
-        m_loops = loops;
-        m_playAtStart = playAtStart;
-        m_curve = curve;
     }
 
     protected override void Awake()

@@ -12,16 +12,18 @@ public class Spline : Behaviour
 {
     const float LENGTH_SHARE_ACCURACY = 100f;
 
-    internal List<Vector3> m_points = DefaultPoints();
-    internal BezierControlPointMode[] m_modes = [BezierControlPointMode.Free, BezierControlPointMode.Free];
-    internal bool m_loop;
-    internal bool m_distributedEvaluation;
-    internal bool m_isInWorldSpace;
-    internal bool m_showDirection;
-    internal Color m_directionColour = Color.Green;
-    internal int m_stepsPerCurve = 10;
-    internal float m_directionScale = 0.5f;
-    internal bool m_renderWhenNotSelected;
+    List<Vector3> m_points = DefaultPoints();
+    BezierControlPointMode[] m_modes = [BezierControlPointMode.Free, BezierControlPointMode.Free];
+    bool m_loop;
+    bool m_distributedEvaluation;
+    bool m_isInWorldSpace;
+    bool m_showDirection;
+    Color m_directionColour = Color.Green;
+    int m_stepsPerCurve = 10;
+    float m_directionScale = 0.5f;
+    bool m_renderWhenNotSelected;
+
+    // Each curve's share of the whole length; a test sets shares no curve gives, to check the walk past them.
     internal float[] m_segmentDistribution = [];
 
     public int ControlPointCount => m_points.Count;
@@ -45,14 +47,25 @@ public class Spline : Behaviour
         m_distributedEvaluation = distributedEvaluation;
     }
 
-    /// <summary>Shows the path in the layout overlay even when not selected, with direction marks along each curve.</summary>
-    public void ShowInOverlay(int stepsPerCurve, float directionScale)
+    /// <summary>
+    /// Shows the path in the layout overlay even when not selected, with (unless <paramref name="directionMarks"/>
+    /// is false) <paramref name="stepsPerCurve"/> direction marks along each curve.
+    /// </summary>
+    public void ShowInOverlay(
+        bool directionMarks = true,
+        int stepsPerCurve = 10,
+        float directionScale = 0.5f,
+        Color? directionColour = null)
     {
         m_renderWhenNotSelected = true;
-        m_showDirection = true;
+        m_showDirection = directionMarks;
         m_stepsPerCurve = stepsPerCurve;
         m_directionScale = directionScale;
+        m_directionColour = directionColour ?? Color.Green;
     }
+
+    /// <summary>The mode of each curve end.</summary>
+    internal IReadOnlyList<BezierControlPointMode> Modes => m_modes;
 
     public int CurveCount => (m_points.Count - 1) / 3;
 
