@@ -31,14 +31,29 @@ public sealed class RaylibInput : IInputSource
         (PadButton.DpadUp, GamepadButton.LeftFaceUp), (PadButton.DpadDown, GamepadButton.LeftFaceDown),
     ];
 
+    // Raylib's key codes run up to the last keypad key (348); Menu (5) and the Android keys sit below that.
+    const int NATIVE_KEY_CODES = 350;
+
+    // Keys that went down since the last poll, even if they are up again: a tap shorter than a frame.
+    readonly bool[] m_tapped = new bool[NATIVE_KEY_CODES];
+
     public void Poll(InputState state)
     {
+        Array.Clear(m_tapped);
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if ((uint)code < NATIVE_KEY_CODES)
+            {
+                m_tapped[code] = true;
+            }
+        }
+
         state.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         state.SetPointer(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition());
         state.SetFocused(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
         foreach (var (key, native) in s_keys)
         {
-            state.SetKey(key, Raylib.IsKeyDown(native));
+            state.SetKey(key, Raylib.IsKeyDown(native) || m_tapped[(int)native]);
         }
 
         int pad = FirstGamepad();

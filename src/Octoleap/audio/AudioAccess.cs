@@ -59,4 +59,6 @@ public sealed class AudioAccess
 
     /// <summary>Holds every sound while the pause menu is up (see <see cref="AudioManager.SetPaused"/>).</summary>
     public void SetPaused(bool paused) => m_audioManager.SetPaused(paused);
+
+    public void SetEffectsHeld(bool held) => m_audioManager.SetEffectsHeld(held);
 }

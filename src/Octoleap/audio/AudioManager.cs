@@ -35,6 +35,7 @@ public sealed partial class AudioManager
     bool m_sfxEnabled = true;
     bool m_musicEnabled = true;
     bool m_mutedForAdvert;
+    bool m_effectsHeld;
     bool m_paused;
     float m_musicVolume = 1f;
     float m_sfxVolume = 1f;
@@ -120,6 +121,16 @@ public sealed partial class AudioManager
     public void SetMutedForAdvert(bool muted)
     {
         m_mutedForAdvert = muted;
+        ApplySnapshot();
+    }
+
+    /// <summary>
+    /// Silences effects for a while (the tutorial's freeze) without touching the player's stored switch, so whatever
+    /// the player chose comes back when the hold ends.
+    /// </summary>
+    public void SetEffectsHeld(bool held)
+    {
+        m_effectsHeld = held;
         ApplySnapshot();
     }
 
@@ -288,7 +299,7 @@ public sealed partial class AudioManager
 
         var snapshot = m_mutedForAdvert || m_paused
             ? del.GetNoneSnapshot()
-            : (m_musicEnabled, m_sfxEnabled) switch
+            : (m_musicEnabled, m_sfxEnabled && !m_effectsHeld) switch
             {
                 (true, true) => del.GetAllSnapshot(),
                 (true, false) => del.GetMusicSnapshot(),

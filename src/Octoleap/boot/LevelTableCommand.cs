@@ -7,6 +7,7 @@ internal static class LevelTableCommand
     public const string OPTION = "--write-level-table";
     public const string DEFAULT_RULES = "tools/level-table/rules.json";
     public const string DEFAULT_OUTPUT = "src/Octoleap/content/data/levels.json";
+    public const string USAGE = $"usage: octoleap {OPTION} [RULES [OUT]]  (RULES defaults to {DEFAULT_RULES}, OUT to {DEFAULT_OUTPUT})";
 
     public static bool Handles(IReadOnlyList<string> args) => args.Count > 0 && args[0] == OPTION;
 
@@ -18,9 +19,17 @@ internal static class LevelTableCommand
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
-        if (args.Count > 3)
+        if (args.Skip(1).Any(a => a is "--help" or "-h"))
+        {
+            output.WriteLine(USAGE);
+            return 0;
+        }
+
+        // A path that starts with a dash is far likelier a mistyped option than a file of that name.
+        if (args.Count > 3 || args.Skip(1).Any(a => a.StartsWith('-')))
         {
             error.WriteLine($"octoleap: {OPTION} takes at most a rules file and an output file");
+            error.WriteLine(USAGE);
             return CommandLine.EXIT_USAGE;
         }
 

@@ -119,7 +119,7 @@ public sealed class TutorialManager : BehaviourSingleton<TutorialManager>
 
         s_isTutorialPaused = pause;
         Time.TimeScale = pause ? 0f : 1f;
-        SetEffectsEnabled(!pause);
+        VNCore.Umbrella.Instance.Audio?.SetEffectsHeld(pause);
     }
 
     /// <summary>The scene's release-to-throw cue: from riding to waiting for the finger to lift.</summary>
@@ -173,16 +173,6 @@ public sealed class TutorialManager : BehaviourSingleton<TutorialManager>
         {
             SceneObject.SetActive(false);
             Destroy(SceneObject);
-        }
-    }
-
-    // Effects follow the freeze; the switch is the player's persisted one, so a resume turns it back on.
-    static void SetEffectsEnabled(bool enabled)
-    {
-        var audio = VNCore.Umbrella.Instance.Audio;
-        if (audio is not null)
-        {
-            audio.SFXEnabled = enabled;
         }
     }
 }

@@ -54,6 +54,17 @@ public sealed class KeyboardWindowTests : IDisposable
         Assert.True(game.AwaitExit() == 0, game.Error);
     }
 
+    [RealInputTheory]
+    [InlineData("space")]
+    public void AKeyTappedFasterThanAFrameStillStartsTheRun(string finger)
+    {
+        using var game = LiveGame.Start(Path.Combine(m_dir, "state.log"), ["--data-dir", Path.Combine(m_dir, "data"), "--frames", "100000"]);
+        long shown = game.AwaitLine("Shown");
+        Thread.Sleep(300);
+        game.QuickTap(finger);
+        Assert.Equal("GameStarted", game.AwaitAny(shown, "GameStarted").Line);
+    }
+
     /// <summary>
     /// Holds the finger key through the tutorial; lets go when it freezes play at its cue (the tutorial throws),
     /// presses again as soon as the ring holds a runner. Returns the runners caught.

@@ -98,6 +98,13 @@ internal sealed class LiveGame : IDisposable
         KeyUp(key);
     }
 
+    /// <summary>A key pressed and let go at once, most often between two of the game's frames.</summary>
+    public void QuickTap(string key)
+    {
+        Xdotool("windowfocus", "--sync", Window);
+        Xdotool("key", "--delay", "0", key);
+    }
+
     /// <summary>The text after "<paramref name="prefix"/> " of the first line logged with it from frame <paramref name="after"/> on ("" for the bare line), if any yet.</summary>
     public string? LineAfter(long after, string prefix)
     {

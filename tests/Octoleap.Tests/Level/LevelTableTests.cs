@@ -132,4 +132,22 @@ public sealed class LevelTableTests : IDisposable
         Assert.Contains(problem, error.ToString(), StringComparison.Ordinal);
         Assert.False(File.Exists(output));
     }
+
+    [Theory]
+    [InlineData(0, "--help")]
+    [InlineData(0, "-h")]
+    [InlineData(CommandLine.EXIT_USAGE, "--rules")]
+    [InlineData(CommandLine.EXIT_USAGE, "a", "b", "c")]
+    public void HelpAndStrayOptionsAreAnsweredWithTheUsageAndWriteNothing(int exitCode, params string[] rest)
+    {
+        var said = new StringWriter();
+        string before = File.ReadAllText(Path.Combine(ContentLoader.DefaultDirectory, ContentLoader.LEVELS_FILE));
+
+        int code = LevelTableCommand.Run([LevelTableCommand.OPTION, .. rest], said, said);
+
+        Assert.Equal(exitCode, code);
+        Assert.Contains(LevelTableCommand.USAGE, said.ToString(), StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.GetFullPath(rest[0])));
+        Assert.Equal(before, File.ReadAllText(Path.Combine(ContentLoader.DefaultDirectory, ContentLoader.LEVELS_FILE)));
+    }
 }
