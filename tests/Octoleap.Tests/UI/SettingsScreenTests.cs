@@ -1,6 +1,9 @@
+using System.Numerics;
 using Octoleap.Engine.Hosting;
 using Octoleap.Engine.Input;
+using Octoleap.Engine.Scene;
 using Octoleap.Engine.Storage;
+using Octoleap.Engine.UI;
 using Octoleap.Tests.Audio;
 using Octoleap.Tests.RunFlow;
 using VNCore.SaveData;
@@ -73,5 +76,35 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal((0.4f, 0.7f), (relaunch.Audio.MusicVolume, relaunch.Audio.SFXVolume));
         Assert.Equal(0.4f, relaunch.Mixer.Mixer.GetGroup(GameMixer.MUSIC).EffectiveVolume, 5);
         Assert.Equal(0.7f, relaunch.Mixer.Mixer.GetGroup(GameMixer.SFX_2).EffectiveVolume, 5);
+    }
+
+    [Theory]
+    [InlineData(-0.2f, 0f)]
+    [InlineData(0.25f, 0.25f)]
+    [InlineData(1.3f, 1f)]
+    public void DraggingOnAVolumeFaceSetsItWhereThePointerIsAlongTheTrackAndTheKnobFollows(float along, float volume)
+    {
+        using var run = new RunFixture();
+        var audio = AudioRig.InstallGameAudio();
+        run.Step(2);
+        Tap(run, Key.Tab);
+        Tap(run, Key.Enter);
+        var sliders = new List<VolumeSlider>();
+        Component.FindObjectsOfType(sliders);
+        var slider = sliders.Single(s => s.SceneObject.Name == "MusicVolume");
+        var track = slider.Transform.Find("Track")!.GetComponent<RectTransform>()!.GetScreenRect();
+        var knob = slider.Transform.Find("Track/Knob")!.GetComponent<RectTransform>()!;
+
+        // Pressed on the face above the track's middle, then dragged to the point along it.
+        run.Host.Input.Press(new Vector2(track.X + (track.Width * 0.5f), track.Y - 40f));
+        run.Step();
+        run.Host.Input.MoveTo(new Vector2(track.X + (track.Width * along), track.Y - 40f));
+        run.Step(2);
+        run.Host.Input.Release();
+        run.Step();
+
+        Assert.Equal(volume, audio.MusicVolume, 2);
+        var knobRect = knob.GetScreenRect();
+        Assert.Equal(track.X + (track.Width * volume), knobRect.X + (knobRect.Width * 0.5f), 1);
     }
 }

@@ -8,6 +8,9 @@ internal static class MenuTemplates
 {
     public static readonly Vector2 ButtonSize = new(640f, 170f);
     const float ROW = 205f;
+    const float SLIDER_TRACK_HEIGHT = 24f;
+    const float SLIDER_TRACK_BOTTOM = 30f;
+    const float SLIDER_TRACK_INSET = 48f;
     const float PAUSE_TOP = 300f;
 
     public static void Register()
@@ -57,23 +60,33 @@ internal static class MenuTemplates
 
     static Label Caption(Button button) => button.Transform.Find("Label")!.SceneObject.GetComponent<Label>()!;
 
-    /// <summary>A volume bar in the menu's column: its fill is the value, its caption the name and the percentage.</summary>
+    /// <summary>
+    /// A volume in the menu's column: a button-sized face with the name and percentage above a track whose fill and
+    /// knob are the value, so it reads as a slider even when full.
+    /// </summary>
     static VolumeSlider Slider(Transform parent, string name, string caption, int row, Func<float> read, Action<float> write)
     {
-        var bar = UiBuilder.CreateImage(name, parent, ScreenStyle.OUTLINE, 36f);
+        var bar = UiBuilder.CreateImage(name, parent, ScreenStyle.BUTTON, 36f);
         bar.RectTransform.Place(TextAnchor.MiddleCenter, new Vector2(0f, SETTINGS_TOP - (row * ROW)), ButtonSize);
         bar.OutlineWidth = 6f;
         bar.OutlineColor = ScreenStyle.OUTLINE;
-        var fill = UiBuilder.CreateImage("Fill", bar.Transform, ScreenStyle.BUTTON, 36f);
+        var track = UiBuilder.CreateImage("Track", bar.Transform, ScreenStyle.OUTLINE, SLIDER_TRACK_HEIGHT * 0.5f);
+        track.RectTransform.FillParent(SLIDER_TRACK_INSET, SLIDER_TRACK_BOTTOM, SLIDER_TRACK_INSET, ButtonSize.Y - SLIDER_TRACK_BOTTOM - SLIDER_TRACK_HEIGHT);
+        track.RaycastTarget = false;
+        var fill = UiBuilder.CreateImage("Fill", track.Transform, ScreenStyle.TEXT, SLIDER_TRACK_HEIGHT * 0.5f);
         fill.RectTransform.FillParent();
         fill.FillMethod = FillMethod.Horizontal;
         fill.RaycastTarget = false;
+        var knob = UiBuilder.CreateImage("Knob", track.Transform, ScreenStyle.TEXT, VolumeSlider.KnobSize.X * 0.5f);
+        knob.OutlineWidth = 5f;
+        knob.OutlineColor = ScreenStyle.OUTLINE;
+        knob.RaycastTarget = false;
         var label = UiBuilder.CreateLabel("Label", bar.Transform, caption, 72f);
-        label.RectTransform.FillParent(16f, 8f, 16f, 8f);
+        label.RectTransform.FillParent(16f, SLIDER_TRACK_BOTTOM + SLIDER_TRACK_HEIGHT + 6f, 16f, 4f);
         label.BestFit = true;
         label.RaycastTarget = false;
         var slider = bar.SceneObject.AddComponent<VolumeSlider>();
-        slider.Setup(fill, label, caption, read, write);
+        slider.Setup(fill, knob, label, caption, read, write);
         return slider;
     }
 

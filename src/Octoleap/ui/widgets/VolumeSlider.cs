@@ -9,19 +9,24 @@ public sealed class VolumeSlider : Selectable, IAdjustable
 {
     public const float STEP = 0.1f;
 
+    /// <summary>The round knob's size in canvas units; it sits on the track at the value.</summary>
+    public static readonly System.Numerics.Vector2 KnobSize = new(56f, 56f);
+
     Image m_fill = null!;
+    Image? m_knob;
     Label m_caption = null!;
     string m_name = "";
     Func<float> m_read = () => 1f;
     Action<float> m_write = _ => { };
 
     /// <summary>
-    /// Wired by the template: the bar's fill and caption, the <paramref name="name"/> the caption shows before the
+    /// Wired by the template: the track's fill and the knob on it, the caption, the <paramref name="name"/> the caption shows before the
     /// percentage, and how the value is read and written.
     /// </summary>
-    public void Setup(Image fill, Label caption, string name, Func<float> read, Action<float> write)
+    public void Setup(Image fill, Image? knob, Label caption, string name, Func<float> read, Action<float> write)
     {
         m_fill = fill;
+        m_knob = knob;
         m_caption = caption;
         m_name = name;
         m_read = read;
@@ -38,9 +43,10 @@ public sealed class VolumeSlider : Selectable, IAdjustable
 
     protected override void Update()
     {
-        if (IsPressed && TargetGraphic is { } bar)
+        // Pressed anywhere on the face, the value follows the pointer along the track.
+        if (IsPressed)
         {
-            var rect = bar.RectTransform.GetScreenRect();
+            var rect = m_fill.RectTransform.GetScreenRect();
             Set((Input.PointerPosition.X - rect.X) / Math.Max(rect.Width, 1f));
         }
 
@@ -54,6 +60,7 @@ public sealed class VolumeSlider : Selectable, IAdjustable
         float value = Value;
         int percent = (int)MathF.Round(value * 100f);
         m_fill.FillAmount = value;
+        m_knob?.RectTransform.Place(TextAnchor.MiddleLeft, new System.Numerics.Vector2(value * m_fill.RectTransform.Rect.Width - (KnobSize.X * 0.5f), 0f), KnobSize);
         if (percent != m_shownPercent)
         {
             m_shownPercent = percent;
