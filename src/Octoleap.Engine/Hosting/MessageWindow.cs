@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Numerics;
+using Octoleap.Engine.UI.Fonts;
 using Raylib_cs;
 
 namespace Octoleap.Engine.Hosting;
@@ -9,8 +11,8 @@ namespace Octoleap.Engine.Hosting;
 /// </summary>
 public static class MessageWindow
 {
-    const int WIDTH = 640;
-    const int LINE_HEIGHT = 28;
+    const int MIN_WIDTH = 480;
+    const int LINE_HEIGHT = 30;
     const int FONT_SIZE = 20;
     const int MARGIN = 24;
     static readonly TimeSpan s_shownAtMost = TimeSpan.FromMinutes(1);
@@ -25,7 +27,7 @@ public static class MessageWindow
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(WIDTH, (2 * MARGIN) + (lines.Count * LINE_HEIGHT), title);
+        Raylib.InitWindow(MIN_WIDTH, (2 * MARGIN) + (lines.Count * LINE_HEIGHT), title);
         DisplayProbe.Release();
         if (!Raylib.IsWindowReady())
         {
@@ -33,6 +35,15 @@ public static class MessageWindow
             return false;
         }
 
+        // The game's own face, with every letter the lines use (a folder's path may have any), so the message reads
+        // as the game's; raylib's built-in pixel font when the face is missing.
+        int[] codepoints = [.. Codepoints(lines)];
+        var font = BundledFonts.TextFace() is { } face
+            ? Raylib.LoadFontEx(face.Path, FONT_SIZE, codepoints, codepoints.Length)
+            : Raylib.GetFontDefault();
+        float widest = lines.Count == 0 ? 0f : lines.Max(l => Raylib.MeasureTextEx(font, l, FONT_SIZE, 0f).X);
+        int width = Math.Clamp((int)MathF.Ceiling(widest) + (2 * MARGIN), MIN_WIDTH, Math.Max(Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor()) - 40, MIN_WIDTH));
+        Raylib.SetWindowSize(width, (2 * MARGIN) + (lines.Count * LINE_HEIGHT));
         Raylib.SetTargetFPS(30);
         var shown = Stopwatch.StartNew();
         while (!Raylib.WindowShouldClose() && shown.Elapsed < s_shownAtMost
@@ -42,13 +53,28 @@ public static class MessageWindow
             Raylib.ClearBackground(new Raylib_cs.Color(34, 40, 49, 255));
             for (int i = 0; i < lines.Count; i++)
             {
-                Raylib.DrawText(lines[i], MARGIN, MARGIN + (i * LINE_HEIGHT), FONT_SIZE, Raylib_cs.Color.RayWhite);
+                Raylib.DrawTextEx(font, lines[i], new Vector2(MARGIN, MARGIN + (i * LINE_HEIGHT)), FONT_SIZE, 0f, Raylib_cs.Color.RayWhite);
             }
 
             Raylib.EndDrawing();
         }
 
+        Raylib.UnloadFont(font);
         Raylib.CloseWindow();
         return true;
+    }
+
+    static SortedSet<int> Codepoints(IReadOnlyList<string> lines)
+    {
+        var codepoints = new SortedSet<int>(Enumerable.Range(32, 95));
+        foreach (var line in lines)
+        {
+            foreach (var rune in line.EnumerateRunes())
+            {
+                codepoints.Add(rune.Value);
+            }
+        }
+
+        return codepoints;
     }
 }
