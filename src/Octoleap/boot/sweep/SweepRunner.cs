@@ -20,6 +20,7 @@ internal static class SweepRunner
             return GameLauncher.EXIT_BAD_CONTENT;
         }
 
+        string? nativeWorker = NativeWorkers.Find(output, error);
         var wall = Stopwatch.StartNew();
         var queue = new Queue<int>(Enumerable.Range(options.First, options.LevelCount).Reverse());
         var rows = new List<SweepRow>();
@@ -29,7 +30,7 @@ internal static class SweepRunner
         var failures = new List<string>();
         var threads = Enumerable.Range(0, workers).Select(_ => new Thread(() =>
         {
-            string? failure = Drive(options.Tries, () => { lock (gate) { return queue.TryDequeue(out int l) ? l : null; } }, levelRows =>
+            string? failure = Drive(WorkerStart(options.Tries, nativeWorker), () => { lock (gate) { return queue.TryDequeue(out int l) ? l : null; } }, levelRows =>
             {
                 lock (gate)
                 {
@@ -66,9 +67,9 @@ internal static class SweepRunner
     }
 
     /// <summary>One worker process: levels in, rows out, until there are no more levels. Null, or what went wrong.</summary>
-    static string? Drive(int tries, Func<int?> nextLevel, Action<IReadOnlyList<SweepRow>> levelDone)
+    static string? Drive(ProcessStartInfo start, Func<int?> nextLevel, Action<IReadOnlyList<SweepRow>> levelDone)
     {
-        using var process = Process.Start(WorkerStart(tries))!;
+        using var process = Process.Start(start)!;
         var stderr = process.StandardError.ReadToEndAsync();
         try
         {
@@ -118,10 +119,13 @@ internal static class SweepRunner
         return null;
     }
 
-    /// <summary>This same program, as a worker: the host and the game's assembly when run by dotnet, else the executable.</summary>
-    static ProcessStartInfo WorkerStart(int tries)
+    /// <summary>
+    /// The native worker when there is one, else this same program: the host and the game's assembly when run by
+    /// dotnet (tiered for a short life: see <see cref="s_jitSettings"/>), else the executable.
+    /// </summary>
+    static ProcessStartInfo WorkerStart(int tries, string? nativeWorker)
     {
-        string executable = Environment.ProcessPath ?? "dotnet";
+        string executable = nativeWorker ?? Environment.ProcessPath ?? "dotnet";
         var info = new ProcessStartInfo(executable)
         {
             RedirectStandardInput = true,
@@ -132,6 +136,10 @@ internal static class SweepRunner
         if (Path.GetFileNameWithoutExtension(executable).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
         {
             info.ArgumentList.Add(Environment.GetCommandLineArgs()[0]);
+            foreach (var (name, value) in s_jitSettings)
+            {
+                info.Environment.TryAdd(name, value);
+            }
         }
 
         info.ArgumentList.Add(SweepCommand.WORKER);
@@ -139,6 +147,12 @@ internal static class SweepRunner
         info.ArgumentList.Add(tries.ToString(CultureInfo.InvariantCulture));
         return info;
     }
+
+    /// <summary>
+    /// A JIT worker lives for a few seconds: it gains nothing from instrumenting code to recompile it better later,
+    /// and loses by waiting before it recompiles hot code at all. Settings the user's environment gives win.
+    /// </summary>
+    static readonly (string Name, string Value)[] s_jitSettings = [("DOTNET_TieredPGO", "0"), ("DOTNET_TC_CallCountingDelayMs", "0")];
 
     static void WriteCsv(string path, IReadOnlyList<SweepRow> rows)
     {
