@@ -12,6 +12,9 @@ internal static class SweepWorker
     {
         ArgumentNullException.ThrowIfNull(input);
         ArgumentNullException.ThrowIfNull(output);
+
+        // Synthesized once per build, not by every worker of every sweep: the kept copy is checked against the build.
+        GameAudio.StartLoading(SoundsFolder);
         if (ContentLoader.LoadOrReport(ContentLoader.DefaultDirectory, Console.Error) is not { } content)
         {
             return GameLauncher.EXIT_BAD_CONTENT;
@@ -37,6 +40,10 @@ internal static class SweepWorker
             output.Flush();
         }
 
+        GameAudio.FinishSaving();
         return 0;
     }
+
+    /// <summary>Where the workers keep their sounds between sweeps: a folder of the user's own, never the player's data.</summary>
+    static string SoundsFolder => Path.Combine(Path.GetTempPath(), $"octoleap-sweep-{Environment.UserName}");
 }
