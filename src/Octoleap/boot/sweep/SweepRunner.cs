@@ -20,8 +20,8 @@ internal static class SweepRunner
             return GameLauncher.EXIT_BAD_CONTENT;
         }
 
-        string? nativeWorker = NativeWorkers.Find(output, error);
         var wall = Stopwatch.StartNew();
+        var chartFonts = DifficultyChart.LoadFonts();
         var queue = new Queue<int>(Enumerable.Range(options.First, options.LevelCount).Reverse());
         var rows = new List<SweepRow>();
         int workers = Math.Min(options.Workers, options.LevelCount);
@@ -30,7 +30,7 @@ internal static class SweepRunner
         var failures = new List<string>();
         var threads = Enumerable.Range(0, workers).Select(_ => new Thread(() =>
         {
-            string? failure = Drive(WorkerStart(options.Tries, nativeWorker), () => { lock (gate) { return queue.TryDequeue(out int l) ? l : null; } }, levelRows =>
+            string? failure = Drive(WorkerStart(options.Tries), () => { lock (gate) { return queue.TryDequeue(out int l) ? l : null; } }, levelRows =>
             {
                 lock (gate)
                 {
@@ -60,7 +60,7 @@ internal static class SweepRunner
         var sorted = rows.OrderBy(r => r.Level).ThenBy(r => r.Try).ToList();
         var summary = new SweepSummary(sorted, options.LevelCount, options.Tries);
         WriteCsv(options.CsvPath, sorted);
-        DifficultyChart.Write(options.ChartPath, sorted, options, content);
+        DifficultyChart.Write(options.ChartPath, sorted, options, content, chartFonts.Result);
         output.WriteLine($"sweep: csv={options.CsvPath} chart={options.ChartPath}");
         output.WriteLine(summary.Line(wall.ElapsedMilliseconds));
         return 0;
@@ -120,12 +120,12 @@ internal static class SweepRunner
     }
 
     /// <summary>
-    /// The native worker when there is one, else this same program: the host and the game's assembly when run by
-    /// dotnet (tiered for a short life: see <see cref="s_jitSettings"/>), else the executable.
+    /// This same program, as a worker: the host and the game's assembly when run by dotnet (tiered for a short
+    /// life: see <see cref="s_jitSettings"/>), else the executable.
     /// </summary>
-    static ProcessStartInfo WorkerStart(int tries, string? nativeWorker)
+    static ProcessStartInfo WorkerStart(int tries)
     {
-        string executable = nativeWorker ?? Environment.ProcessPath ?? "dotnet";
+        string executable = Environment.ProcessPath ?? "dotnet";
         var info = new ProcessStartInfo(executable)
         {
             RedirectStandardInput = true,

@@ -4,19 +4,19 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 /// <summary>
-/// The quick workers of a sweep started through dotnet (as <c>dotnet run</c> does): the game compiled ahead of time,
-/// made with <c>dotnet publish</c> once per build and kept beside it. A JIT worker spends most of a sweep compiling
-/// and recompiling (a level played cold takes four to six times as long as played warm); a native one starts ready.
-/// The natively built game plays in its own kind already, and a build outside its project's output has nothing
-/// to publish from: both play in workers of themselves.
+/// The quick path of a sweep started through dotnet (as <c>dotnet run</c> does): the game compiled ahead of time,
+/// made with <c>dotnet publish</c> once per build and kept beside it, runs the whole sweep, its workers and its
+/// picture. A JIT worker spends most of a sweep compiling and recompiling (a level played cold takes four to six
+/// times as long as played warm); a native one starts ready. The natively built game sweeps in its own workers
+/// already, and a build outside its project's output has nothing to publish from: both sweep themselves.
 /// </summary>
-internal static class NativeWorkers
+internal static class NativeSweep
 {
     public const string FOLDER = "sweep-worker";
     const string STAMP_FILE = "build.stamp";
     const string LOCK_FILE = "publish.lock";
 
-    /// <summary>The native worker for this build, made first when it has none; null to play in this program.</summary>
+    /// <summary>The native build of this build, made first when there is none; null to sweep in this program.</summary>
     public static string? Find(TextWriter output, TextWriter error)
     {
         ArgumentNullException.ThrowIfNull(output);
@@ -40,18 +40,32 @@ internal static class NativeWorkers
             return executable;
         }
 
-        output.WriteLine("sweep: compiling the workers ahead of time for this build (once per build)");
+        output.WriteLine("sweep: compiling the game ahead of time for this build's sweeps (once per build)");
         var watch = Stopwatch.StartNew();
         File.Delete(stampPath);
         if (Publish(project, folder) is { } failure)
         {
-            error.WriteLine($"octoleap: sweep: no native workers, playing in JIT ones ({failure})");
+            error.WriteLine($"octoleap: sweep: no native build, sweeping in JIT workers ({failure})");
             return null;
         }
 
         File.WriteAllText(stampPath, stamp);
-        output.WriteLine($"sweep: native workers ready in {watch.Elapsed.TotalSeconds:0.0} s");
+        output.WriteLine($"sweep: native build ready in {watch.Elapsed.TotalSeconds:0.0} s");
         return executable;
+    }
+
+    /// <summary>The sweep asked for by <paramref name="args"/>, run by the native build on this console; its exit code.</summary>
+    public static int Run(string executable, IReadOnlyList<string> args)
+    {
+        var info = new ProcessStartInfo(executable) { UseShellExecute = false };
+        foreach (string arg in args)
+        {
+            info.ArgumentList.Add(arg);
+        }
+
+        using var process = Process.Start(info)!;
+        process.WaitForExit();
+        return process.ExitCode;
     }
 
     [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "A command of the command line waiting for another one's publish, not a frame.")]

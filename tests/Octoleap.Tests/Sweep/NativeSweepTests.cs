@@ -1,7 +1,7 @@
 namespace Octoleap.Tests.Sweep;
 
 /// <summary>Which build a sweep's native workers are made from, and when they must be made again.</summary>
-public sealed class NativeWorkersTests : IDisposable
+public sealed class NativeSweepTests : IDisposable
 {
     readonly string m_root = Directory.CreateTempSubdirectory("octoleap-native-workers-").FullName;
 
@@ -26,7 +26,7 @@ public sealed class NativeWorkersTests : IDisposable
         string project = Write(projectFile, "<Project />");
         Directory.CreateDirectory(Path.Combine(m_root, build));
 
-        Assert.Equal(found ? project : null, NativeWorkers.ProjectOf(Path.Combine(m_root, build)));
+        Assert.Equal(found ? project : null, NativeSweep.ProjectOf(Path.Combine(m_root, build)));
     }
 
     [Theory]
@@ -36,28 +36,28 @@ public sealed class NativeWorkersTests : IDisposable
     [InlineData("content/data/levels.json", true)]
     [InlineData("content/fonts/face.ttf", true)]
     [InlineData("Octoleap.pdb", false)]
-    [InlineData(NativeWorkers.FOLDER + "/Octoleap", false)]
-    [InlineData(NativeWorkers.FOLDER + "/content/data/levels.json", false)]
+    [InlineData(NativeSweep.FOLDER + "/Octoleap", false)]
+    [InlineData(NativeSweep.FOLDER + "/content/data/levels.json", false)]
     public void TheStampChangesWithWhatTheWorkersAreMadeFrom(string file, bool changes)
     {
-        foreach (string existing in new[] { "Octoleap.dll", "Jitter2.dll", "Octoleap.runtimeconfig.json", "Octoleap.pdb", "content/data/levels.json", "content/fonts/face.ttf", NativeWorkers.FOLDER + "/Octoleap", NativeWorkers.FOLDER + "/content/data/levels.json" })
+        foreach (string existing in new[] { "Octoleap.dll", "Jitter2.dll", "Octoleap.runtimeconfig.json", "Octoleap.pdb", "content/data/levels.json", "content/fonts/face.ttf", NativeSweep.FOLDER + "/Octoleap", NativeSweep.FOLDER + "/content/data/levels.json" })
         {
             Write(existing, "before");
         }
 
-        string before = NativeWorkers.Stamp(m_root);
+        string before = NativeSweep.Stamp(m_root);
         Write(file, "after");
 
-        Assert.Equal(changes, before != NativeWorkers.Stamp(m_root));
+        Assert.Equal(changes, before != NativeSweep.Stamp(m_root));
     }
 
     [Fact]
     public void AFileMovedToAnotherNameChangesTheStamp()
     {
         Write("content/data/a.json", "same");
-        string before = NativeWorkers.Stamp(m_root);
+        string before = NativeSweep.Stamp(m_root);
         File.Move(Path.Combine(m_root, "content/data/a.json"), Path.Combine(m_root, "content/data/b.json"));
 
-        Assert.NotEqual(before, NativeWorkers.Stamp(m_root));
+        Assert.NotEqual(before, NativeSweep.Stamp(m_root));
     }
 }
