@@ -149,10 +149,11 @@ internal static class SweepRunner
     }
 
     /// <summary>
-    /// A JIT worker lives for a few seconds: it gains nothing from instrumenting code to recompile it better later,
-    /// and loses by waiting before it recompiles hot code at all. Settings the user's environment gives win.
+    /// A JIT worker lives for a few seconds, too short for tiering to pay: its quick first compiles, their
+    /// counting and the recompiles of hot code cost more than compiling each method once, fully optimised, when
+    /// first called. Settings the user's environment gives win.
     /// </summary>
-    static readonly (string Name, string Value)[] s_jitSettings = [("DOTNET_TieredPGO", "0"), ("DOTNET_TC_CallCountingDelayMs", "0")];
+    static readonly (string Name, string Value)[] s_jitSettings = [("DOTNET_TieredCompilation", "0")];
 
     static void WriteCsv(string path, IReadOnlyList<SweepRow> rows)
     {
