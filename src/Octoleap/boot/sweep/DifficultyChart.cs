@@ -40,13 +40,15 @@ internal static class DifficultyChart
 
     static readonly Color s_otherEnvironment = Color.FromHex("#B07CC6");
 
-    public static void Write(string path, IReadOnlyList<SweepRow> rows, SweepOptions options, LevelContent content)
+    /// <summary>The picture's faces, read and rasterised on another thread while the levels play.</summary>
+    public static Task<(RasterFont? Title, RasterFont? Small)> LoadFonts() => Task.Run(Fonts);
+
+    public static void Write(string path, IReadOnlyList<SweepRow> rows, SweepOptions options, LevelContent content, (RasterFont? Title, RasterFont? Small) fonts)
     {
         ArgumentNullException.ThrowIfNull(rows);
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(content);
         var image = new RasterImage(WIDTH, HEIGHT, s_background);
-        var fonts = Fonts();
         var byLevel = rows.GroupBy(r => r.Level).ToDictionary(g => g.Key, g => g.OrderBy(r => r.Try).ToList());
         var summary = new SweepSummary(rows, options.LevelCount, options.Tries);
 

@@ -19,6 +19,7 @@ internal static class SweepCommand
     public static int Run(string[] args) => Parse(args, Console.Out, Console.Error) switch
     {
         ({ IsWorker: true } options, _) => SweepWorker.Run(options.Tries, Console.In, Console.Out),
+        ({ } options, _) when NativeSweep.Find(Console.Out, Console.Error) is { } native => NativeSweep.Run(native, args),
         ({ } options, _) => SweepRunner.Run(options, Console.Out, Console.Error, !Console.IsOutputRedirected),
         (null, int exitCode) => exitCode,
     };

@@ -21,6 +21,7 @@ internal static class SweepRunner
         }
 
         var wall = Stopwatch.StartNew();
+        var chartFonts = DifficultyChart.LoadFonts();
         var queue = new Queue<int>(Enumerable.Range(options.First, options.LevelCount).Reverse());
         var rows = new List<SweepRow>();
         int workers = Math.Min(options.Workers, options.LevelCount);
@@ -29,7 +30,7 @@ internal static class SweepRunner
         var failures = new List<string>();
         var threads = Enumerable.Range(0, workers).Select(_ => new Thread(() =>
         {
-            string? failure = Drive(options.Tries, () => { lock (gate) { return queue.TryDequeue(out int l) ? l : null; } }, levelRows =>
+            string? failure = Drive(WorkerStart(options.Tries), () => { lock (gate) { return queue.TryDequeue(out int l) ? l : null; } }, levelRows =>
             {
                 lock (gate)
                 {
@@ -59,16 +60,16 @@ internal static class SweepRunner
         var sorted = rows.OrderBy(r => r.Level).ThenBy(r => r.Try).ToList();
         var summary = new SweepSummary(sorted, options.LevelCount, options.Tries);
         WriteCsv(options.CsvPath, sorted);
-        DifficultyChart.Write(options.ChartPath, sorted, options, content);
+        DifficultyChart.Write(options.ChartPath, sorted, options, content, chartFonts.Result);
         output.WriteLine($"sweep: csv={options.CsvPath} chart={options.ChartPath}");
         output.WriteLine(summary.Line(wall.ElapsedMilliseconds));
         return 0;
     }
 
     /// <summary>One worker process: levels in, rows out, until there are no more levels. Null, or what went wrong.</summary>
-    static string? Drive(int tries, Func<int?> nextLevel, Action<IReadOnlyList<SweepRow>> levelDone)
+    static string? Drive(ProcessStartInfo start, Func<int?> nextLevel, Action<IReadOnlyList<SweepRow>> levelDone)
     {
-        using var process = Process.Start(WorkerStart(tries))!;
+        using var process = Process.Start(start)!;
         var stderr = process.StandardError.ReadToEndAsync();
         try
         {
@@ -118,7 +119,10 @@ internal static class SweepRunner
         return null;
     }
 
-    /// <summary>This same program, as a worker: the host and the game's assembly when run by dotnet, else the executable.</summary>
+    /// <summary>
+    /// This same program, as a worker: the host and the game's assembly when run by dotnet (tiered for a short
+    /// life: see <see cref="s_jitSettings"/>), else the executable.
+    /// </summary>
     static ProcessStartInfo WorkerStart(int tries)
     {
         string executable = Environment.ProcessPath ?? "dotnet";
@@ -132,6 +136,10 @@ internal static class SweepRunner
         if (Path.GetFileNameWithoutExtension(executable).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
         {
             info.ArgumentList.Add(Environment.GetCommandLineArgs()[0]);
+            foreach (var (name, value) in s_jitSettings)
+            {
+                info.Environment.TryAdd(name, value);
+            }
         }
 
         info.ArgumentList.Add(SweepCommand.WORKER);
@@ -139,6 +147,13 @@ internal static class SweepRunner
         info.ArgumentList.Add(tries.ToString(CultureInfo.InvariantCulture));
         return info;
     }
+
+    /// <summary>
+    /// A JIT worker lives for a few seconds, too short for tiering to pay: its quick first compiles, their
+    /// counting and the recompiles of hot code cost more than compiling each method once, fully optimised, when
+    /// first called. Settings the user's environment gives win.
+    /// </summary>
+    static readonly (string Name, string Value)[] s_jitSettings = [("DOTNET_TieredCompilation", "0")];
 
     static void WriteCsv(string path, IReadOnlyList<SweepRow> rows)
     {

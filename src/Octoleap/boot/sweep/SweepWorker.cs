@@ -12,11 +12,16 @@ internal static class SweepWorker
     {
         ArgumentNullException.ThrowIfNull(input);
         ArgumentNullException.ThrowIfNull(output);
+
+        // Synthesized once per build, not by every worker of every sweep: the kept copy is checked against the build.
+        GameAudio.StartLoading(SoundsFolder);
         if (ContentLoader.LoadOrReport(ContentLoader.DefaultDirectory, Console.Error) is not { } content)
         {
             return GameLauncher.EXIT_BAD_CONTENT;
         }
 
+        // Outcomes never depend on what a camera could see: culled poses and skipped scenery catch up when looked at.
+        VNGameplay.SceneryView.NobodyWatches = true;
         while (input.ReadLine() is { } line)
         {
             if (!int.TryParse(line, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int level) || level < 1)
@@ -35,6 +40,10 @@ internal static class SweepWorker
             output.Flush();
         }
 
+        GameAudio.FinishSaving();
         return 0;
     }
+
+    /// <summary>Where the workers keep their sounds between sweeps: a folder of the user's own, never the player's data.</summary>
+    static string SoundsFolder => Path.Combine(Path.GetTempPath(), $"octoleap-sweep-{Environment.UserName}");
 }
