@@ -14,8 +14,8 @@ namespace Octoleap.Bench;
 /// every frame there: its number, the game's step, render and present times, its whole frame, the bare program's
 /// frame (milliseconds) and the UI's primitives, all and glyphs alone. The line also gives the slowest game frame after
 /// the window's first second, warm-up included, the process's peak resident memory (game and bare program
-/// together), what the game's drawing allocated (from the step's end to the present's) and the gen-0 collections
-/// during the game's frames. <c>--published</c> runs the same in the player's build. <c>--only game</c> or <c>--only bare</c> draws one of
+/// together), how many of the game's frames allocated in their drawing (from the step's end to the present's) and
+/// how much in all, and the gen-0 collections during the game's frames. <c>--published</c> runs the same in the player's build. <c>--only game</c> or <c>--only bare</c> draws one of
 /// the two alone (the other presents a cleared frame), for the peak memory of each: the bare program then still has the
 /// game stepping headless to make its list.
 /// </summary>
@@ -102,6 +102,7 @@ internal static class WindowBench
         long meshDraws = 0;
         long slowest = 0;
         long allocated = 0;
+        int allocatingFrames = 0;
         int collections = 0;
         try
         {
@@ -149,6 +150,7 @@ internal static class WindowBench
                     uiOps += list.Ui.Count;
                     meshDraws += list.MeshDraws;
                     allocated += oursAllocated;
+                    allocatingFrames += oursAllocated > 0 ? 1 : 0;
                     collections += oursCollections;
                 }
             }
@@ -171,7 +173,7 @@ internal static class WindowBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"window: size={WIDTH}x{HEIGHT} frames={frames} runs={game.Ended} draw_calls_per_frame={meshDraws / (double)frames:F1} ui_ops_per_frame={uiOps / (double)frames:F1} bare_p99_ms={bareP99:F2}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"window: median_ms={median:F2} p99_ms={p99:F2} bare_median_ms={bareMedian:F2} ratio={median / bareMedian:F2} p99_x={p99 / bareP99:F2} max_after_first_second_ms={Ms(slowest):F2} peak_rss_mb={PeakRssMb():F0} draw_alloc_bytes_per_frame={allocated / (double)frames:F0} gen0_collections={collections}"));
+            $"window: median_ms={median:F2} p99_ms={p99:F2} bare_median_ms={bareMedian:F2} ratio={median / bareMedian:F2} p99_x={p99 / bareP99:F2} max_after_first_second_ms={Ms(slowest):F2} peak_rss_mb={PeakRssMb():F0} draw_alloc_frames={allocatingFrames} draw_alloc_bytes={allocated} gen0_collections={collections}"));
         return 0;
     }
 
