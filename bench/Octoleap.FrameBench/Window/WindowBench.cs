@@ -13,8 +13,9 @@ namespace Octoleap.Bench;
 /// machine's load falls on both alike. Ends with one "window:" line that scripts read. <c>--trace FILE</c> writes
 /// every frame there: its number, the game's step, render and present times, its whole frame, the bare program's
 /// frame (milliseconds) and the UI's primitives, all and glyphs alone. The line also gives the slowest game frame after
-/// the window's first second, warm-up included, and the process's peak resident memory (game and bare program
-/// together). <c>--published</c> runs the same in the player's build. <c>--only game</c> or <c>--only bare</c> draws one of
+/// the window's first second, warm-up included, the process's peak resident memory (game and bare program
+/// together), how many of the game's frames allocated in their drawing (from the step's end to the present's) and
+/// how much in all, and the gen-0 collections during the game's frames. <c>--published</c> runs the same in the player's build. <c>--only game</c> or <c>--only bare</c> draws one of
 /// the two alone (the other presents a cleared frame), for the peak memory of each: the bare program then still has the
 /// game stepping headless to make its list.
 /// </summary>
@@ -100,12 +101,17 @@ internal static class WindowBench
         long uiOps = 0;
         long meshDraws = 0;
         long slowest = 0;
+        long allocated = 0;
+        int allocatingFrames = 0;
+        int collections = 0;
         try
         {
             for (int i = 0; i < warmUp + frames; i++)
             {
+                int collectionsBefore = GC.CollectionCount(0);
                 long start = Stopwatch.GetTimestamp();
                 game.Step();
+                long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 long stepped = Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
                 if (only != "bare")
@@ -116,6 +122,8 @@ internal static class WindowBench
                 long rendered = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
                 long end = Stopwatch.GetTimestamp();
+                long oursAllocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                int oursCollections = GC.CollectionCount(0) - collectionsBefore;
                 long began = start;
                 long oursTicks = end - start;
                 if (i >= FIRST_SECOND_FRAMES)
@@ -141,6 +149,9 @@ internal static class WindowBench
                     bareTimes[i - warmUp] = bareTicks;
                     uiOps += list.Ui.Count;
                     meshDraws += list.MeshDraws;
+                    allocated += oursAllocated;
+                    allocatingFrames += oursAllocated > 0 ? 1 : 0;
+                    collections += oursCollections;
                 }
             }
         }
@@ -162,7 +173,7 @@ internal static class WindowBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"window: size={WIDTH}x{HEIGHT} frames={frames} runs={game.Ended} draw_calls_per_frame={meshDraws / (double)frames:F1} ui_ops_per_frame={uiOps / (double)frames:F1} bare_p99_ms={bareP99:F2}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"window: median_ms={median:F2} p99_ms={p99:F2} bare_median_ms={bareMedian:F2} ratio={median / bareMedian:F2} p99_x={p99 / bareP99:F2} max_after_first_second_ms={Ms(slowest):F2} peak_rss_mb={PeakRssMb():F0}"));
+            $"window: median_ms={median:F2} p99_ms={p99:F2} bare_median_ms={bareMedian:F2} ratio={median / bareMedian:F2} p99_x={p99 / bareP99:F2} max_after_first_second_ms={Ms(slowest):F2} peak_rss_mb={PeakRssMb():F0} draw_alloc_frames={allocatingFrames} draw_alloc_bytes={allocated} gen0_collections={collections}"));
         return 0;
     }
 

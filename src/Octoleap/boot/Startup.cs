@@ -4,9 +4,10 @@ using Octoleap.Engine.Input;
 
 /// <summary>
 /// The window start's work that needs no window, done on other threads while the main thread opens it (which takes a
-/// tenth of a second of waiting on the display and the graphics driver): the content read, the sounds loaded, the
-/// fonts found and rasterised, the sound device opened and the session built, some 40 ms of the published build's
-/// processor time. With OCTOLEAP_STARTUP_TRACE set it notes when each phase ended (<see cref="StartupTrace"/>).
+/// tenth of a second of waiting on the display and the graphics driver): the content read, the fonts found and
+/// rasterised, the sound device opened and the session built, some 40 ms of the published build's processor time.
+/// The sounds are read or synthesized once the first frame is out: any work beside the window's opening slows it.
+/// With OCTOLEAP_STARTUP_TRACE set it notes when each phase ended (<see cref="StartupTrace"/>).
 /// </summary>
 internal sealed class Startup : IDisposable
 {
@@ -18,7 +19,7 @@ internal sealed class Startup : IDisposable
     Startup(GameOptions options, IReadOnlyList<InputFrame>? replayFrames)
     {
         StartupTrace.Mark("display checked");
-        GameAudio.StartLoading(options.DataDirectory);
+        GameAudio.DeferLoading(options.DataDirectory);
         m_renderer = Task.Run(() => PrepareRenderer(options));
         m_session = Task.Run(() => BuildSession(options, replayFrames));
     }
@@ -69,6 +70,7 @@ internal sealed class Startup : IDisposable
             m_presented = true;
             StartupTrace.Mark("first frame presented");
             StartupTrace.Flush();
+            GameAudio.BeginLoadingSounds();
         }
     }
 

@@ -125,4 +125,27 @@ public sealed class AudioSystemTests : IDisposable
         double ended = m_audio.StepUntil(() => !source.IsPlaying, 0.01f);
         Assert.InRange(ended, 1.0, 1.02);
     }
+
+    [Fact]
+    public void AClipWhoseSamplesComeLaterAsksForThemOnceAtItsFirstUseAndPlaysAsAnyOther()
+    {
+        int asked = 0;
+        var later = new AudioClip("later", () =>
+        {
+            asked++;
+            return new float[22050 * 2];
+        }, channels: 2, frequency: 22050);
+        Assert.Equal(0, asked);
+
+        var source = m_audio.Source(later);
+        source.Play();
+        double ended = m_audio.StepUntil(() => !source.IsPlaying, 0.01f);
+        Assert.InRange(ended, 1.0, 1.02);
+        Assert.Equal(22050, later.Samples);
+        Assert.Equal(1, asked);
+
+        // Samples that do not fit the channels fail where they are first used, as at once they would.
+        var odd = new AudioClip("odd", () => new float[3], channels: 2);
+        Assert.Throws<ArgumentException>(() => odd.Samples);
+    }
 }

@@ -10,7 +10,8 @@ namespace Octoleap.Engine.Tests.UI;
 /// </summary>
 internal static class FontFixture
 {
-    public static byte[] Collection()
+    /// <param name="tablesFirst">Lays the tables out before the faces' directories, as the format allows.</param>
+    public static byte[] Collection(bool tablesFirst = false)
     {
         var head = new byte[54];
         BinaryPrimitives.WriteUInt16BigEndian(head.AsSpan(18), 2048);
@@ -29,15 +30,15 @@ internal static class FontFixture
             new[] { ("cmap", CmapFormat4()), ("head", head), ("hhea", hhea), ("hmtx", hmtx) },
             new[] { ("cmap", CmapFormat12()), ("head", head), ("hhea", hhea), ("hmtx", hmtx) },
         };
-        return Pack(faces);
+        return Pack(faces, tablesFirst);
     }
 
-    static byte[] Pack(List<(string Tag, byte[] Data)[]> faces)
+    static byte[] Pack(List<(string Tag, byte[] Data)[]> faces, bool tablesFirst)
     {
         int headerLength = 12 + (4 * faces.Count);
         int directories = faces.Sum(f => 12 + (16 * f.Length));
         var offsets = new Dictionary<byte[], int>(ReferenceEqualityComparer.Instance);
-        int at = headerLength + directories;
+        int at = tablesFirst ? headerLength : headerLength + directories;
         foreach (var table in faces.SelectMany(f => f).Select(t => t.Data).Distinct(ReferenceEqualityComparer.Instance).Cast<byte[]>())
         {
             // Odd offsets on purpose: extraction must align what it writes.
@@ -45,11 +46,11 @@ internal static class FontFixture
             at += table.Length + 1;
         }
 
-        var file = new byte[at];
+        int dir = tablesFirst ? at : headerLength;
+        var file = new byte[tablesFirst ? at + directories : at];
         Encoding.ASCII.GetBytes("ttcf").CopyTo(file, 0);
         BinaryPrimitives.WriteUInt16BigEndian(file.AsSpan(4), 1);
         BinaryPrimitives.WriteUInt32BigEndian(file.AsSpan(8), (uint)faces.Count);
-        int dir = headerLength;
         for (int f = 0; f < faces.Count; f++)
         {
             BinaryPrimitives.WriteUInt32BigEndian(file.AsSpan(12 + (4 * f)), (uint)dir);

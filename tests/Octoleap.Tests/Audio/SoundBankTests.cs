@@ -135,6 +135,31 @@ public sealed class SoundBankTests : IClassFixture<SoundBankFixture>
         }
     }
 
+    [Fact]
+    public void ADeferredBankLoadsItsSoundsOnlyAtTheFirstClipUsedAndThenHasTheSameSounds()
+    {
+        int loads = 0;
+        var load = new Lazy<SoundBank>(() =>
+        {
+            loads++;
+            return m_bank;
+        });
+        var deferred = SoundBank.Deferred(load);
+        Assert.Equal(m_bank.Entries.Select(e => (e.Name, e.IsList, e.Volume, string.Join(",", e.Clips.Select(c => c.Name)))),
+            deferred.Entries.Select(e => (e.Name, e.IsList, e.Volume, string.Join(",", e.Clips.Select(c => c.Name)))));
+        Assert.Equal(0, loads);
+
+        foreach (var entry in m_bank.Entries)
+        {
+            for (int v = 0; v < entry.Clips.Count; v++)
+            {
+                Assert.True(entry.Clips[v].Data.SequenceEqual(deferred[entry.Name].Clips[v].Data), $"{entry.Clips[v].Name} differs from its loaded sound");
+            }
+        }
+
+        Assert.Equal(1, loads);
+    }
+
     [Theory]
     [InlineData("FallWhistle", 0.0, 0.2, 0.8, 1.0, -1)]
     [InlineData("OctoLeaveHead", 0.06, 0.12, 0.25, 0.35, 1)]

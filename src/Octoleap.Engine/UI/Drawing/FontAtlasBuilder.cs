@@ -60,7 +60,7 @@ internal static unsafe class FontAtlasBuilder
     }
 
     /// <summary>A raylib font (its texture id 0 when rasterising failed), freed with UnloadFont as usual.</summary>
-    public static Font Build(byte[] data, int pixelSize, int[] codepoints) => Upload(Rasterise(data, pixelSize, codepoints));
+    public static Font Build(ReadOnlyMemory<byte> data, int pixelSize, int[] codepoints) => Upload(Rasterise(data, pixelSize, codepoints));
 
     /// <summary>
     /// Rasterises and packs the characters: work for the processor alone, no graphics call, so the sizes of a face
@@ -73,15 +73,16 @@ internal static unsafe class FontAtlasBuilder
     /// When above zero, each glyph's coverage is grown by this many pixels (see <see cref="Dilate"/>): the atlas
     /// then draws the outline of a character in one quad, where stamping the glyph round a circle took a dozen.
     /// </param>
-    public static Pixels Rasterise(byte[] data, int pixelSize, int[] codepoints, float outline = 0f)
+    public static Pixels Rasterise(ReadOnlyMemory<byte> data, int pixelSize, int[] codepoints, float outline = 0f)
     {
-        ArgumentNullException.ThrowIfNull(data);
         ArgumentNullException.ThrowIfNull(codepoints);
         GlyphInfo* glyphs;
-        fixed (byte* bytes = data)
-        fixed (int* cps = codepoints)
+        using (var pinned = data.Pin())
         {
-            glyphs = Raylib.LoadFontData(bytes, data.Length, pixelSize, cps, codepoints.Length, FontType.Default);
+            fixed (int* cps = codepoints)
+            {
+                glyphs = Raylib.LoadFontData((byte*)pinned.Pointer, data.Length, pixelSize, cps, codepoints.Length, FontType.Default);
+            }
         }
 
         if (glyphs == null)

@@ -15,13 +15,13 @@ internal sealed class OutlineAtlases
     /// <summary>Radii are kept to quarter pixels of the atlas, so a label that grows and shrinks keeps its atlases.</summary>
     public const float RADIUS_STEP = 0.25f;
 
-    readonly byte[] m_data;
+    readonly ReadOnlyMemory<byte> m_data;
     readonly IReadOnlyList<int> m_sizes;
     readonly List<Entry> m_entries = [];
     Task m_last = Task.CompletedTask;
     bool m_waiting;
 
-    public OutlineAtlases(byte[] data, IReadOnlyList<int> sizes)
+    public OutlineAtlases(ReadOnlyMemory<byte> data, IReadOnlyList<int> sizes)
     {
         m_data = data;
         m_sizes = sizes;

@@ -21,7 +21,7 @@ internal sealed class RaylibFontFace
     /// <summary>Thicker outlines than this (in ems) are stamped: grown glyphs would crowd the atlas.</summary>
     const float MAX_OUTLINE_PER_EM = 0.3f;
 
-    readonly byte[] m_data;
+    readonly ReadOnlyMemory<byte> m_data;
     readonly HashSet<int> m_loaded = [];
     readonly HashSet<int> m_wanted = [];
     readonly Font[] m_atlases = new Font[PAGES * s_atlasSizes.Length];
@@ -32,7 +32,7 @@ internal sealed class RaylibFontFace
     readonly float m_lineBoxPerEm;
     readonly float m_ascentPerEm;
 
-    public RaylibFontFace(string name, byte[] data, OpenTypeFont info)
+    public RaylibFontFace(string name, ReadOnlyMemory<byte> data, OpenTypeFont info)
     {
         Name = name;
         m_data = data;
@@ -242,6 +242,7 @@ internal sealed class RaylibFontFace
         }
 
         m_outlines.Unload();
+        FontFile.Release(m_data);
         m_loaded.Clear();
         m_pageCodepoints[0] = [];
         m_pageCodepoints[1] = [];

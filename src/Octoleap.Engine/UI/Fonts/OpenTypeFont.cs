@@ -12,16 +12,17 @@ public sealed class OpenTypeFont
 {
     const uint COLLECTION_TAG = 0x74746366; // "ttcf"
 
-    readonly byte[] m_data;
+    readonly ReadOnlyMemory<byte> m_data;
     readonly int m_hmtxOffset;
     readonly int m_hmtxLength;
     readonly int m_metricCount;
     readonly int m_cmapFormat;
     readonly int m_cmapOffset;
 
-    OpenTypeFont(byte[] data)
+    OpenTypeFont(ReadOnlyMemory<byte> memory)
     {
-        m_data = data;
+        m_data = memory;
+        var data = memory.Span;
         var head = FindTable(data, 0, "head") ?? throw new InvalidDataException("The font has no 'head' table.");
         var hhea = FindTable(data, 0, "hhea") ?? throw new InvalidDataException("The font has no 'hhea' table.");
         var hmtx = FindTable(data, 0, "hmtx") ?? throw new InvalidDataException("The font has no 'hmtx' table.");
@@ -55,10 +56,9 @@ public sealed class OpenTypeFont
     public int LineGap { get; }
 
     /// <summary>Parses a standalone font file (for a collection, extract a face first).</summary>
-    public static OpenTypeFont Parse(byte[] data)
+    public static OpenTypeFont Parse(ReadOnlyMemory<byte> data)
     {
-        ArgumentNullException.ThrowIfNull(data);
-        if (IsCollection(data))
+        if (IsCollection(data.Span))
         {
             throw new InvalidDataException("The data is a font collection: extract one face with ExtractFace first.");
         }
@@ -93,27 +93,12 @@ public sealed class OpenTypeFont
             return collection.ToArray();
         }
 
-        int count = FaceCount(collection);
-        if (index < 0 || index >= count)
-        {
-            throw new ArgumentOutOfRangeException(nameof(index), index, $"The collection has {count} faces.");
-        }
-
-        Require(collection, 12, (count * 4));
-        int faceOffset = Offset(collection, 12 + (index * 4));
-        Require(collection, faceOffset, 12);
-        int tableCount = U16(collection, faceOffset + 4);
-        Require(collection, faceOffset + 12, tableCount * 16);
-
-        int headerLength = 12 + (tableCount * 16);
+        var (faceOffset, tableCount) = FaceDirectory(collection, index);
+        int headerLength = DirectoryLength(tableCount);
         long total = headerLength;
         for (int t = 0; t < tableCount; t++)
         {
-            int record = faceOffset + 12 + (t * 16);
-            int offset = Offset(collection, record + 8);
-            int length = Offset(collection, record + 12);
-            Require(collection, offset, length);
-            total += Align4(length);
+            total += Align4(Offset(collection, faceOffset + 12 + (t * 16) + 12));
         }
 
         if (total > int.MaxValue)
@@ -140,6 +125,52 @@ public sealed class OpenTypeFont
         return face;
     }
 
+    /// <summary>
+    /// Turns a collection into a standalone font file of its face <paramref name="index"/>, without copying a table:
+    /// the face's directory is written over the collection's header (table offsets count from the start of the file
+    /// in both). False, with nothing written, when a table begins where that directory would go.
+    /// </summary>
+    public static bool MakeStandaloneInPlace(Span<byte> collection, int index)
+    {
+        var (faceOffset, tableCount) = FaceDirectory(collection, index);
+        int headerLength = DirectoryLength(tableCount);
+        for (int t = 0; t < tableCount; t++)
+        {
+            if (Offset(collection, faceOffset + 12 + (t * 16) + 8) < headerLength)
+            {
+                return false;
+            }
+        }
+
+        collection.Slice(faceOffset, headerLength).CopyTo(collection);
+        return true;
+    }
+
+    /// <summary>Where face <paramref name="index"/>'s directory lies in a collection and how many tables it lists, every table checked to lie inside.</summary>
+    static (int FaceOffset, int TableCount) FaceDirectory(ReadOnlySpan<byte> collection, int index)
+    {
+        int count = FaceCount(collection);
+        if (index < 0 || index >= count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"The collection has {count} faces.");
+        }
+
+        Require(collection, 12, count * 4);
+        int faceOffset = Offset(collection, 12 + (index * 4));
+        Require(collection, faceOffset, 12);
+        int tableCount = U16(collection, faceOffset + 4);
+        Require(collection, faceOffset + 12, tableCount * 16);
+        for (int t = 0; t < tableCount; t++)
+        {
+            int record = faceOffset + 12 + (t * 16);
+            Require(collection, Offset(collection, record + 8), Offset(collection, record + 12));
+        }
+
+        return (faceOffset, tableCount);
+    }
+
+    static int DirectoryLength(int tableCount) => 12 + (tableCount * 16);
+
     /// <summary>The glyph for a character, 0 (the missing glyph) when the font has none.</summary>
     public int GetGlyphIndex(int codepoint) => m_cmapFormat switch
     {
@@ -160,7 +191,8 @@ public sealed class OpenTypeFont
 
         int index = Math.Min(Math.Max(glyph, 0), m_metricCount - 1);
         int at = m_hmtxOffset + (index * 4);
-        return at + 2 <= m_data.Length ? U16(m_data, at) : 0;
+        var d = m_data.Span;
+        return at + 2 <= d.Length ? U16(d, at) : 0;
     }
 
     /// <summary>Advance of a character in ems (the missing glyph's advance when the font lacks it).</summary>
@@ -168,7 +200,7 @@ public sealed class OpenTypeFont
 
     int LookupFormat4(int cp)
     {
-        var d = m_data;
+        var d = m_data.Span;
         int t = m_cmapOffset;
         int segCount = U16(d, t + 6) / 2;
         int ends = t + 14;
@@ -221,7 +253,7 @@ public sealed class OpenTypeFont
 
     int LookupFormat12(int cp)
     {
-        var d = m_data;
+        var d = m_data.Span;
         int t = m_cmapOffset;
         long groups = U32(d, t + 12);
         int first = t + 16;
@@ -255,7 +287,7 @@ public sealed class OpenTypeFont
     }
 
     /// <summary>The best Unicode subtable: full repertoire (format 12) before the basic plane (format 4).</summary>
-    static (int Format, int Offset) ChooseCharacterMap(byte[] d, int cmap)
+    static (int Format, int Offset) ChooseCharacterMap(ReadOnlySpan<byte> d, int cmap)
     {
         Require(d, cmap, 4);
         int count = U16(d, cmap + 2);
@@ -293,7 +325,7 @@ public sealed class OpenTypeFont
 
     readonly record struct TableLocation(int Offset, int Length);
 
-    static TableLocation? FindTable(byte[] d, int faceOffset, string tag)
+    static TableLocation? FindTable(ReadOnlySpan<byte> d, int faceOffset, string tag)
     {
         Require(d, faceOffset, 12);
         int count = U16(d, faceOffset + 4);
@@ -333,7 +365,7 @@ public sealed class OpenTypeFont
 
     static int U16(ReadOnlySpan<byte> d, int at) => BinaryPrimitives.ReadUInt16BigEndian(d.Slice(at, 2));
 
-    static int I16(byte[] d, int at) => BinaryPrimitives.ReadInt16BigEndian(d.AsSpan(at, 2));
+    static int I16(ReadOnlySpan<byte> d, int at) => BinaryPrimitives.ReadInt16BigEndian(d.Slice(at, 2));
 
     static long U32(ReadOnlySpan<byte> d, int at) => BinaryPrimitives.ReadUInt32BigEndian(d.Slice(at, 4));
 }

@@ -10,6 +10,8 @@ internal static class GameAudio
 {
     // The clips are immutable, so one synthesis serves every scene the process builds.
     static Lazy<SoundBank> s_bank = new(() => SoundBank.Build());
+    static Lazy<SoundBank>? s_deferredSounds;
+    static Task? s_loading;
     static Task? s_saving;
 
     public static SoundBank Bank => s_bank.Value;
@@ -22,24 +24,56 @@ internal static class GameAudio
     {
         if (!s_bank.IsValueCreated)
         {
-            s_bank = new Lazy<SoundBank>(() =>
-            {
-                var bank = SoundBankCache.LoadOrBuild(cacheDirectory, out var saving);
-                s_saving = saving;
-                return bank;
-            });
+            s_bank = new Lazy<SoundBank>(() => LoadOrBuild(cacheDirectory));
         }
 
         _ = Task.Run(static () => Bank);
     }
 
-    /// <summary>Waits (a little, at most) for the kept copy to be written, so a short run still leaves it for the next.</summary>
+    /// <summary>
+    /// The bank at once, its sounds read or synthesized only once <see cref="BeginLoadingSounds"/> is called or a
+    /// sound is first needed: for the window's start, which any work beside it slows (a synthesis on one thread
+    /// delays the window's opening by some 15 ms) and whose first frame plays no sound.
+    /// </summary>
+    public static void DeferLoading(string cacheDirectory)
+    {
+        if (!s_bank.IsValueCreated && s_deferredSounds is null)
+        {
+            var sounds = new Lazy<SoundBank>(() => LoadOrBuild(cacheDirectory), LazyThreadSafetyMode.ExecutionAndPublication);
+            s_deferredSounds = sounds;
+            s_bank = new Lazy<SoundBank>(SoundBank.Deferred(sounds));
+        }
+    }
+
+    /// <summary>Begins reading or synthesizing the sounds <see cref="DeferLoading"/> put off, on another thread.</summary>
+    public static void BeginLoadingSounds()
+    {
+        if (s_deferredSounds is { } sounds && s_loading is null)
+        {
+            s_loading = Task.Run(() => sounds.Value);
+        }
+    }
+
+    /// <summary>Waits (a little, at most) for the sounds and their kept copy to be written, so a short run still leaves it for the next.</summary>
     public static void FinishSaving()
     {
+        var limit = TimeSpan.FromSeconds(2);
+        if (s_loading is { } loading && !loading.Wait(limit))
+        {
+            return;
+        }
+
         if (s_saving is { } saving)
         {
-            _ = saving.Wait(TimeSpan.FromSeconds(2));
+            _ = saving.Wait(limit);
         }
+    }
+
+    static SoundBank LoadOrBuild(string cacheDirectory)
+    {
+        var bank = SoundBankCache.LoadOrBuild(cacheDirectory, out var saving);
+        s_saving = saving;
+        return bank;
     }
 
     /// <summary>An inactive "Audio" object carrying the set-up; the start-up switches it on with the game's objects.</summary>

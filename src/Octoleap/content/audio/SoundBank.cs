@@ -88,11 +88,22 @@ public sealed class SoundBank
     internal static SoundBank? FromSamples(float[][] samples)
     {
         ArgumentNullException.ThrowIfNull(samples);
-        if (samples.Length != ClipCount)
-        {
-            return null;
-        }
+        return samples.Length == ClipCount ? Assemble((name, clip) => new AudioClip(name, samples[clip])) : null;
+    }
 
+    /// <summary>
+    /// The bank at once, its sounds from <paramref name="load"/> (a bank of the same recipes) once any clip is first
+    /// used: every clip waits for that one load, run by the first to need it or begun ahead by the caller.
+    /// </summary>
+    internal static SoundBank Deferred(Lazy<SoundBank> load)
+    {
+        ArgumentNullException.ThrowIfNull(load);
+        return Assemble((name, clip) => new AudioClip(name, () => load.Value.ClipAt(clip).RawData));
+    }
+
+    /// <summary>Every entry with its clips, each made by <paramref name="makeClip"/> from its name and its place in <see cref="Synthesize"/>'s order.</summary>
+    static SoundBank Assemble(Func<string, int, AudioClip> makeClip)
+    {
         var entries = new SoundBankEntry[s_recipes.Length];
         int next = 0;
         for (int e = 0; e < s_recipes.Length; e++)
@@ -102,13 +113,29 @@ public sealed class SoundBank
             for (int v = 0; v < clips.Length; v++)
             {
                 string name = recipe.IsList ? $"{recipe.Name} {v + 1}" : recipe.Name;
-                clips[v] = new AudioClip(name, samples[next++]);
+                clips[v] = makeClip(name, next++);
             }
 
             entries[e] = new SoundBankEntry(recipe.Name, recipe.IsList, clips, recipe.Volume);
         }
 
         return new SoundBank(entries);
+    }
+
+    /// <summary>Clip <paramref name="index"/> in <see cref="Synthesize"/>'s order.</summary>
+    AudioClip ClipAt(int index)
+    {
+        foreach (var entry in m_entries)
+        {
+            if (index < entry.Clips.Count)
+            {
+                return entry.Clips[index];
+            }
+
+            index -= entry.Clips.Count;
+        }
+
+        throw new ArgumentOutOfRangeException(nameof(index));
     }
 
     public SoundBankEntry this[string name] =>
