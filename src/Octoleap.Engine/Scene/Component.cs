@@ -29,6 +29,25 @@ public abstract class Component : EngineObject
     public T? GetComponentInParent<T>()
         where T : class => SceneObject.GetComponentInParent<T>();
 
+    /// <summary>
+    /// A copy holding this component can go back to its template to be taken again (see <see cref="World.Recycle"/>):
+    /// the type knows how to come back to the state its template built.
+    /// </summary>
+    protected internal virtual bool Reusable => false;
+
+    /// <summary>Keeps what the template built that play may change, for <see cref="ReturnToBuilt"/>.</summary>
+    protected internal virtual void NoteBuilt()
+    {
+    }
+
+    /// <summary>
+    /// Back to the state noted when the template built it, out of the world and not awake: what its Awake, Start and
+    /// play made is undone, so that taking the copy again gives what building it would.
+    /// </summary>
+    protected internal virtual void ReturnToBuilt()
+    {
+    }
+
     internal virtual void Attach(SceneObject owner)
     {
         SceneObject = owner;

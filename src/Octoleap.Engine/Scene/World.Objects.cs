@@ -454,6 +454,7 @@ public sealed partial class World
 
         Release(components);
         obj.m_destroyed = true;
+        obj.m_copy = null;
         ActiveInHierarchyOff(obj);
         foreach (var child in children)
         {
