@@ -30,7 +30,7 @@ public abstract class Component : EngineObject
         where T : class => SceneObject.GetComponentInParent<T>();
 
     /// <summary>
-    /// A copy holding this component can go back to its template to be taken again (see <see cref="World.Recycle"/>):
+    /// A copy holding this component can go back to its template to be taken again (see <see cref="World.RecycleNow"/>):
     /// the type knows how to come back to the state its template built.
     /// </summary>
     protected internal virtual bool Reusable => false;

@@ -18,6 +18,9 @@ public sealed class SceneObject : EngineObject
     /// <summary>The copy of a reusable template this object belongs to, while it can go back to the template.</summary>
     internal PreparedCopy? m_copy;
 
+    /// <summary>Queued to go back to its template at the end of the frame, as a destruction would be.</summary>
+    internal bool m_recycleRequested;
+
     /// <summary>Creates an active object at the root of the world's active scene.</summary>
     public SceneObject(string name = "SceneObject")
         : this(name, null, World.Current)
@@ -229,11 +232,21 @@ public sealed class SceneObject : EngineObject
     /// Hands a copy of a reusable template back to its template, which gives it to its next instantiation instead of
     /// building one; a copy that cannot go back (another kind, or changed in ways it cannot undo) is destroyed.
     /// </summary>
+    /// <remarks>At the end of the frame, when a destruction would happen (at once outside a frame).</remarks>
     public static void Recycle(SceneObject? obj)
     {
         if (obj is not null && !obj.m_destroyed)
         {
-            obj.World.Recycle(obj);
+            obj.World.RequestRecycle(obj);
+        }
+    }
+
+    /// <summary>As <see cref="Recycle"/>, at once: a level laid again in the same frame takes the copies back.</summary>
+    public static void RecycleNow(SceneObject? obj)
+    {
+        if (obj is not null && !obj.m_destroyed)
+        {
+            obj.World.RecycleNow(obj);
         }
     }
 

@@ -341,6 +341,8 @@ public sealed partial class World
         {
             if (obj.m_pendingDestroy)
             {
+                // Destruction wins over a recycling asked for in the same frame; the object is queued already.
+                obj.m_recycleRequested = false;
                 return;
             }
 
@@ -364,7 +366,10 @@ public sealed partial class World
         {
             switch (m_destroyQueue[i])
             {
-                case SceneObject obj when !obj.m_destroyed:
+                case SceneObject { m_recycleRequested: true } obj when !obj.m_destroyed:
+                    RecycleNow(obj);
+                    break;
+                case SceneObject obj when !obj.m_destroyed && obj.m_pendingDestroy:
                     DestroyObjectNow(obj);
                     break;
                 case Component component when !component.m_destroyed && !component.SceneObject.m_destroyed:

@@ -14,14 +14,26 @@ public sealed partial class World
     /// of a reusable template, not its root, partly destroyed or rearranged, or holding a component that cannot) is
     /// destroyed instead.
     /// </summary>
-    public void Recycle(SceneObject root)
+    public void RecycleNow(SceneObject root)
     {
         ArgumentNullException.ThrowIfNull(root);
         if (!CanRecycle(root))
         {
-            SceneObject.Destroy(root);
+            root.m_recycleRequested = false;
+            if (root.m_pendingDestroy)
+            {
+                DestroyObjectNow(root);
+            }
+            else
+            {
+                SceneObject.Destroy(root);
+            }
+
             return;
         }
+
+        root.m_recycleRequested = false;
+        root.m_pendingDestroy = false;
 
         var copy = root.m_copy!;
         RemoveForeign(copy);
@@ -55,9 +67,21 @@ public sealed partial class World
         CopiesOf(copy.Template!).Push(copy);
     }
 
+    /// <summary>Queues the copy to go back to its template at the end of the frame, in turn with destructions.</summary>
+    internal void RequestRecycle(SceneObject root)
+    {
+        if (root.m_pendingDestroy)
+        {
+            return;
+        }
+
+        root.m_recycleRequested = true;
+        RequestDestroy(root);
+    }
+
     bool CanRecycle(SceneObject root)
     {
-        if (root.m_copy is not { Template.Reusable: true } copy || copy.Root != root || root.m_pendingDestroy || m_preparing is not null)
+        if (root.m_copy is not { Template.Reusable: true } copy || copy.Root != root || (root.m_pendingDestroy && !root.m_recycleRequested) || m_preparing is not null)
         {
             return false;
         }
@@ -67,7 +91,7 @@ public sealed partial class World
         {
             var b = built[i];
             var obj = b.Object;
-            if (obj.m_destroyed || obj.m_pendingDestroy || obj.m_copy != copy || (obj != root && obj.Transform.Parent != b.Parent))
+            if (obj.m_destroyed || obj.m_copy != copy || (obj != root && (obj.m_pendingDestroy || obj.Transform.Parent != b.Parent)))
             {
                 return false;
             }
@@ -109,14 +133,15 @@ public sealed partial class World
             }
         }
 
-        // A foreign child may hold more copies: each goes its own way, from the top. The others are destroyed in the
-        // order of the tree, as with the copy; copies go back from the last, so that their template gives them out again
-        // in the order they were made.
+        // A foreign child may hold more copies: each goes its own way, from the top. One already on its way out (to be
+        // destroyed or recycled at the frame's end) is only let go. The others are destroyed in the order of the tree, as
+        // with the copy; copies go back from the last, so that their template gives them out again in the order they
+        // were made.
         for (int i = 0; i < foreign.Count; i++)
         {
             var child = foreign[i];
             child.Transform.SetParent(null, worldPositionStays: true);
-            if (child.m_copy?.Root != child)
+            if (child.m_copy?.Root != child && !child.m_pendingDestroy)
             {
                 SceneObject.Destroy(child);
             }
@@ -124,9 +149,9 @@ public sealed partial class World
 
         for (int i = foreign.Count - 1; i >= 0; i--)
         {
-            if (foreign[i].m_copy?.Root == foreign[i])
+            if (foreign[i].m_copy?.Root == foreign[i] && !foreign[i].m_pendingDestroy)
             {
-                Recycle(foreign[i]);
+                RecycleNow(foreign[i]);
             }
         }
 

@@ -61,7 +61,7 @@ public abstract class WorldModule
     }
 
     /// <summary>
-    /// A component leaves the world with its copy, back to its template (<see cref="World.Recycle"/>): as removed, and
+    /// A component leaves the world with its copy, back to its template (<see cref="World.RecycleNow"/>): as removed, and
     /// <see cref="ComponentPrepared"/> follows once it is back in its built state.
     /// </summary>
     protected internal virtual void ComponentRecycled(Component component) => ComponentRemoved(component);

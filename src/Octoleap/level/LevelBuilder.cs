@@ -181,16 +181,17 @@ public sealed class LevelBuilder : Behaviour
     void GameplayEvents_RestartedGame()
     {
         // The copies go back to their templates, and the level laid next takes them instead of building its own: from
-        // the last, so that a template's copies come out again in the order they were laid.
+        // the last, so that a template's copies come out again in the order they were laid. The runners on them are
+        // destroyed, as they were with the segments.
         for (int i = m_activeEnvironmentChunks.Count - 1; i >= 0; i--)
         {
-            SceneObject.Recycle(m_activeEnvironmentChunks[i].SceneObject);
+            SceneObject.RecycleNow(m_activeEnvironmentChunks[i].SceneObject);
         }
 
         m_activeEnvironmentChunks.Clear();
         for (int i = m_activeDataChunks.Count - 1; i >= 0; i--)
         {
-            SceneObject.Recycle(m_activeDataChunks[i].SceneObject);
+            SceneObject.RecycleNow(m_activeDataChunks[i].SceneObject);
         }
 
         m_activeDataChunks.Clear();

@@ -20,7 +20,7 @@ internal static class RunnerTemplate
 
     public static Template Runner(Template ragdoll) => new("Enemy", () => BuildRunner(ragdoll));
 
-    public static Template Ragdoll() => new("EnemyRagdoll", BuildRagdoll);
+    public static Template Ragdoll() => new("EnemyRagdoll", BuildRagdoll) { Reusable = true };
 
     static SceneObject BuildRunner(Template ragdoll)
     {
