@@ -98,9 +98,19 @@ public abstract class Renderer : Component
         m_builtEnabled = Enabled;
     }
 
-    /// <summary>A material of its own made in play goes; one the template gave it stays (and keeps its colour as play left it).</summary>
+    /// <summary>
+    /// A material of its own made in play goes, kept as the copy its next tint takes; one the template gave it stays
+    /// (and keeps its colour as play left it).
+    /// </summary>
     protected internal override void ReturnToBuilt()
     {
+        if (m_ownsMaterial && !m_builtOwnsMaterial && m_material is not null && m_builtMaterial is not null)
+        {
+            m_spare = m_material;
+            m_spareSource = m_builtMaterial;
+            m_spareSourceName = m_builtMaterial.Name;
+        }
+
         m_material = m_builtMaterial;
         m_ownsMaterial = m_builtOwnsMaterial;
         Enabled = m_builtEnabled;

@@ -35,6 +35,44 @@ public abstract class Component : EngineObject
     /// </summary>
     protected internal virtual bool Reusable => false;
 
+    /// <summary>
+    /// A reusable copy gets a new instance of this component, a copy of the one its template built, instead of the
+    /// old one back: what holds the old one (the game's actors keep the runners they met) sees it destroyed, as it
+    /// would be without reuse. Only for a component that nothing in its own copy refers to.
+    /// </summary>
+    protected internal virtual bool RenewedOnReuse => false;
+
+    // The component as its template built it, for a copy renewed on reuse.
+    Component? m_built;
+
+    /// <summary>Notes the built state; a component renewed on reuse keeps a copy of itself as built.</summary>
+    internal void NoteBuiltState()
+    {
+        if (RenewedOnReuse)
+        {
+            m_built = (Component)MemberwiseClone();
+        }
+        else
+        {
+            NoteBuilt();
+        }
+    }
+
+    /// <summary>The component to carry on with: itself as built, or a new copy of its built self.</summary>
+    internal Component BackToBuilt()
+    {
+        if (m_built is null)
+        {
+            ReturnToBuilt();
+            return this;
+        }
+
+        var renewed = (Component)m_built.MemberwiseClone();
+        renewed.m_built = m_built;
+        m_destroyed = true;
+        return renewed;
+    }
+
     /// <summary>Keeps what the template built that play may change, for <see cref="ReturnToBuilt"/>.</summary>
     protected internal virtual void NoteBuilt()
     {

@@ -99,7 +99,7 @@ public sealed partial class World
                     copy.Built.Add(BuiltObject.Of(obj));
                     break;
                 case Component component:
-                    component.NoteBuilt();
+                    component.NoteBuiltState();
                     break;
             }
         }

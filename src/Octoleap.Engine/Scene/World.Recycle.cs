@@ -59,7 +59,13 @@ public sealed partial class World
         {
             if (created[i] is Component component)
             {
-                component.ReturnToBuilt();
+                var carried = component.BackToBuilt();
+                if (carried != component)
+                {
+                    var components = component.SceneObject.ComponentList;
+                    components[components.IndexOf(component)] = carried;
+                    created[i] = carried;
+                }
             }
         }
 
