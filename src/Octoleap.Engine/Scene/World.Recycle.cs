@@ -139,15 +139,15 @@ public sealed partial class World
             }
         }
 
-        // A foreign child may hold more copies: each goes its own way, from the top. One already on its way out (to be
-        // destroyed or recycled at the frame's end) is only let go. The others are destroyed in the order of the tree, as
-        // with the copy; copies go back from the last, so that their template gives them out again in the order they
-        // were made.
+        // Each foreign child goes its own way, at the end of the frame as with a destruction: what rides on it (the
+        // octopus on a runner's head) may still be taken off it meanwhile. One already on its way out is only let go.
+        // The others are destroyed in the order of the tree, as with the copy; copies go back from the last, so that
+        // their template gives them out again in the order they were made.
         for (int i = 0; i < foreign.Count; i++)
         {
             var child = foreign[i];
             child.Transform.SetParent(null, worldPositionStays: true);
-            if (child.m_copy?.Root != child && !child.m_pendingDestroy)
+            if (child.m_copy?.Root != child)
             {
                 SceneObject.Destroy(child);
             }
@@ -155,9 +155,9 @@ public sealed partial class World
 
         for (int i = foreign.Count - 1; i >= 0; i--)
         {
-            if (foreign[i].m_copy?.Root == foreign[i] && !foreign[i].m_pendingDestroy)
+            if (foreign[i].m_copy?.Root == foreign[i])
             {
-                RecycleNow(foreign[i]);
+                SceneObject.Recycle(foreign[i]);
             }
         }
 
