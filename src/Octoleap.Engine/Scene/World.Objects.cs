@@ -437,7 +437,13 @@ public sealed partial class World
         }
     }
 
-    void DestroySubtree(SceneObject obj)
+    void DestroySubtree(SceneObject obj) => LeaveSubtree(obj, recycled: false);
+
+    /// <summary>
+    /// OnDestroy for the awake behaviours and the modules told, through the tree; destroyed after, unless the subtree
+    /// is a copy going back to its template.
+    /// </summary>
+    void LeaveSubtree(SceneObject obj, bool recycled)
     {
         var children = m_spareChildLists.Count > 0 ? m_spareChildLists.Pop() : [];
         children.AddRange(obj.Transform.ChildList);
@@ -451,21 +457,32 @@ public sealed partial class World
 
             for (int i = 0; i < m_modules.Count; i++)
             {
-                m_modules[i].ComponentRemoved(component);
+                if (recycled)
+                {
+                    m_modules[i].ComponentRecycled(component);
+                }
+                else
+                {
+                    m_modules[i].ComponentRemoved(component);
+                }
             }
 
-            component.m_destroyed = true;
+            component.m_destroyed |= !recycled;
         }
 
         Release(components);
-        obj.m_destroyed = true;
-        obj.m_copy = null;
-        ActiveInHierarchyOff(obj);
+        if (!recycled)
+        {
+            obj.m_destroyed = true;
+            obj.m_copy = null;
+            ActiveInHierarchyOff(obj);
+        }
+
         foreach (var child in children)
         {
             if (!child.SceneObject.m_destroyed)
             {
-                DestroySubtree(child.SceneObject);
+                LeaveSubtree(child.SceneObject, recycled);
             }
         }
 

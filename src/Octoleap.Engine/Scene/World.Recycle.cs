@@ -19,14 +19,15 @@ public sealed partial class World
         ArgumentNullException.ThrowIfNull(root);
         if (!CanRecycle(root))
         {
+            // Queued already, it is destroyed in its turn: now, when that turn is this one.
             root.m_recycleRequested = false;
-            if (root.m_pendingDestroy)
-            {
-                DestroyObjectNow(root);
-            }
-            else
+            if (!root.m_pendingDestroy)
             {
                 SceneObject.Destroy(root);
+            }
+            else if (m_processingDestroy)
+            {
+                DestroyObjectNow(root);
             }
 
             return;
@@ -39,7 +40,7 @@ public sealed partial class World
         RemoveForeign(copy);
         root.Transform.DetachFromParentForDestroy();
         DisableSubtree(root);
-        LeaveModules(root);
+        LeaveSubtree(root, recycled: true);
         var built = copy.Built;
         for (int i = 0; i < built.Count; i++)
         {
@@ -54,6 +55,14 @@ public sealed partial class World
             b.Object.Transform.RestoreLocal(b.Position, b.Rotation, b.Scale);
         }
 
+        ComponentsBackToBuilt(copy);
+        PrepareComponents(copy);
+        CopiesOf(copy.Template!).Push(copy);
+    }
+
+    /// <summary>Each component as built, a renewed one in its old one's place.</summary>
+    static void ComponentsBackToBuilt(PreparedCopy copy)
+    {
         var created = copy.Created;
         for (int i = 0; i < created.Count; i++)
         {
@@ -68,9 +77,6 @@ public sealed partial class World
                 }
             }
         }
-
-        PrepareComponents(copy);
-        CopiesOf(copy.Template!).Push(copy);
     }
 
     /// <summary>Queues the copy to go back to its template at the end of the frame, in turn with destructions.</summary>
@@ -163,35 +169,6 @@ public sealed partial class World
 
         foreign.Clear();
         m_spareConstructed.Push(foreign);
-    }
-
-    // As a destruction goes through the tree, from copies of its lists: callbacks may change them.
-    void LeaveModules(SceneObject obj)
-    {
-        var children = m_spareChildLists.Count > 0 ? m_spareChildLists.Pop() : [];
-        children.AddRange(obj.Transform.ChildList);
-        var components = CopyOfComponents(obj);
-        foreach (var component in components)
-        {
-            if (component is Behaviour { m_awoken: true } behaviour)
-            {
-                Call(behaviour, behaviour.m_callbacks.OnDestroy, static b => b.InvokeOnDestroy(), "OnDestroy");
-            }
-
-            for (int m = 0; m < m_modules.Count; m++)
-            {
-                m_modules[m].ComponentRecycled(component);
-            }
-        }
-
-        Release(components);
-        foreach (var child in children)
-        {
-            LeaveModules(child.SceneObject);
-        }
-
-        children.Clear();
-        m_spareChildLists.Push(children);
     }
 
     /// <summary>
