@@ -21,6 +21,9 @@ public sealed class SceneObject : EngineObject
     /// <summary>Queued to go back to its template at the end of the frame, as a destruction would be.</summary>
     internal bool m_recycleRequested;
 
+    /// <summary>Let go by a recycled copy: destroyed at the end of the frame unless given a parent meanwhile.</summary>
+    internal bool m_unlessTaken;
+
     /// <summary>Creates an active object at the root of the world's active scene.</summary>
     public SceneObject(string name = "SceneObject")
         : this(name, null, World.Current)

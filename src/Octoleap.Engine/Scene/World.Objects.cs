@@ -343,6 +343,7 @@ public sealed partial class World
             {
                 // Destruction wins over a recycling asked for in the same frame; the object is queued already.
                 obj.m_recycleRequested = false;
+                obj.m_unlessTaken = false;
                 return;
             }
 
@@ -368,6 +369,10 @@ public sealed partial class World
             {
                 case SceneObject { m_recycleRequested: true } obj when !obj.m_destroyed:
                     RecycleNow(obj);
+                    break;
+                case SceneObject { m_unlessTaken: true, Transform.Parent: not null } obj:
+                    obj.m_unlessTaken = false;
+                    obj.m_pendingDestroy = false;
                     break;
                 case SceneObject obj when !obj.m_destroyed && obj.m_pendingDestroy:
                     DestroyObjectNow(obj);

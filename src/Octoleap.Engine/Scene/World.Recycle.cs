@@ -145,25 +145,25 @@ public sealed partial class World
             }
         }
 
-        // Each foreign child goes its own way, at the end of the frame as with a destruction: what rides on it (the
-        // octopus on a runner's head) may still be taken off it meanwhile. One already on its way out is only let go.
-        // The others are destroyed in the order of the tree, as with the copy; copies go back from the last, so that
-        // their template gives them out again in the order they were made.
+        // Each foreign child goes its own way. Copies go back at once, from the last, so that their template gives
+        // them out again in the order they were made. The others are let go and destroyed at the end of the frame, as
+        // they would have been with the copy, unless something takes them meanwhile (the octopus off a runner's head).
         for (int i = 0; i < foreign.Count; i++)
         {
             var child = foreign[i];
             child.Transform.SetParent(null, worldPositionStays: true);
-            if (child.m_copy?.Root != child)
+            if (child.m_copy?.Root != child && !child.m_pendingDestroy)
             {
+                child.m_unlessTaken = true;
                 SceneObject.Destroy(child);
             }
         }
 
         for (int i = foreign.Count - 1; i >= 0; i--)
         {
-            if (foreign[i].m_copy?.Root == foreign[i])
+            if (foreign[i].m_copy?.Root == foreign[i] && !foreign[i].m_pendingDestroy)
             {
-                SceneObject.Recycle(foreign[i]);
+                RecycleNow(foreign[i]);
             }
         }
 

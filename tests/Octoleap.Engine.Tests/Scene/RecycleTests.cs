@@ -155,12 +155,13 @@ public sealed class RecycleTests : IDisposable
     }
 
     [Fact]
-    public void WhatRidesOnACopyHandedBackInAFrameIsLetGoUntilTheFrameEnds()
+    public void WhatRidesOnACopyHandedBackInAFrameGoesAtTheFramesEndUnlessTakenOff()
     {
         var segment = new Template("Segment", () => new SceneObject("Segment")) { Reusable = true };
         var runners = Runner();
         var chunk = segment.Instantiate();
         var runner = runners.Instantiate(chunk.Transform);
+        var start = new SceneObject("Start");
         var kept = new SceneObject("Kept");
         kept.Transform.SetParent(runner.Transform.GetChild(0), false);
         var lost = new SceneObject("Lost");
@@ -171,16 +172,17 @@ public sealed class RecycleTests : IDisposable
             driver.OnUpdate = null;
             SceneObject.RecycleNow(chunk);
 
-            // The segment is back at once; the runner on it is on its way, still carrying both.
+            // The segment and the runner on it are back at once; what rode on the runner waits for the frame's end.
             Assert.Equal(1, segment.PreparedCount);
-            Assert.True(runner.IsAlive);
-            kept.Transform.SetParent(null, true);
+            Assert.Equal(1, runners.PreparedCount);
+            Assert.True(kept.IsAlive);
+            kept.Transform.SetParent(start.Transform, true);
         };
 
         m_host.Step();
 
-        Assert.Equal(1, runners.PreparedCount);
         Assert.True(kept.IsAlive);
+        Assert.Same(start.Transform, kept.Transform.Parent);
         Assert.False(lost.IsAlive);
     }
 
