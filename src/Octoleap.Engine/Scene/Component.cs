@@ -37,8 +37,8 @@ public abstract class Component : EngineObject
 
     /// <summary>
     /// A reusable copy gets a new instance of this component, a copy of the one its template built, instead of the
-    /// old one back: what holds the old one (the game's actors keep the runners they met) sees it destroyed, as it
-    /// would be without reuse. Only for a component that nothing in its own copy refers to.
+    /// old one back: whatever kept hold of the old one sees it destroyed, as it would be without reuse. Only for a
+    /// component that nothing in its own copy refers to.
     /// </summary>
     protected internal virtual bool RenewedOnReuse => false;
 
