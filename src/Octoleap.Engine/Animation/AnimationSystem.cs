@@ -30,6 +30,15 @@ public sealed class AnimationSystem : WorldModule
         }
     }
 
+    /// <summary>A recycled animator leaves the list now: taken again, it is added again.</summary>
+    protected internal override void ComponentRecycled(Component component)
+    {
+        if (component is Animator animator)
+        {
+            m_animators.Remove(animator);
+        }
+    }
+
     protected internal override void ComponentRemoved(Component component)
     {
         if (component is Animator)

@@ -176,6 +176,9 @@ internal sealed partial class AnimatorPose
 
         public Transform Target => m_target;
 
+        /// <summary>Forgets the last rotation written, as a new track knows none.</summary>
+        public void Rewind() => m_hasLast = false;
+
         public void ReadDefaults()
         {
             if (m_target.Exists())

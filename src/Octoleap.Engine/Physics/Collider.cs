@@ -69,6 +69,20 @@ public abstract class Collider : Component
     /// <summary>Takes part in the simulation: enabled, on an active object, not destroyed.</summary>
     internal bool IsLive => m_enabled && !m_destroyed && SceneObject.ActiveInHierarchy;
 
+    bool m_builtEnabled = true;
+
+    /// <summary>Its shape and body are the physics world's: they go with the copy and come again when it is taken.</summary>
+    protected internal override bool Reusable => true;
+
+    protected internal override void NoteBuilt() => m_builtEnabled = m_enabled;
+
+    protected internal override void ReturnToBuilt()
+    {
+        m_enabled = m_builtEnabled;
+        m_geometryDirty = true;
+        m_syncedVersion = 0;
+    }
+
     internal override void Attach(SceneObject owner)
     {
         base.Attach(owner);

@@ -282,6 +282,21 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    void ForgetPairsOf(Collider collider)
+    {
+        int kept = 0;
+        for (int i = 0; i < m_overlaps.Count; i++)
+        {
+            var pair = m_overlaps[i];
+            if (pair.A != collider && pair.B != collider)
+            {
+                m_overlaps[kept++] = pair;
+            }
+        }
+
+        m_overlaps.RemoveRange(kept, m_overlaps.Count - kept);
+    }
+
     /// <summary>A behaviour with trigger callbacks came or went: every shape's heard layers are found again.</summary>
     void ListenersChanged(Behaviour behaviour, bool added)
     {

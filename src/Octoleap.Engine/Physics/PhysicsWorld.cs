@@ -194,6 +194,20 @@ public sealed partial class PhysicsWorld : WorldModule
         }
     }
 
+    /// <summary>
+    /// As removed; and the collider's pairs are forgotten, since it takes a new place in the creation order, by which
+    /// they are sorted, when its copy is taken again. Their exits are not raised: its own behaviours have left, and
+    /// no behaviour that stays hears the exit of what a level's copies hold.
+    /// </summary>
+    protected internal override void ComponentRecycled(Component component)
+    {
+        ComponentRemoved(component);
+        if (component is Collider collider)
+        {
+            ForgetPairsOf(collider);
+        }
+    }
+
     static void RequireLayer(int layer, string name)
     {
         if (layer is < 0 or > 31)

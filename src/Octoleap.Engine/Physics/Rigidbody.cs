@@ -30,6 +30,23 @@ public sealed class Rigidbody : Component
     /// <summary>Force (and mass × acceleration) to apply over the next fixed step.</summary>
     internal Vector3 m_pendingForce;
 
+    // As the template set it, for a copy that goes back to its template.
+    (bool Kinematic, float Mass, bool Gravity, float Linear, float Angular, bool Freeze, bool Continuous) m_built;
+
+    /// <summary>Its body is the physics world's: it goes with the copy, and the copy taken again gets one at rest.</summary>
+    protected internal override bool Reusable => true;
+
+    protected internal override void NoteBuilt() =>
+        m_built = (m_isKinematic, m_mass, m_useGravity, m_linearDamping, m_angularDamping, m_freezeRotation, m_continuousCollision);
+
+    protected internal override void ReturnToBuilt()
+    {
+        (m_isKinematic, m_mass, m_useGravity, m_linearDamping, m_angularDamping, m_freezeRotation, m_continuousCollision) = m_built;
+        m_velocity = Vector3.Zero;
+        m_angularVelocity = Vector3.Zero;
+        m_pendingForce = Vector3.Zero;
+    }
+
     /// <summary>
     /// Kinematic bodies follow their transform. Becoming kinematic stops the body; becoming dynamic starts it at rest
     /// from its transform's pose (set the velocity or add forces after switching).

@@ -19,6 +19,11 @@ public abstract class Renderer : Component
     string? m_spareSourceName;
     internal int m_registryIndex = -1;
 
+    // As the template built it, for a copy that goes back to its template.
+    Material? m_builtMaterial;
+    bool m_builtOwnsMaterial;
+    bool m_builtEnabled = true;
+
     static Renderer() => RegisterMaterialColor<Renderer>();
 
     /// <summary>A switched-off renderer draws nothing; its object and components carry on.</summary>
@@ -84,10 +89,37 @@ public abstract class Renderer : Component
         owner.World.GetOrAddModule<RenderRegistry>();
     }
 
-    /// <summary>Makes now the copy that the first read of <see cref="Material"/> would make.</summary>
+    protected internal override bool Reusable => true;
+
+    protected internal override void NoteBuilt()
+    {
+        m_builtMaterial = m_material;
+        m_builtOwnsMaterial = m_ownsMaterial;
+        m_builtEnabled = Enabled;
+    }
+
+    /// <summary>
+    /// A material of its own made in play goes, kept as the copy its next tint takes; one the template gave it stays
+    /// (and keeps its colour as play left it).
+    /// </summary>
+    protected internal override void ReturnToBuilt()
+    {
+        if (m_ownsMaterial && !m_builtOwnsMaterial && m_material is not null && m_builtMaterial is not null)
+        {
+            m_spare = m_material;
+            m_spareSource = m_builtMaterial;
+            m_spareSourceName = m_builtMaterial.Name;
+        }
+
+        m_material = m_builtMaterial;
+        m_ownsMaterial = m_builtOwnsMaterial;
+        Enabled = m_builtEnabled;
+    }
+
+    /// <summary>Makes now the copy that the first read of <see cref="Material"/> would make (a copy made before is kept).</summary>
     internal void PrepareOwnMaterial()
     {
-        if (!m_ownsMaterial && m_material is not null)
+        if (!m_ownsMaterial && m_material is not null && (m_spare is null || m_spareSource != m_material || !ReferenceEquals(m_spareSourceName, m_material.Name)))
         {
             m_spare = new Material(m_material);
             m_spareSource = m_material;

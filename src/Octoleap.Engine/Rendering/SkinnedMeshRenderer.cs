@@ -12,8 +12,21 @@ public sealed class SkinnedMeshRenderer : Renderer
     static SkinnedMeshRenderer() => RegisterMaterialColor<SkinnedMeshRenderer>();
 
     Transform[] m_bones = [];
+    SkinnedMesh? m_builtMesh;
 
     public SkinnedMesh? SharedMesh { get; set; }
+
+    protected internal override void NoteBuilt()
+    {
+        base.NoteBuilt();
+        m_builtMesh = SharedMesh;
+    }
+
+    protected internal override void ReturnToBuilt()
+    {
+        base.ReturnToBuilt();
+        SharedMesh = m_builtMesh;
+    }
 
     /// <summary>The transforms the parts' bone indices refer to.</summary>
     public Transform[] Bones

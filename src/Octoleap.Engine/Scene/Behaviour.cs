@@ -18,6 +18,7 @@ public abstract class Behaviour : Component
     internal bool m_awoken;
     internal bool m_started;
     internal bool m_enabledCalled;
+    bool m_builtEnabled = true;
     internal readonly BehaviourCallbacks m_callbacks;
     internal List<Routine>? m_routines;
     List<DelayedCall>? m_delayedCalls;
@@ -192,6 +193,27 @@ public abstract class Behaviour : Component
         }
 
         m_routines.Clear();
+    }
+
+    /// <summary>The behaviour's own fields go back to the template's values in <see cref="ResetFields"/>.</summary>
+    protected internal override void NoteBuilt() => m_builtEnabled = m_enabled;
+
+    protected internal sealed override void ReturnToBuilt()
+    {
+        StopAllRoutines();
+        m_enabled = m_builtEnabled;
+        m_awoken = false;
+        m_started = false;
+        m_enabledCalled = false;
+        ResetFields();
+    }
+
+    /// <summary>
+    /// For a <see cref="Component.Reusable"/> type: its fields as the template left them, before Awake; references to
+    /// what it found or made in play dropped.
+    /// </summary>
+    protected virtual void ResetFields()
+    {
     }
 
     internal void RoutineEnded(Routine routine) => m_routines?.Remove(routine);

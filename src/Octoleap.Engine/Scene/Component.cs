@@ -29,6 +29,63 @@ public abstract class Component : EngineObject
     public T? GetComponentInParent<T>()
         where T : class => SceneObject.GetComponentInParent<T>();
 
+    /// <summary>
+    /// A copy holding this component can go back to its template to be taken again (see <see cref="World.RecycleNow"/>):
+    /// the type knows how to come back to the state its template built.
+    /// </summary>
+    protected internal virtual bool Reusable => false;
+
+    /// <summary>
+    /// A reusable copy gets a new instance of this component, a copy of the one its template built, instead of the
+    /// old one back: whatever kept hold of the old one sees it destroyed, as it would be without reuse. Only for a
+    /// component that nothing in its own copy refers to.
+    /// </summary>
+    protected internal virtual bool RenewedOnReuse => false;
+
+    // The component as its template built it, for a copy renewed on reuse.
+    Component? m_built;
+
+    /// <summary>Notes the built state; a component renewed on reuse keeps a copy of itself as built.</summary>
+    internal void NoteBuiltState()
+    {
+        if (RenewedOnReuse)
+        {
+            m_built = (Component)MemberwiseClone();
+        }
+        else
+        {
+            NoteBuilt();
+        }
+    }
+
+    /// <summary>The component to carry on with: itself as built, or a new copy of its built self.</summary>
+    internal Component BackToBuilt()
+    {
+        if (m_built is null)
+        {
+            ReturnToBuilt();
+            return this;
+        }
+
+        var renewed = (Component)m_built.MemberwiseClone();
+        renewed.m_built = m_built;
+        m_destroyed = true;
+        return renewed;
+    }
+
+    /// <summary>Keeps what the template built that play may change, for <see cref="ReturnToBuilt"/>.</summary>
+    protected internal virtual void NoteBuilt()
+    {
+    }
+
+    /// <summary>
+    /// Back to the state noted when the template built it, out of the world and not awake: what its Awake, Start and
+    /// play made is undone, so that taking the copy again gives what building it would.
+    /// </summary>
+    protected internal virtual void ReturnToBuilt()
+    {
+    }
+
     internal virtual void Attach(SceneObject owner)
     {
         SceneObject = owner;

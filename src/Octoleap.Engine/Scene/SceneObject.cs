@@ -15,6 +15,15 @@ public sealed class SceneObject : EngineObject
     /// <summary>Built ahead of time as part of a prepared copy that the world does not know of yet.</summary>
     internal bool m_prepared;
 
+    /// <summary>The copy of a reusable template this object belongs to, while it can go back to the template.</summary>
+    internal PreparedCopy? m_copy;
+
+    /// <summary>Queued to go back to its template at the end of the frame, as a destruction would be.</summary>
+    internal bool m_recycleRequested;
+
+    /// <summary>Let go by a recycled copy: destroyed at the end of the frame unless given a parent meanwhile.</summary>
+    internal bool m_unlessTaken;
+
     /// <summary>Creates an active object at the root of the world's active scene.</summary>
     public SceneObject(string name = "SceneObject")
         : this(name, null, World.Current)
@@ -70,6 +79,16 @@ public sealed class SceneObject : EngineObject
     }
 
     public bool ActiveSelf => m_activeSelf;
+
+    /// <summary>Sets the flag alone, for an object out of the world going back to what it was built as.</summary>
+    internal void RestoreBuilt(in BuiltObject built)
+    {
+        m_activeSelf = built.ActiveSelf;
+        ActiveInHierarchy = built.ActiveInHierarchy;
+        m_layer = built.Layer;
+        Tag = built.Tag;
+        Name = built.Name;
+    }
 
     /// <summary>Active itself and all of its ancestors are active.</summary>
     public bool ActiveInHierarchy { get; internal set; } = true;
@@ -211,6 +230,28 @@ public sealed class SceneObject : EngineObject
     }
 
     internal void RemoveComponent(Component component) => m_components.Remove(component);
+
+    /// <summary>
+    /// Hands a copy of a reusable template back to its template, which gives it to its next instantiation instead of
+    /// building one; a copy that cannot go back (another kind, or changed in ways it cannot undo) is destroyed.
+    /// </summary>
+    /// <remarks>At the end of the frame, when a destruction would happen (at once outside a frame).</remarks>
+    public static void Recycle(SceneObject? obj)
+    {
+        if (obj is not null && !obj.m_destroyed)
+        {
+            obj.World.RequestRecycle(obj);
+        }
+    }
+
+    /// <summary>As <see cref="Recycle"/>, at once: a level laid again in the same frame takes the copies back.</summary>
+    public static void RecycleNow(SceneObject? obj)
+    {
+        if (obj is not null && !obj.m_destroyed)
+        {
+            obj.World.RecycleNow(obj);
+        }
+    }
 
     /// <summary>Destroys the object and its subtree at the end of the current frame.</summary>
     public static void Destroy(SceneObject? obj)

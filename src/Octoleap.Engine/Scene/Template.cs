@@ -21,6 +21,13 @@ public sealed class Template
     public string Name { get; }
 
     /// <summary>
+    /// Its copies can be handed back (<see cref="SceneObject.Recycle"/>) and taken again by later instantiations, in
+    /// the state the template built. Only for templates that build the same tree whenever they run, of components
+    /// that know how to go back (<see cref="Component.Reusable"/>).
+    /// </summary>
+    public bool Reusable { get; init; }
+
+    /// <summary>
     /// Builds copies in the current world until <paramref name="count"/> wait for the next instantiations, so that
     /// those build nothing (see <see cref="World.Prepare"/>). Only for templates that build the same tree whenever
     /// they run.
@@ -50,7 +57,7 @@ public sealed class Template
         SceneObject root;
         try
         {
-            root = world.TakePrepared(this) ?? m_build();
+            root = world.TakePrepared(this) ?? (Reusable ? world.BuildAndTake(this) : null) ?? m_build();
             if (parent is not null)
             {
                 // Keeps the template's local layout under the parent.

@@ -406,6 +406,18 @@ public class Transform : Component
 
     List<Transform>? SiblingList() => m_parent is null ? SceneObject?.World.RootsOf(this) : m_parent.m_children;
 
+    /// <summary>The template's own parts: placement and parent are kept and given back by the world.</summary>
+    protected internal override bool Reusable => true;
+
+    /// <summary>The local placement as noted, bit for bit (the rotation is not normalised again).</summary>
+    internal void RestoreLocal(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        m_localPosition = position;
+        m_localRotation = rotation;
+        m_localScale = scale;
+        MarkLocalDirty();
+    }
+
     internal void DetachFromParentForDestroy()
     {
         if (m_parent is null)

@@ -341,6 +341,9 @@ public sealed partial class World
         {
             if (obj.m_pendingDestroy)
             {
+                // Destruction wins over a recycling asked for in the same frame; the object is queued already.
+                obj.m_recycleRequested = false;
+                obj.m_unlessTaken = false;
                 return;
             }
 
@@ -364,7 +367,14 @@ public sealed partial class World
         {
             switch (m_destroyQueue[i])
             {
-                case SceneObject obj when !obj.m_destroyed:
+                case SceneObject { m_recycleRequested: true } obj when !obj.m_destroyed:
+                    RecycleNow(obj);
+                    break;
+                case SceneObject { m_unlessTaken: true, Transform.Parent: not null } obj:
+                    obj.m_unlessTaken = false;
+                    obj.m_pendingDestroy = false;
+                    break;
+                case SceneObject obj when !obj.m_destroyed && obj.m_pendingDestroy:
                     DestroyObjectNow(obj);
                     break;
                 case Component component when !component.m_destroyed && !component.SceneObject.m_destroyed:
@@ -432,7 +442,13 @@ public sealed partial class World
         }
     }
 
-    void DestroySubtree(SceneObject obj)
+    void DestroySubtree(SceneObject obj) => LeaveSubtree(obj, recycled: false);
+
+    /// <summary>
+    /// OnDestroy for the awake behaviours and the modules told, through the tree; destroyed after, unless the subtree
+    /// is a copy going back to its template.
+    /// </summary>
+    void LeaveSubtree(SceneObject obj, bool recycled)
     {
         var children = m_spareChildLists.Count > 0 ? m_spareChildLists.Pop() : [];
         children.AddRange(obj.Transform.ChildList);
@@ -446,20 +462,32 @@ public sealed partial class World
 
             for (int i = 0; i < m_modules.Count; i++)
             {
-                m_modules[i].ComponentRemoved(component);
+                if (recycled)
+                {
+                    m_modules[i].ComponentRecycled(component);
+                }
+                else
+                {
+                    m_modules[i].ComponentRemoved(component);
+                }
             }
 
-            component.m_destroyed = true;
+            component.m_destroyed |= !recycled;
         }
 
         Release(components);
-        obj.m_destroyed = true;
-        ActiveInHierarchyOff(obj);
+        if (!recycled)
+        {
+            obj.m_destroyed = true;
+            obj.m_copy = null;
+            ActiveInHierarchyOff(obj);
+        }
+
         foreach (var child in children)
         {
             if (!child.SceneObject.m_destroyed)
             {
-                DestroySubtree(child.SceneObject);
+                LeaveSubtree(child.SceneObject, recycled);
             }
         }
 

@@ -34,12 +34,7 @@ public sealed partial class World
             throw new InvalidOperationException($"Cannot prepare \"{template.Name}\" while a copy of another template is being prepared.");
         }
 
-        if (!m_prepared.TryGetValue(template, out var copies))
-        {
-            copies = new Stack<PreparedCopy>();
-            m_prepared.Add(template, copies);
-        }
-
+        var copies = CopiesOf(template);
         while (copies.Count < count)
         {
             copies.Push(BuildPrepared(template));
@@ -68,6 +63,18 @@ public sealed partial class World
         }
 
         copy.Root = root;
+        copy.Template = template;
+        if (template.Reusable)
+        {
+            NoteBuilt(copy);
+        }
+
+        PrepareComponents(copy);
+        return copy;
+    }
+
+    void PrepareComponents(PreparedCopy copy)
+    {
         var created = copy.Created;
         for (int i = 0; i < created.Count; i++)
         {
@@ -79,8 +86,46 @@ public sealed partial class World
                 }
             }
         }
+    }
 
-        return copy;
+    static void NoteBuilt(PreparedCopy copy)
+    {
+        var created = copy.Created;
+        for (int i = 0; i < created.Count; i++)
+        {
+            switch (created[i])
+            {
+                case SceneObject obj:
+                    copy.Built.Add(BuiltObject.Of(obj));
+                    break;
+                case Component component:
+                    component.NoteBuiltState();
+                    break;
+            }
+        }
+    }
+
+    /// <summary>A new copy of a reusable template, built as a prepared one and taken at once, so it can come back.</summary>
+    internal SceneObject? BuildAndTake(Template template)
+    {
+        if (m_preparing is not null)
+        {
+            return null;
+        }
+
+        CopiesOf(template).Push(BuildPrepared(template));
+        return TakePrepared(template);
+    }
+
+    Stack<PreparedCopy> CopiesOf(Template template)
+    {
+        if (!m_prepared.TryGetValue(template, out var copies))
+        {
+            copies = new Stack<PreparedCopy>();
+            m_prepared.Add(template, copies);
+        }
+
+        return copies;
     }
 
     internal void NotePrepared(EngineObject created)
@@ -107,6 +152,7 @@ public sealed partial class World
         }
 
         var copy = copies.Pop();
+        bool keep = template.Reusable;
         var created = copy.Created;
         for (int i = 0; i < created.Count; i++)
         {
@@ -114,6 +160,7 @@ public sealed partial class World
             {
                 case SceneObject obj:
                     obj.m_prepared = false;
+                    obj.m_copy = keep ? copy : null;
                     obj.m_id = NextId();
                     obj.Transform.m_order = NextId();
                     obj.m_scene = ActiveScene;
@@ -127,9 +174,17 @@ public sealed partial class World
         }
 
         var root = copy.Root!;
-        copy.Root = null;
-        created.Clear();
-        m_spareCopies.Push(copy);
+        if (!keep)
+        {
+            ReleaseCopy(copy);
+        }
+
         return root;
+    }
+
+    void ReleaseCopy(PreparedCopy copy)
+    {
+        copy.Clear();
+        m_spareCopies.Push(copy);
     }
 }

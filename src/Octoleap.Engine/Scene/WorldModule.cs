@@ -60,6 +60,12 @@ public abstract class WorldModule
     {
     }
 
+    /// <summary>
+    /// A component leaves the world with its copy, back to its template (<see cref="World.RecycleNow"/>): as removed, and
+    /// <see cref="ComponentPrepared"/> follows once it is back in its built state.
+    /// </summary>
+    protected internal virtual void ComponentRecycled(Component component) => ComponentRemoved(component);
+
     /// <summary>An object of this world was moved to another layer.</summary>
     protected internal virtual void LayerChanged(SceneObject obj)
     {

@@ -5,6 +5,9 @@ using Octoleap.Engine.Scene;
 [TriggerLayers(GameLayers.TRIGGER)]
 public sealed class DontThrow : Behaviour
 {
+    /// <summary>Nothing of it changes in play.</summary>
+    protected internal override bool Reusable => true;
+
     protected override void OnTriggerEnter(Collider other) =>
         other.SceneObject.GetComponent<PlayerCharacter>()?.DontTimeOut();
 }

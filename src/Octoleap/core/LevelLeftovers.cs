@@ -90,13 +90,14 @@ internal static class LevelLeftovers
             return true;
         }
 
+        /// <summary>The level's objects go back to their templates (or are destroyed, if they cannot) at the end of the frame.</summary>
         void CleanUp()
         {
-            // Outside a frame destruction is immediate and shortens the list as it goes: go by a copy.
+            // Outside a frame it happens at once and shortens the list as it goes: go by a copy.
             m_removing.AddRange(m_members);
             foreach (var obj in m_removing)
             {
-                SceneObject.Destroy(obj);
+                SceneObject.Recycle(obj);
             }
 
             m_removing.Clear();

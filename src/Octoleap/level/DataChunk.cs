@@ -9,4 +9,8 @@ public sealed class DataChunk : Behaviour
     public void Setup(LevelManager.Difficulty difficulty) => m_difficutly = difficulty;
 
     public LevelManager.Difficulty GetDifficulty() => m_difficutly;
+
+    /// <summary>Nothing of it changes in play.</summary>
+    protected internal override bool Reusable => true;
+
 }

@@ -24,13 +24,15 @@ public sealed class DataChunkTemplate
     public static DataChunkTemplate Create(string name, LevelManager.Difficulty difficulty, Action<SceneObject> fill)
     {
         ArgumentNullException.ThrowIfNull(fill);
-        return new DataChunkTemplate(new Template(name, () =>
+        SceneObject Build()
         {
             var root = new SceneObject(name);
             root.AddComponent<DataChunk>().Setup(difficulty);
             fill(root);
             return root;
-        }), difficulty);
+        }
+
+        return new DataChunkTemplate(new Template(name, Build) { Reusable = true }, difficulty);
     }
 
     public override string ToString() => Name;

@@ -45,6 +45,19 @@ public sealed class EnemySpawner : Behaviour
 
     protected override void OnDestroy() => GameplayEvents.OctopusLand -= GameplayEvents_InitialOctopusLand;
 
+    /// <summary>Its runner is destroyed with the level; it forgets it, and the player, to spawn again.</summary>
+    protected internal override bool Reusable => true;
+
+    protected override void ResetFields()
+    {
+        m_playerTransform = null;
+        m_enemySpawned = false;
+        m_octopusLanded = false;
+        m_chunkParent = null;
+        m_spawnedEnemy = null;
+        m_spawnedRunner = null;
+    }
+
     protected override void Start()
     {
         m_chunkParent = Transform.Parent;

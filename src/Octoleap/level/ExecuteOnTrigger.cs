@@ -14,6 +14,9 @@ public sealed class ExecuteOnTrigger : Behaviour
     /// <summary>Wired by the segment's template: one more call to make when the player passes.</summary>
     public void AddEvent(Action call) => m_events.Add(call);
 
+    /// <summary>Its calls are the template's; nothing else changes in play.</summary>
+    protected internal override bool Reusable => true;
+
     protected override void OnTriggerEnter(Collider other)
     {
         foreach (var call in m_events)

@@ -3,7 +3,10 @@ using Octoleap.Engine.Timing;
 
 namespace VNGameplay;
 
-/// <summary>Removes its own object a number of seconds of game time after it was created.</summary>
+/// <summary>
+/// Removes its own object a number of seconds of game time after it was created: back to its template, when that is
+/// reusable, or destroyed.
+/// </summary>
 public sealed class KillMePlease : Behaviour
 {
     float m_killTime;
@@ -28,7 +31,11 @@ public sealed class KillMePlease : Behaviour
     {
         if (Time.ElapsedTime >= m_deadline)
         {
-            Destroy(SceneObject);
+            SceneObject.Recycle(SceneObject);
         }
     }
+
+    protected internal override bool Reusable => true;
+
+    protected override void ResetFields() => m_deadline = 0;
 }

@@ -6,8 +6,9 @@ using Octoleap.Engine.Scene;
 /// Lays out the level as segments of street along +z from the origin: a scenery copy and a gameplay copy per
 /// segment, the finish at the far end and the start runner at the origin. Generated levels take their segments
 /// from the level table by a generator seeded from the level number; until the tutorial is completed the fixed
-/// tutorial segments are laid instead. The level is torn down and rebuilt on every restart. What the run makes while
-/// it is played (a runner per spawner, a ragdoll per runner, the splash) is prepared when the level is built.
+/// tutorial segments are laid instead. On every restart the level's copies go back to their templates and the level
+/// is laid again from them, building only what the last level did not have. What the run makes while it is played
+/// (a runner per spawner, a ragdoll per runner, the splash) is prepared when the level is built.
 /// </summary>
 public sealed class LevelBuilder : Behaviour
 {
@@ -179,15 +180,18 @@ public sealed class LevelBuilder : Behaviour
 
     void GameplayEvents_RestartedGame()
     {
-        foreach (var chunk in m_activeEnvironmentChunks)
+        // The copies go back to their templates, and the level laid next takes them instead of building its own: from
+        // the last, so that a template's copies come out again in the order they were laid. The runners on them are
+        // destroyed, as they were with the segments.
+        for (int i = m_activeEnvironmentChunks.Count - 1; i >= 0; i--)
         {
-            Destroy(chunk.SceneObject);
+            SceneObject.RecycleNow(m_activeEnvironmentChunks[i].SceneObject);
         }
 
         m_activeEnvironmentChunks.Clear();
-        foreach (var chunk in m_activeDataChunks)
+        for (int i = m_activeDataChunks.Count - 1; i >= 0; i--)
         {
-            Destroy(chunk.SceneObject);
+            SceneObject.RecycleNow(m_activeDataChunks[i].SceneObject);
         }
 
         m_activeDataChunks.Clear();

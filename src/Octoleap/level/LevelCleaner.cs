@@ -10,4 +10,9 @@ public sealed class LevelCleaner : Behaviour
     protected override void OnDestroy() => LevelLeftovers.Remove(SceneObject, m_level);
 
     public void CleanUp() => Destroy(SceneObject);
+
+    /// <summary>It joins the level's list again when taken.</summary>
+    protected internal override bool Reusable => true;
+
+    protected override void ResetFields() => m_level = null;
 }

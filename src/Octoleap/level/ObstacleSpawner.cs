@@ -12,6 +12,9 @@ public sealed class ObstacleSpawner : Behaviour
     /// <summary>Wired by the segment's template: the obstacles it picks one of.</summary>
     public void Setup(Template[] obstacleTypes) => m_obstacleTypes = obstacleTypes;
 
+    /// <summary>Its obstacle is a reusable copy of its own that goes back to its template with the segment.</summary>
+    protected internal override bool Reusable => true;
+
     protected override void Start()
     {
         if (GetComponent<MeshRenderer>() is { } marker)

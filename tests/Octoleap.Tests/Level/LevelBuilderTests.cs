@@ -188,11 +188,12 @@ public sealed class LevelBuilderTests : IDisposable
     }
 
     [Fact]
-    public void ARestartTearsDownAndRebuildsTheSameLevelAfterAGameOverAndTheNewStartRunnerSurvives()
+    public void ARestartAfterAGameOverLaysTheSameLevelFromTheLastCopiesAndTheNewStartRunnerSurvives()
     {
         var builder = Place(tutorialCompleted: true, level: 1);
         m_host.Step();
-        var oldChunks = builder.ActiveDataChunks.Concat<Behaviour>(builder.ActiveEnvironmentChunks).ToList();
+        var oldData = builder.ActiveDataChunks.ToList();
+        var oldScenery = builder.ActiveEnvironmentChunks.ToList();
         var oldRunner = builder.FirstEnemy!;
         var choices = DataNames(builder);
 
@@ -200,32 +201,39 @@ public sealed class LevelBuilderTests : IDisposable
         var sameFrame = new SceneObject("probe").AddComponent<RestartInFrame>();
         m_host.Step();
 
-        Assert.True(sameFrame.m_oldAliveDuringFrame);
-        Assert.All(oldChunks, c => Assert.False(c.IsAlive));
+        // The segments' templates are reusable: the same copies, in the same places. The test's sceneries are not:
+        // theirs are destroyed and built again.
+        Assert.True(sameFrame.m_laidAgainInFrame);
+        Assert.Equal(oldData, builder.ActiveDataChunks);
+        Assert.All(builder.ActiveDataChunks, c => Assert.True(c.IsAlive));
+        Assert.Equal([30f, 90f, 150f, 210f, 270f], builder.ActiveDataChunks.Select(c => c.Transform.Position.Z));
+        Assert.All(oldScenery, c => Assert.False(c.IsAlive));
+        Assert.All(builder.ActiveEnvironmentChunks, c => Assert.True(c.IsAlive));
         Assert.False(oldRunner.IsAlive);
         Assert.True(builder.FirstEnemy!.IsAlive);
         Assert.NotSame(oldRunner, builder.FirstEnemy);
         Assert.Equal(choices, DataNames(builder));
-        Assert.All(builder.ActiveDataChunks, c => Assert.True(c.IsAlive));
         Assert.Equal(6 + 5 + 1, builder.Transform.ChildCount);
     }
 
-    /// <summary>Raises the restart in the middle of a frame, as the end screens do, and looks at the old level then.</summary>
+    /// <summary>Raises the restart in the middle of a frame, as the end screens do, and looks at the level then.</summary>
     internal sealed class RestartInFrame : Behaviour
     {
-        internal bool m_oldAliveDuringFrame;
+        internal bool m_laidAgainInFrame;
+        bool m_done;
 
         protected override void Update()
         {
-            if (m_oldAliveDuringFrame)
+            if (m_done)
             {
                 return;
             }
 
+            m_done = true;
             var builder = FindObjectOfType<LevelBuilder>()!;
             var old = builder.ActiveDataChunks[0];
             GameplayEvents.SendRestartGameEvent();
-            m_oldAliveDuringFrame = old.IsAlive && builder.ActiveDataChunks[0] != old;
+            m_laidAgainInFrame = builder.ActiveDataChunks[0] == old && old.IsAlive && old.SceneObject.ActiveInHierarchy;
         }
     }
 

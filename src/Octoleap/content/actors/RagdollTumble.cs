@@ -19,6 +19,9 @@ internal sealed class RagdollTumble : Behaviour
 
     static RagdollTumble() => ProcessStatics.Register(() => s_roll = new Random(SEED));
 
+    /// <summary>Its speeds are the template's; the spin is set again in Awake.</summary>
+    protected internal override bool Reusable => true;
+
     protected override void Awake()
     {
         var body = GetComponent<Rigidbody>();

@@ -59,7 +59,7 @@ internal static class RunPropTemplates
 
     public static Template MainCamera() => new("Camera Rig", BuildCamera);
 
-    public static Template Splash() => new("Splash", BuildSplash);
+    public static Template Splash() => new("Splash", BuildSplash) { Reusable = true };
 
     /// <summary>
     /// A gantry over the start runner. The board hangs just beyond the octopus as the camera sees it, so the octopus

@@ -18,9 +18,9 @@ internal static class RunnerTemplate
     /// <summary>The head node is turned so that its −x points up: the octopus's head-wrap pose then sits on top.</summary>
     static readonly Vector3 HEAD_SOCKET_EULER = new(0f, 0f, -90f);
 
-    public static Template Runner(Template ragdoll) => new("Enemy", () => BuildRunner(ragdoll));
+    public static Template Runner(Template ragdoll) => new("Enemy", () => BuildRunner(ragdoll)) { Reusable = true };
 
-    public static Template Ragdoll() => new("EnemyRagdoll", BuildRagdoll);
+    public static Template Ragdoll() => new("EnemyRagdoll", BuildRagdoll) { Reusable = true };
 
     static SceneObject BuildRunner(Template ragdoll)
     {

@@ -27,7 +27,7 @@ internal static class CityScenery
         (-30f, -20f, 7f, 8f, 2), (-19f, -1f, 9f, 14f, 4), (0f, 11f, 8f, 6f, 6), (12f, 30f, 7f, 11f, 0),
     ];
 
-    public static Template Create() => new("Level/Environment/City", Build);
+    public static Template Create() => new("Level/Environment/City", Build) { Reusable = true };
 
     static SceneObject Build()
     {

@@ -28,7 +28,7 @@ internal static class DesertScenery
         (-18f, 24f, 2.8f, 1.5f, 2.2f, 55f), (8f, 27f, 1.6f, 0.9f, 1.3f, 15f),
     ];
 
-    public static Template Create() => new("Level/Environment/Desert", Build);
+    public static Template Create() => new("Level/Environment/Desert", Build) { Reusable = true };
 
     static SceneObject Build()
     {

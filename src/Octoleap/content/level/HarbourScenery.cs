@@ -41,7 +41,7 @@ internal static class HarbourScenery
         (3.2f, -20f, 7f, 0), (4f, -3f, 9f, 1), (3f, 15f, 6f, 2), (9f, 8f, 8f, 3),
     ];
 
-    public static Template Create() => new("Level/Environment/Harbour", Build);
+    public static Template Create() => new("Level/Environment/Harbour", Build) { Reusable = true };
 
     static SceneObject Build()
     {

@@ -43,7 +43,7 @@ internal static class ObstacleTemplates
         var templates = new Dictionary<string, Template>(StringComparer.Ordinal);
         foreach (var kind in s_kinds)
         {
-            templates[kind] = new Template("Level/Obstacle/" + kind, () => Build(kind));
+            templates[kind] = new Template("Level/Obstacle/" + kind, () => Build(kind)) { Reusable = true };
         }
 
         return templates;

@@ -35,7 +35,7 @@ internal static class SnowParkScenery
         (9f, -26f, 7f), (13f, -8f, 9f), (8f, 8f, 5.5f), (15f, 20f, 8f),
     ];
 
-    public static Template Create() => new("Level/Environment/Snow", Build);
+    public static Template Create() => new("Level/Environment/Snow", Build) { Reusable = true };
 
     static SceneObject Build()
     {

@@ -148,17 +148,22 @@ internal static class PackageScenery
         return bird;
     }
 
-    /// <summary>Pennants in turn of colour, hanging point down below the rope, flat along it.</summary>
+    /// <summary>
+    /// Pennants in turn of colour, hanging point down below the rope, flat along it. One template per rope: its
+    /// pennants go back to it with the scenery, and come out again in the order they were placed.
+    /// </summary>
     static Template PennantTemplate()
     {
         int made = 0;
-        return new Template("Pennant", () =>
+        SceneObject Build()
         {
             var pennant = new SceneObject("Pennant");
             var cloth = Part(pennant.Transform, "Cloth", s_pennant, s_pennantColours[made++ % s_pennantColours.Length], new Vector3(0f, -0.45f, 0f), new Vector3(0.04f, 0.9f, 0.7f));
             cloth.Transform.LocalRotation = MathUtil.Euler(0f, 0f, 180f);
             return pennant;
-        });
+        }
+
+        return new Template("Pennant", Build) { Reusable = true };
     }
 
     static SceneObject Child(Transform parent, string name, Vector3 localPosition)

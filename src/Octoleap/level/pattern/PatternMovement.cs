@@ -11,7 +11,7 @@ namespace VNGameplay;
 /// an easing curve, or just waits. Passes repeat, can flip direction at each repeat, and the time left over when
 /// the movement ends goes to the callback so a <see cref="Pattern"/> loses nothing between movements.
 /// </summary>
-public class PatternMovement : Behaviour
+public partial class PatternMovement : Behaviour
 {
     public enum TYPE
     {

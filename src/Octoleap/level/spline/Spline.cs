@@ -109,6 +109,9 @@ public class Spline : Behaviour
 
     protected override void Awake() => CalculateDistribution();
 
+    /// <summary>Its points and looks are the template's; Awake works its distribution out again.</summary>
+    protected internal override bool Reusable => true;
+
     /// <summary>
     /// The layout overlay of a spline that asks to be drawn when not selected: the curve in white and, when
     /// direction marks are on, <see cref="GetDirectionStepSize"/> marks per curve along its velocity.

@@ -33,6 +33,9 @@ public class SplineDrawer : Behaviour
         m_lineRenderPrefab = lineRenderPrefab;
     }
 
+    /// <summary>Its line is made in Start: a copy going back loses it, and makes it again when taken.</summary>
+    protected internal override bool Reusable => true;
+
     protected override void Start()
     {
         if (m_spline is null)

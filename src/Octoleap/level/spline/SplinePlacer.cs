@@ -42,6 +42,9 @@ public class SplinePlacer : Behaviour
         m_rotationDirection = rotationDirection;
     }
 
+    /// <summary>What it placed goes back to its template (or away) with the copy, and is placed again when taken.</summary>
+    protected internal override bool Reusable => true;
+
     protected override void Start()
     {
         if (m_spline is null)
