@@ -6,6 +6,15 @@ public sealed partial class Animator
 {
     readonly List<Transform> m_kept = [];
     bool m_cullNext;
+    bool m_drawPending;
+
+    /// <summary>
+    /// For a figure whose other transforms only drawing reads: each update poses the transforms kept posed (and the
+    /// properties), and a renderer below completes the pose when it draws the figure, as a culled pose catches up.
+    /// A pose culled out of sight (<see cref="CullNextPose"/>) is not completed by drawing. What nothing draws (the
+    /// headless game) is never posed.
+    /// </summary>
+    public bool PoseRestWhenDrawn { get; set; }
 
     /// <summary>
     /// Names a transform below the animator that the game reads while the figure cannot be seen: a culled pose
@@ -36,4 +45,14 @@ public sealed partial class Animator
 
     /// <summary>Whether transforms below wait for a culled pose's writes.</summary>
     internal bool HasDeferredPose => m_pose?.HasPending ?? false;
+
+    /// <summary>A renderer about to read the bones: the writes a <see cref="PoseRestWhenDrawn"/> update left are made now.</summary>
+    internal void CompletePoseForDrawing()
+    {
+        if (m_drawPending)
+        {
+            m_drawPending = false;
+            m_pose?.Flush();
+        }
+    }
 }

@@ -205,6 +205,7 @@ public sealed partial class Animator : Behaviour
     {
         // Switched off or destroyed: what culled poses put off is written now, as the last full pose left it.
         m_cullNext = false;
+        m_drawPending = false;
         m_pose?.Flush();
         if (!KeepStateOnDisable)
         {
@@ -273,7 +274,8 @@ public sealed partial class Animator : Behaviour
         }
 
         m_pose ??= AnimatorPose.Build(SceneObject, m_controller, m_kept);
-        m_pose.Write(state, ClipTime(state, m_stateTime), culled);
+        m_drawPending = PoseRestWhenDrawn && !culled;
+        m_pose.Write(state, ClipTime(state, m_stateTime), culled || PoseRestWhenDrawn);
     }
 
     /// <summary>Normalized time grows past 1 (looping or not); a zero-length clip is always at its end.</summary>

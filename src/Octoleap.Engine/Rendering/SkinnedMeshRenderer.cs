@@ -1,3 +1,4 @@
+using Octoleap.Engine.Animation;
 using Octoleap.Engine.Scene;
 
 namespace Octoleap.Engine.Rendering;
@@ -12,6 +13,8 @@ public sealed class SkinnedMeshRenderer : Renderer
     static SkinnedMeshRenderer() => RegisterMaterialColor<SkinnedMeshRenderer>();
 
     Transform[] m_bones = [];
+    Animator? m_animator;
+    bool m_animatorFound;
 
     public SkinnedMesh? SharedMesh { get; set; }
 
@@ -47,6 +50,14 @@ public sealed class SkinnedMeshRenderer : Renderer
             return;
         }
 
+        // An animator that leaves the limbs for drawing poses them now.
+        if (!m_animatorFound)
+        {
+            m_animatorFound = true;
+            m_animator = GetComponentInParent<Animator>();
+        }
+
+        m_animator?.CompletePoseForDrawing();
         var color = MaterialColor;
         bool unlit = SharedMaterial?.Unlit ?? false;
         foreach (ref readonly var part in SharedMesh.PartSpan)

@@ -54,6 +54,9 @@ internal static class RunnerTemplate
         // The rays start from the hips and the octopus lands on (and rides) the head socket, seen or not.
         animator.KeepPosed(bones[RunnerLook.HIPS]);
         animator.KeepPosed(socket.Transform);
+
+        // The limbs only the skin reads: they are posed when it is drawn.
+        animator.PoseRestWhenDrawn = true;
         return root;
     }
 
