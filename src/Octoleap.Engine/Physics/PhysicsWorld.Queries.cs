@@ -71,7 +71,10 @@ public sealed partial class PhysicsWorld
     /// reach; each ray is then tested against those alone. For a few neighbouring rays (a runner looking ahead on
     /// both sides) this costs about as much as one ray.
     /// </summary>
-    public void RaycastParallel(ReadOnlySpan<Vector3> origins, Vector3 direction, float maxDistance, LayerMask mask, Span<bool> hits, bool hitTriggers = true)
+    public void RaycastParallel(ReadOnlySpan<Vector3> origins, Vector3 direction, float maxDistance, LayerMask mask, Span<bool> hits, bool hitTriggers = true) =>
+        CastParallel(origins, direction, maxDistance, mask, hits, hitTriggers, null);
+
+    void CastParallel(ReadOnlySpan<Vector3> origins, Vector3 direction, float maxDistance, LayerMask mask, Span<bool> hits, bool hitTriggers, RayNeighbourhood? neighbourhood)
     {
         if (origins.Length > MAX_PARALLEL_RAYS)
         {
@@ -138,7 +141,16 @@ public sealed partial class PhysicsWorld
         origins.CopyTo(m_rayOrigins);
         var sink = new RaySink(this, unit, maxDistance, rays);
         Span<int> stack = stackalloc int[QUERY_STACK];
-        QueryBox(tree, ref sink, new JBoundingBox(low, high), stack);
+        var box = new JBoundingBox(low, high);
+        if (neighbourhood is null)
+        {
+            QueryBox(tree, ref sink, in box, stack);
+        }
+        else
+        {
+            SearchNeighbourhood(neighbourhood, ref sink, in box, mask.Value, stack);
+        }
+
         for (uint hit = sink.Hit; hit != 0; hit &= hit - 1)
         {
             hits[BitOperations.TrailingZeroCount(hit)] = true;

@@ -139,9 +139,13 @@ public sealed partial class PhysicsWorld
             shape.Place(translation, rotation, primitiveChanged: true);
             AttachShape(shape, owner);
         }
-        else if (shape.Place(translation, rotation, primitiveChanged) && owner.Rigidbody is not null)
+        else if (shape.Place(translation, rotation, primitiveChanged))
         {
-            owner.MassDirty = true;
+            NoteShapeChanged(shape);
+            if (owner.Rigidbody is not null)
+            {
+                owner.MassDirty = true;
+            }
         }
     }
 
@@ -342,6 +346,7 @@ public sealed partial class PhysicsWorld
         m_engineBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
         body.Shapes.Add(shape);
         shape.Body = body;
+        NoteShapeChanged(shape);
         shape.PlacementChanged = true;
         shape.HeardVersion = -1;
         body.MayHaveMoved = true;
@@ -366,6 +371,7 @@ public sealed partial class PhysicsWorld
         m_engineBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
         body.Shapes.Remove(shape);
         shape.Body = null;
+        NoteShapeChanged(shape);
         if (shape.IsTrigger)
         {
             m_triggers.Remove(shape);

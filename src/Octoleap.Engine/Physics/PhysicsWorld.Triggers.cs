@@ -103,6 +103,12 @@ public sealed partial class PhysicsWorld
                 int layer = shape.Owner.SceneObject.Layer;
                 if (moved || shape.PlacementChanged || layer != shape.SeenLayer)
                 {
+                    NoteShapeChanged(shape);
+                    if (shape.SeenLayer >= 0)
+                    {
+                        m_layerChanges[shape.SeenLayer]++;
+                    }
+
                     shape.PlacementChanged = false;
                     shape.SeenLayer = layer;
                     shape.ChangedAt = m_pass;

@@ -33,6 +33,7 @@ public partial class EnemyController : Behaviour, IEnemyInterface
     const float RAGDOLL_FORCE = 300f;
 
     LayerMask m_obstacleLayer;
+    readonly RayNeighbourhood m_rayNeighbourhood = new();
     SceneObject[] m_enemySkins = [];
     Transform m_headTransform = null!;
     Template m_ragdollPrefab = null!;
@@ -206,7 +207,7 @@ public partial class EnemyController : Behaviour, IEnemyInterface
         // Both rays at once, for the price of about one: right, then left.
         Span<Vector3> origins = [hip + side, hip - side];
         Span<bool> hits = stackalloc bool[2];
-        physics.RaycastParallel(origins, direction, RAYCAST_LENGTH, m_obstacleLayer, hits);
+        physics.RaycastParallel(origins, direction, RAYCAST_LENGTH, m_obstacleLayer, hits, m_rayNeighbourhood);
         bool rightHit = hits[0];
         bool leftHit = hits[1];
         if (leftHit)
