@@ -10,9 +10,9 @@ public sealed partial class Animator
 
     /// <summary>
     /// For a figure whose other transforms only drawing reads: each update poses the transforms kept posed (and the
-    /// properties), and a renderer below completes the pose when it draws the figure, as a culled pose catches up.
-    /// A pose culled out of sight (<see cref="CullNextPose"/>) is not completed by drawing. What nothing draws (the
-    /// headless game) is never posed.
+    /// properties), and the rest is written when the world is drawn (<see cref="DrawnPoses"/>), as a culled pose
+    /// catches up. A pose culled out of sight (<see cref="CullNextPose"/>) is not completed by drawing. What nothing
+    /// draws (the headless game) is never posed.
     /// </summary>
     public bool PoseRestWhenDrawn { get; set; }
 
@@ -46,8 +46,8 @@ public sealed partial class Animator
     /// <summary>Whether transforms below wait for a culled pose's writes.</summary>
     internal bool HasDeferredPose => m_pose?.HasPending ?? false;
 
-    /// <summary>A renderer about to read the bones: the writes a <see cref="PoseRestWhenDrawn"/> update left are made now.</summary>
-    internal void CompletePoseForDrawing()
+    /// <summary>The world is about to be drawn: the writes a <see cref="PoseRestWhenDrawn"/> update left are made now.</summary>
+    void IPosedWhenDrawn.PoseForDrawing()
     {
         if (m_drawPending)
         {

@@ -10,7 +10,7 @@ namespace Octoleap.Engine.Animation;
 /// animator (or its object) puts it back to the default state with default parameters unless
 /// <see cref="KeepStateOnDisable"/> is set.
 /// </summary>
-public sealed partial class Animator : Behaviour
+public sealed partial class Animator : Behaviour, IPosedWhenDrawn
 {
     readonly AnimatorClipInfo[] m_clipInfo = new AnimatorClipInfo[1];
     AnimatorController? m_controller;
@@ -275,6 +275,11 @@ public sealed partial class Animator : Behaviour
 
         m_pose ??= AnimatorPose.Build(SceneObject, m_controller, m_kept);
         m_drawPending = PoseRestWhenDrawn && !culled;
+        if (m_drawPending)
+        {
+            DrawnPoses.Defer(SceneObject.World, this);
+        }
+
         m_pose.Write(state, ClipTime(state, m_stateTime), culled || PoseRestWhenDrawn);
     }
 

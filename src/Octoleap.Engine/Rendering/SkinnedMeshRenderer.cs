@@ -1,4 +1,3 @@
-using Octoleap.Engine.Animation;
 using Octoleap.Engine.Scene;
 
 namespace Octoleap.Engine.Rendering;
@@ -13,8 +12,6 @@ public sealed class SkinnedMeshRenderer : Renderer
     static SkinnedMeshRenderer() => RegisterMaterialColor<SkinnedMeshRenderer>();
 
     Transform[] m_bones = [];
-    Animator? m_animator;
-    bool m_animatorFound;
 
     public SkinnedMesh? SharedMesh { get; set; }
 
@@ -50,14 +47,6 @@ public sealed class SkinnedMeshRenderer : Renderer
             return;
         }
 
-        // An animator that leaves the limbs for drawing poses them now.
-        if (!m_animatorFound)
-        {
-            m_animatorFound = true;
-            m_animator = GetComponentInParent<Animator>();
-        }
-
-        m_animator?.CompletePoseForDrawing();
         var color = MaterialColor;
         bool unlit = SharedMaterial?.Unlit ?? false;
         foreach (ref readonly var part in SharedMesh.PartSpan)

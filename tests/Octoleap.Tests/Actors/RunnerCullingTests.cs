@@ -1,7 +1,6 @@
 using System.Numerics;
 using Octoleap.Engine;
 using Octoleap.Engine.Animation;
-using Octoleap.Engine.Rendering;
 using Octoleap.Engine.Scene;
 using Octoleap.Tests.RunFlow;
 
@@ -65,7 +64,7 @@ public sealed class RunnerCullingTests
             street.Step();
             if (drawn)
             {
-                Draw(runner);
+                Draw();
             }
 
             var ragdoll = World.Current.Objects.FirstOrDefault(o => o.IsAlive && o.Name == "EnemyRagdoll");
@@ -123,19 +122,8 @@ public sealed class RunnerCullingTests
         Assert.All(Enumerable.Range(12, 28), i => Assert.True(undrawn[i].Deferred && undrawn[i].Rig != drawn[i].Rig, $"frame {i}"));
     }
 
-    /// <summary>What the window's draw does with the runner: each visible skin reads its bones.</summary>
-    static void Draw(EnemyController runner)
-    {
-        var queue = new RenderQueue();
-        foreach (var skin in runner.Skins)
-        {
-            var renderer = skin.GetComponent<SkinnedMeshRenderer>()!;
-            if (renderer.IsVisible)
-            {
-                renderer.Collect(queue);
-            }
-        }
-    }
+    /// <summary>What the window's draw does first: the poses left for it are made.</summary>
+    static void Draw() => World.Current.GetModule<DrawnPoses>()?.PoseAll();
 
     static string Pose(Transform rig)
     {

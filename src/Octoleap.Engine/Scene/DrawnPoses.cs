@@ -1,0 +1,48 @@
+namespace Octoleap.Engine.Scene;
+
+/// <summary>A pose that only drawing reads: left by the frame for its drawing, made when the world is drawn.</summary>
+public interface IPosedWhenDrawn
+{
+    /// <summary>Makes the pose this frame left for drawing, if it is still wanted.</summary>
+    void PoseForDrawing();
+}
+
+/// <summary>
+/// The poses a frame left for its drawing (the limbs of runners, scenery that nothing else looks at): whoever draws
+/// the world has them made first. A world that is never drawn, as a headless play, never makes them.
+/// </summary>
+public sealed class DrawnPoses : WorldModule
+{
+    readonly List<IPosedWhenDrawn> m_waiting = [];
+    int m_frame = -1;
+
+    /// <summary>Notes a pose of this frame for its drawing; what an earlier frame left and nobody drew is let go.</summary>
+    public static void Defer(World world, IPosedWhenDrawn pose)
+    {
+        var poses = world.GetOrAddModule<DrawnPoses>();
+        int frame = world.Clock.FrameCount;
+        if (poses.m_frame != frame)
+        {
+            poses.m_frame = frame;
+            poses.m_waiting.Clear();
+        }
+
+        poses.m_waiting.Add(pose);
+    }
+
+    /// <summary>Makes every pose the frame left for drawing, in the order they were left.</summary>
+    public void PoseAll()
+    {
+        if (m_frame != World.Clock.FrameCount)
+        {
+            m_waiting.Clear();
+        }
+
+        for (int i = 0; i < m_waiting.Count; i++)
+        {
+            m_waiting[i].PoseForDrawing();
+        }
+
+        m_waiting.Clear();
+    }
+}
