@@ -67,7 +67,11 @@ internal static class RunnerTemplate
     static SceneObject BuildRagdoll()
     {
         var root = new SceneObject("EnemyRagdoll");
-        root.AddComponent<Animator>().Controller = RunnerAnimations.Ragdoll;
+        var limbs = root.AddComponent<Animator>();
+        limbs.Controller = RunnerAnimations.Ragdoll;
+
+        // Only the skin reads the flailing limbs: they are posed when drawn.
+        limbs.PoseRestWhenDrawn = true;
         root.AddComponent<LevelCleaner>();
 
         var armature = new SceneObject("Armature");
