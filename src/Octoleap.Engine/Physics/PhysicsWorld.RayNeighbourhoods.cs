@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Collision;
-using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
 namespace Octoleap.Engine.Physics;
@@ -44,7 +43,7 @@ public sealed partial class PhysicsWorld
     /// Hands the sink every collider of the neighbourhood whose bounds meet <paramref name="box"/>: all that the tree's
     /// walk would find on the mask's layers, the neighbourhood being found again first if it may not hold them.
     /// </summary>
-    void SearchNeighbourhood(RayNeighbourhood near, ref RaySink sink, in JBoundingBox box, int mask, Span<int> stack)
+    void SearchNeighbourhood(RayNeighbourhood near, ref RaySink sink, in JBoundingBox box, int mask)
     {
         long stamp = LayerStamp(mask);
         if (near.Physics != this || near.Mask != mask || near.Stamp != stamp || !JBoundingBox.Contains(in near.Box, in box))
@@ -55,8 +54,7 @@ public sealed partial class PhysicsWorld
             near.Mask = mask;
             near.Stamp = stamp;
             near.Shapes.Clear();
-            var gather = new LayerSink(near.Shapes, mask);
-            QueryBox(m_engine.DynamicTree, ref gather, in near.Box, stack);
+            QueryShapes(in near.Box, near.Shapes, mask);
         }
 
         var shapes = near.Shapes;
@@ -66,18 +64,6 @@ public sealed partial class PhysicsWorld
             if (!JBoundingBox.Disjoint(shape.WorldBoundingBox, box))
             {
                 sink.Add(in shape);
-            }
-        }
-    }
-
-    /// <summary>Keeps the colliders on the mask's layers.</summary>
-    readonly struct LayerSink(List<ColliderShape> shapes, int mask) : ISink<IDynamicTreeProxy>
-    {
-        public void Add(in IDynamicTreeProxy proxy)
-        {
-            if (proxy is ColliderShape shape && (mask & (1 << shape.Owner.SceneObject.Layer)) != 0)
-            {
-                shapes.Add(shape);
             }
         }
     }

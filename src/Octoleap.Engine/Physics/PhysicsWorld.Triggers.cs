@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld
     const int MOVED_SCAN_LIMIT = 24;
 
     readonly List<IDynamicTreeProxy> m_candidates = [];
+    readonly List<ColliderShape> m_inReach = new(64);
     readonly List<ColliderShape> m_movedShapes = [];
     readonly List<TriggerAnswer> m_answers = [];
     List<ColliderPair> m_overlaps = [];
@@ -180,17 +181,9 @@ public sealed partial class PhysicsWorld
 
         var reach = new JVector(NEAR_REACH);
         var wide = new JBoundingBox(box.Min - reach, box.Max + reach);
-        m_candidates.Clear();
-        m_engine.DynamicTree.Query(m_candidates, in wide);
-        m_mostCandidates = Math.Max(m_mostCandidates, m_candidates.Count);
         near.Clear();
-        for (int k = 0; k < m_candidates.Count; k++)
-        {
-            if (m_candidates[k] is ColliderShape shape)
-            {
-                near.Add(shape);
-            }
-        }
+        QueryShapes(in wide, near, -1);
+        m_mostCandidates = Math.Max(m_mostCandidates, near.Count);
 
         trigger.NearBox = wide;
         trigger.NearPass = m_pass;
@@ -226,11 +219,12 @@ public sealed partial class PhysicsWorld
         if (m_movedShapes.Count > MOVED_SCAN_LIMIT)
         {
             // Many moved: the tree finds those in reach sooner than a look at each.
-            m_candidates.Clear();
-            m_engine.DynamicTree.Query(m_candidates, in box);
-            for (int k = 0; k < m_candidates.Count; k++)
+            var inReach = m_inReach;
+            inReach.Clear();
+            QueryShapes(in box, inReach, -1);
+            for (int k = 0; k < inReach.Count; k++)
             {
-                if (m_candidates[k] is ColliderShape { } other && other.ChangedAt == m_pass)
+                if (inReach[k] is var other && other.ChangedAt == m_pass)
                 {
                     TestPair(trigger, other, next);
                 }

@@ -13,7 +13,8 @@ public interface IPosedWhenDrawn
 /// </summary>
 public sealed class DrawnPoses : WorldModule
 {
-    readonly List<IPosedWhenDrawn> m_waiting = [];
+    // Held in a struct: storing an interface in its own array has every store type-checked.
+    readonly List<Waiting> m_waiting = [];
     int m_frame = -1;
 
     /// <summary>Notes a pose of this frame for its drawing; what an earlier frame left and nobody drew is let go.</summary>
@@ -27,7 +28,7 @@ public sealed class DrawnPoses : WorldModule
             poses.m_waiting.Clear();
         }
 
-        poses.m_waiting.Add(pose);
+        poses.m_waiting.Add(new Waiting(pose));
     }
 
     /// <summary>Makes every pose the frame left for drawing, in the order they were left.</summary>
@@ -40,9 +41,11 @@ public sealed class DrawnPoses : WorldModule
 
         for (int i = 0; i < m_waiting.Count; i++)
         {
-            m_waiting[i].PoseForDrawing();
+            m_waiting[i].Pose.PoseForDrawing();
         }
 
         m_waiting.Clear();
     }
+
+    readonly record struct Waiting(IPosedWhenDrawn Pose);
 }
