@@ -17,6 +17,12 @@ public sealed partial class Animator
     public bool PoseRestWhenDrawn { get; set; }
 
     /// <summary>
+    /// Asked at the drawing whether the figure may be seen (none: always): while it answers no, what a
+    /// <see cref="PoseRestWhenDrawn"/> update left waits, as a culled pose's writes do.
+    /// </summary>
+    public IFigureSight? Sight { get; set; }
+
+    /// <summary>
     /// Names a transform below the animator that the game reads while the figure cannot be seen: a culled pose
     /// still writes it and every animated transform on the way down to it, as a full pose would.
     /// </summary>
@@ -49,7 +55,7 @@ public sealed partial class Animator
     /// <summary>The world is about to be drawn: the writes a <see cref="PoseRestWhenDrawn"/> update left are made now.</summary>
     void IPosedWhenDrawn.PoseForDrawing()
     {
-        if (m_drawPending)
+        if (m_drawPending && (Sight is null || Sight.MayBeSeen()))
         {
             m_drawPending = false;
             m_pose?.Flush();
