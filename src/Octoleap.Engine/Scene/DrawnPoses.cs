@@ -1,12 +1,5 @@
 namespace Octoleap.Engine.Scene;
 
-/// <summary>A pose that only drawing reads: left by the frame for its drawing, made when the world is drawn.</summary>
-public interface IPosedWhenDrawn
-{
-    /// <summary>Makes the pose this frame left for drawing, if it is still wanted.</summary>
-    void PoseForDrawing();
-}
-
 /// <summary>
 /// The poses a frame left for its drawing (the limbs of runners, scenery that nothing else looks at): whoever draws
 /// the world has them made first. A world that is never drawn, as a headless play, never makes them.
