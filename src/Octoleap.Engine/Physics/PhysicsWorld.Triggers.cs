@@ -11,13 +11,13 @@ public sealed partial class PhysicsWorld
     const float NEAR_REACH = 1f;
 
     /// <summary>
-    /// Up to this many shapes moved in a step, a trigger looks at each of them for those in its reach; beyond it, a
-    /// look into the tree costs less (with many runners, the look at each grew with the square of their number).
+    /// Up to this many shapes moved in a step, a trigger looks at each of them for those in its reach; beyond it, at
+    /// those whose bounds reach its own along the street (z), found in them sorted (with many runners, the look at
+    /// each grew with the square of their number).
     /// </summary>
     const int MOVED_SCAN_LIMIT = 24;
 
     readonly List<IDynamicTreeProxy> m_candidates = [];
-    readonly List<ColliderShape> m_inReach = new(64);
     readonly List<ColliderShape> m_movedShapes = [];
     readonly List<TriggerAnswer> m_answers = [];
     List<ColliderPair> m_overlaps = [];
@@ -52,6 +52,12 @@ public sealed partial class PhysicsWorld
         var next = m_nextOverlaps;
         next.Clear();
         CollectMovedShapes();
+        m_movedSorted = m_movedShapes.Count > MOVED_SCAN_LIMIT;
+        if (m_movedSorted)
+        {
+            SortMovedAlongZ();
+        }
+
         bool full = m_fullPass || TestEveryPair;
         m_fullPass = false;
         for (int i = 0; i < m_triggers.Count; i++)
@@ -162,19 +168,8 @@ public sealed partial class PhysicsWorld
     List<ColliderShape> Neighbourhood(ColliderShape trigger, in JBoundingBox box, bool fresh)
     {
         var near = trigger.Near;
-        if (!fresh && trigger.NearPass > 0 && m_movedShapes.Count <= MOVED_SCAN_LIMIT && JBoundingBox.Contains(in trigger.NearBox, in box))
+        if (!fresh && trigger.NearPass > 0 && JBoundingBox.Contains(in trigger.NearBox, in box) && JoinMoved(trigger, near))
         {
-            // Shapes that moved into the neighbourhood since it was found join it.
-            for (int k = 0; k < m_movedShapes.Count; k++)
-            {
-                var moved = m_movedShapes[k];
-                var movedBox = moved.WorldBoundingBox;
-                if (!JBoundingBox.Disjoint(in trigger.NearBox, in movedBox) && !near.Contains(moved))
-                {
-                    near.Add(moved);
-                }
-            }
-
             m_mostNear = Math.Max(m_mostNear, near.Count);
             return near;
         }
@@ -189,6 +184,31 @@ public sealed partial class PhysicsWorld
         trigger.NearPass = m_pass;
         m_mostNear = Math.Max(m_mostNear, near.Count);
         return near;
+    }
+
+    /// <summary>
+    /// Shapes that moved into the neighbourhood since it was found join it; false when it has no room left for one
+    /// (many passing through): it is found afresh, so that a run played again allocates nothing.
+    /// </summary>
+    bool JoinMoved(ColliderShape trigger, List<ColliderShape> near)
+    {
+        var (first, end) = MovedInReach(in trigger.NearBox);
+        for (int k = first; k < end; k++)
+        {
+            var moved = MovedAt(k);
+            var movedBox = moved.WorldBoundingBox;
+            if (!JBoundingBox.Disjoint(in trigger.NearBox, in movedBox) && !near.Contains(moved))
+            {
+                if (near.Count == near.Capacity)
+                {
+                    return false;
+                }
+
+                near.Add(moved);
+            }
+        }
+
+        return true;
     }
 
     /// <summary>
@@ -216,30 +236,14 @@ public sealed partial class PhysicsWorld
         }
 
         var box = trigger.WorldBoundingBox;
-        if (m_movedShapes.Count > MOVED_SCAN_LIMIT)
+        var (first, end) = MovedInReach(in box);
+        for (int k = first; k < end; k++)
         {
-            // Many moved: the tree finds those in reach sooner than a look at each.
-            var inReach = m_inReach;
-            inReach.Clear();
-            QueryShapes(in box, inReach, -1);
-            for (int k = 0; k < inReach.Count; k++)
+            var other = MovedAt(k);
+            var otherBox = other.WorldBoundingBox;
+            if (!JBoundingBox.Disjoint(in box, in otherBox))
             {
-                if (inReach[k] is var other && other.ChangedAt == m_pass)
-                {
-                    TestPair(trigger, other, next);
-                }
-            }
-        }
-        else
-        {
-            for (int k = 0; k < m_movedShapes.Count; k++)
-            {
-                var other = m_movedShapes[k];
-                var otherBox = other.WorldBoundingBox;
-                if (!JBoundingBox.Disjoint(in box, in otherBox))
-                {
-                    TestPair(trigger, other, next);
-                }
+                TestPair(trigger, other, next);
             }
         }
 
