@@ -6,6 +6,21 @@ public sealed partial class Animator
 {
     readonly List<Transform> m_kept = [];
     bool m_cullNext;
+    bool m_drawPending;
+
+    /// <summary>
+    /// For a figure whose other transforms only drawing reads: each update poses the transforms kept posed (and the
+    /// properties), and the rest is written when the world is drawn (<see cref="DrawnPoses"/>), as a culled pose
+    /// catches up. A pose culled out of sight (<see cref="CullNextPose"/>) is not completed by drawing. What nothing
+    /// draws (the headless game) is never posed.
+    /// </summary>
+    public bool PoseRestWhenDrawn { get; set; }
+
+    /// <summary>
+    /// Asked at the drawing whether the figure may be seen (none: always): while it answers no, what a
+    /// <see cref="PoseRestWhenDrawn"/> update left waits, as a culled pose's writes do.
+    /// </summary>
+    public IFigureSight? Sight { get; set; }
 
     /// <summary>
     /// Names a transform below the animator that the game reads while the figure cannot be seen: a culled pose
@@ -36,4 +51,14 @@ public sealed partial class Animator
 
     /// <summary>Whether transforms below wait for a culled pose's writes.</summary>
     internal bool HasDeferredPose => m_pose?.HasPending ?? false;
+
+    /// <summary>The world is about to be drawn: the writes a <see cref="PoseRestWhenDrawn"/> update left are made now.</summary>
+    void IPosedWhenDrawn.PoseForDrawing()
+    {
+        if (m_drawPending && (Sight is null || Sight.MayBeSeen()))
+        {
+            m_drawPending = false;
+            m_pose?.Flush();
+        }
+    }
 }

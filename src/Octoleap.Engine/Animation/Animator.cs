@@ -10,7 +10,7 @@ namespace Octoleap.Engine.Animation;
 /// animator (or its object) puts it back to the default state with default parameters unless
 /// <see cref="KeepStateOnDisable"/> is set.
 /// </summary>
-public sealed partial class Animator : Behaviour
+public sealed partial class Animator : Behaviour, IPosedWhenDrawn
 {
     readonly AnimatorClipInfo[] m_clipInfo = new AnimatorClipInfo[1];
     AnimatorController? m_controller;
@@ -205,6 +205,7 @@ public sealed partial class Animator : Behaviour
     {
         // Switched off or destroyed: what culled poses put off is written now, as the last full pose left it.
         m_cullNext = false;
+        m_drawPending = false;
         m_pose?.Flush();
         if (!KeepStateOnDisable)
         {
@@ -273,7 +274,13 @@ public sealed partial class Animator : Behaviour
         }
 
         m_pose ??= AnimatorPose.Build(SceneObject, m_controller, m_kept);
-        m_pose.Write(state, ClipTime(state, m_stateTime), culled);
+        m_drawPending = PoseRestWhenDrawn && !culled;
+        if (m_drawPending)
+        {
+            DrawnPoses.Defer(SceneObject.World, this);
+        }
+
+        m_pose.Write(state, ClipTime(state, m_stateTime), culled || PoseRestWhenDrawn);
     }
 
     /// <summary>Normalized time grows past 1 (looping or not); a zero-length clip is always at its end.</summary>

@@ -25,6 +25,10 @@ public abstract class Collider : Component
     internal bool m_geometryDirty = true;
     internal int m_syncedVersion;
 
+    // The object's scale and the hierarchy's parent changes when the shape was last placed.
+    internal Vector3 m_syncedScale;
+    internal int m_syncedParentChanges = -1;
+
     public bool Enabled
     {
         get => m_enabled;

@@ -46,6 +46,7 @@ public sealed partial class PhysicsWorld
         m_begins.EnsureCapacity(2 * m_mostBegins);
         m_lastTouch.EnsureCapacity(2 * m_mostTouches);
         m_movedShapes.EnsureCapacity(2 * m_mostMoved);
+        KeepMovedAlongZRoom(2 * m_mostMoved);
         m_answers.EnsureCapacity(2 * m_mostAnswers);
     }
 

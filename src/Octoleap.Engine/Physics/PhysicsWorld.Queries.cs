@@ -71,7 +71,10 @@ public sealed partial class PhysicsWorld
     /// reach; each ray is then tested against those alone. For a few neighbouring rays (a runner looking ahead on
     /// both sides) this costs about as much as one ray.
     /// </summary>
-    public void RaycastParallel(ReadOnlySpan<Vector3> origins, Vector3 direction, float maxDistance, LayerMask mask, Span<bool> hits, bool hitTriggers = true)
+    public void RaycastParallel(ReadOnlySpan<Vector3> origins, Vector3 direction, float maxDistance, LayerMask mask, Span<bool> hits, bool hitTriggers = true) =>
+        CastParallel(origins, direction, maxDistance, mask, hits, hitTriggers, null);
+
+    void CastParallel(ReadOnlySpan<Vector3> origins, Vector3 direction, float maxDistance, LayerMask mask, Span<bool> hits, bool hitTriggers, RayNeighbourhood? neighbourhood)
     {
         if (origins.Length > MAX_PARALLEL_RAYS)
         {
@@ -137,8 +140,16 @@ public sealed partial class PhysicsWorld
         m_rayHitsTriggers = hitTriggers;
         origins.CopyTo(m_rayOrigins);
         var sink = new RaySink(this, unit, maxDistance, rays);
-        Span<int> stack = stackalloc int[QUERY_STACK];
-        QueryBox(tree, ref sink, new JBoundingBox(low, high), stack);
+        var box = new JBoundingBox(low, high);
+        if (neighbourhood is null)
+        {
+            QueryBox(tree, ref sink, in box, stackalloc int[QUERY_STACK]);
+        }
+        else
+        {
+            SearchNeighbourhood(neighbourhood, ref sink, in box, mask.Value);
+        }
+
         for (uint hit = sink.Hit; hit != 0; hit &= hit - 1)
         {
             hits[BitOperations.TrailingZeroCount(hit)] = true;
@@ -146,18 +157,57 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// The broadphase walk of <see cref="DynamicTree.Query{TSink}(ref TSink, in JBoundingBox)"/>: the same tests in the
-    /// same order, so the same colliders, on a stack of the caller's instead of the library's thread-local one (and
-    /// its try/finally) for every query. A tree too deep for <paramref name="stack"/> is walked by the library, from
-    /// the start: a sink that is told of a collider twice must answer the same.
+    /// <see cref="WalkBox"/>; a tree too deep for <paramref name="stack"/> is walked by the library, from the start: a
+    /// sink that is told of a collider twice must answer the same.
     /// </summary>
     static void QueryBox<TSink>(DynamicTree tree, ref TSink sink, in JBoundingBox box, Span<int> stack)
+        where TSink : ISink<IDynamicTreeProxy>
+    {
+        if (!WalkBox(tree, ref sink, in box, stack))
+        {
+            tree.Query(ref sink, box);
+        }
+    }
+
+    /// <summary>
+    /// Puts the colliders' shapes whose bounds meet <paramref name="box"/> on the mask's layers into the empty list
+    /// <paramref name="into"/>, in the order of the library's walk.
+    /// </summary>
+    void QueryShapes(in JBoundingBox box, List<ColliderShape> into, int mask)
+    {
+        var sink = new ShapeSink(into, mask);
+        if (!WalkBox(m_engine.DynamicTree, ref sink, in box, stackalloc int[QUERY_STACK]))
+        {
+            into.Clear();
+            m_engine.DynamicTree.Query(ref sink, box);
+        }
+    }
+
+    /// <summary>Keeps the colliders' shapes on the mask's layers.</summary>
+    readonly struct ShapeSink(List<ColliderShape> shapes, int mask) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy proxy)
+        {
+            if (proxy is ColliderShape shape && (mask & (1 << shape.Owner.SceneObject.Layer)) != 0)
+            {
+                shapes.Add(shape);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The broadphase walk of <see cref="DynamicTree.Query{TSink}(ref TSink, in JBoundingBox)"/>: the same tests in the
+    /// same order, so the same colliders, on a stack of the caller's instead of the library's thread-local one (and
+    /// its try/finally) for every query. False, with some colliders told already, for a tree too deep for
+    /// <paramref name="stack"/>.
+    /// </summary>
+    static bool WalkBox<TSink>(DynamicTree tree, ref TSink sink, in JBoundingBox box, Span<int> stack)
         where TSink : ISink<IDynamicTreeProxy>
     {
         int root = tree.Root;
         if (root == DynamicTree.NullNode)
         {
-            return;
+            return true;
         }
 
         var nodes = tree.Nodes;
@@ -179,8 +229,7 @@ public sealed partial class PhysicsWorld
 
             if (count + 2 > stack.Length)
             {
-                tree.Query(ref sink, box);
-                return;
+                return false;
             }
 
             if (!TreeBox.Disjoint(nodes[node.Left].ExpandedBox, treeBox))
@@ -193,6 +242,8 @@ public sealed partial class PhysicsWorld
                 stack[count++] = node.Right;
             }
         }
+
+        return true;
     }
 
     /// <summary>Tries each collider the broadphase walk finds against the rays not yet answered.</summary>

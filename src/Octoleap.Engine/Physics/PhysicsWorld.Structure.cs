@@ -91,8 +91,17 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        var lossy = transform.LossyScale;
+        if (attached && !resolveOwner && !collider.m_geometryDirty && MovedWithItsBody(collider, shape!, lossy))
+        {
+            collider.m_syncedVersion = version;
+            return;
+        }
+
         collider.m_syncedVersion = version;
         collider.m_geometryDirty = false;
+        collider.m_syncedScale = lossy;
+        collider.m_syncedParentChanges = Transform.ParentChanges;
         var owner = FindOwner(collider);
         if (owner is null)
         {
@@ -104,7 +113,6 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        var lossy = transform.LossyScale;
         var scale = Vector3.Abs(lossy);
         bool primitiveChanged;
         if (shape is null)
@@ -131,11 +139,24 @@ public sealed partial class PhysicsWorld
             shape.Place(translation, rotation, primitiveChanged: true);
             AttachShape(shape, owner);
         }
-        else if (shape.Place(translation, rotation, primitiveChanged) && owner.Rigidbody is not null)
+        else if (shape.Place(translation, rotation, primitiveChanged))
         {
-            owner.MassDirty = true;
+            NoteShapeChanged(shape);
+            if (owner.Rigidbody is not null)
+            {
+                owner.MassDirty = true;
+            }
         }
     }
+
+    /// <summary>
+    /// A collider on its body's own object that only moved (no parent taken anywhere, the same scale) keeps its
+    /// owner and its place in the body: moving the body is the drive's work.
+    /// </summary>
+    static bool MovedWithItsBody(Collider collider, ColliderShape shape, Vector3 lossyScale) =>
+        shape.Body!.Owner.Transform == collider.Transform
+        && collider.m_syncedParentChanges == Transform.ParentChanges
+        && lossyScale == collider.m_syncedScale;
 
     PhysicsBody? FindOwner(Collider collider)
     {
@@ -325,6 +346,7 @@ public sealed partial class PhysicsWorld
         m_engineBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
         body.Shapes.Add(shape);
         shape.Body = body;
+        NoteShapeChanged(shape);
         shape.PlacementChanged = true;
         shape.HeardVersion = -1;
         body.MayHaveMoved = true;
@@ -349,6 +371,7 @@ public sealed partial class PhysicsWorld
         m_engineBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
         body.Shapes.Remove(shape);
         shape.Body = null;
+        NoteShapeChanged(shape);
         if (shape.IsTrigger)
         {
             m_triggers.Remove(shape);

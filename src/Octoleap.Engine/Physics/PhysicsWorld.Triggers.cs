@@ -11,8 +11,9 @@ public sealed partial class PhysicsWorld
     const float NEAR_REACH = 1f;
 
     /// <summary>
-    /// Up to this many shapes moved in a step, a trigger looks at each of them for those in its reach; beyond it, a
-    /// look into the tree costs less (with many runners, the look at each grew with the square of their number).
+    /// Up to this many shapes moved in a step, a trigger looks at each of them for those in its reach; beyond it, at
+    /// those whose bounds reach its own along the street (z), found in them sorted (with many runners, the look at
+    /// each grew with the square of their number).
     /// </summary>
     const int MOVED_SCAN_LIMIT = 24;
 
@@ -51,6 +52,12 @@ public sealed partial class PhysicsWorld
         var next = m_nextOverlaps;
         next.Clear();
         CollectMovedShapes();
+        m_movedSorted = m_movedShapes.Count > MOVED_SCAN_LIMIT;
+        if (m_movedSorted)
+        {
+            SortMovedAlongZ();
+        }
+
         bool full = m_fullPass || TestEveryPair;
         m_fullPass = false;
         for (int i = 0; i < m_triggers.Count; i++)
@@ -103,6 +110,12 @@ public sealed partial class PhysicsWorld
                 int layer = shape.Owner.SceneObject.Layer;
                 if (moved || shape.PlacementChanged || layer != shape.SeenLayer)
                 {
+                    NoteShapeChanged(shape);
+                    if (shape.SeenLayer >= 0)
+                    {
+                        m_layerChanges[shape.SeenLayer]++;
+                    }
+
                     shape.PlacementChanged = false;
                     shape.SeenLayer = layer;
                     shape.ChangedAt = m_pass;
@@ -155,41 +168,47 @@ public sealed partial class PhysicsWorld
     List<ColliderShape> Neighbourhood(ColliderShape trigger, in JBoundingBox box, bool fresh)
     {
         var near = trigger.Near;
-        if (!fresh && trigger.NearPass > 0 && m_movedShapes.Count <= MOVED_SCAN_LIMIT && JBoundingBox.Contains(in trigger.NearBox, in box))
+        if (!fresh && trigger.NearPass > 0 && JBoundingBox.Contains(in trigger.NearBox, in box) && JoinMoved(trigger, near))
         {
-            // Shapes that moved into the neighbourhood since it was found join it.
-            for (int k = 0; k < m_movedShapes.Count; k++)
-            {
-                var moved = m_movedShapes[k];
-                var movedBox = moved.WorldBoundingBox;
-                if (!JBoundingBox.Disjoint(in trigger.NearBox, in movedBox) && !near.Contains(moved))
-                {
-                    near.Add(moved);
-                }
-            }
-
             m_mostNear = Math.Max(m_mostNear, near.Count);
             return near;
         }
 
         var reach = new JVector(NEAR_REACH);
         var wide = new JBoundingBox(box.Min - reach, box.Max + reach);
-        m_candidates.Clear();
-        m_engine.DynamicTree.Query(m_candidates, in wide);
-        m_mostCandidates = Math.Max(m_mostCandidates, m_candidates.Count);
         near.Clear();
-        for (int k = 0; k < m_candidates.Count; k++)
-        {
-            if (m_candidates[k] is ColliderShape shape)
-            {
-                near.Add(shape);
-            }
-        }
+        QueryShapes(in wide, near, -1);
+        m_mostCandidates = Math.Max(m_mostCandidates, near.Count);
 
         trigger.NearBox = wide;
         trigger.NearPass = m_pass;
         m_mostNear = Math.Max(m_mostNear, near.Count);
         return near;
+    }
+
+    /// <summary>
+    /// Shapes that moved into the neighbourhood since it was found join it; false when it has no room left for one
+    /// (many passing through): it is found afresh, so that a run played again allocates nothing.
+    /// </summary>
+    bool JoinMoved(ColliderShape trigger, List<ColliderShape> near)
+    {
+        var (first, end) = MovedInReach(in trigger.NearBox);
+        for (int k = first; k < end; k++)
+        {
+            var moved = MovedAt(k);
+            var movedBox = moved.WorldBoundingBox;
+            if (!JBoundingBox.Disjoint(in trigger.NearBox, in movedBox) && !near.Contains(moved))
+            {
+                if (near.Count == near.Capacity)
+                {
+                    return false;
+                }
+
+                near.Add(moved);
+            }
+        }
+
+        return true;
     }
 
     /// <summary>
@@ -217,29 +236,14 @@ public sealed partial class PhysicsWorld
         }
 
         var box = trigger.WorldBoundingBox;
-        if (m_movedShapes.Count > MOVED_SCAN_LIMIT)
+        var (first, end) = MovedInReach(in box);
+        for (int k = first; k < end; k++)
         {
-            // Many moved: the tree finds those in reach sooner than a look at each.
-            m_candidates.Clear();
-            m_engine.DynamicTree.Query(m_candidates, in box);
-            for (int k = 0; k < m_candidates.Count; k++)
+            var other = MovedAt(k);
+            var otherBox = other.WorldBoundingBox;
+            if (!JBoundingBox.Disjoint(in box, in otherBox))
             {
-                if (m_candidates[k] is ColliderShape { } other && other.ChangedAt == m_pass)
-                {
-                    TestPair(trigger, other, next);
-                }
-            }
-        }
-        else
-        {
-            for (int k = 0; k < m_movedShapes.Count; k++)
-            {
-                var other = m_movedShapes[k];
-                var otherBox = other.WorldBoundingBox;
-                if (!JBoundingBox.Disjoint(in box, in otherBox))
-                {
-                    TestPair(trigger, other, next);
-                }
+                TestPair(trigger, other, next);
             }
         }
 

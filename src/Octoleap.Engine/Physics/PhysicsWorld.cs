@@ -161,6 +161,7 @@ public sealed partial class PhysicsWorld : WorldModule
 
     protected internal override void LayerChanged(SceneObject obj)
     {
+        m_objectLayerChanges++;
         if (!HasLiveShapes(obj))
         {
             return;

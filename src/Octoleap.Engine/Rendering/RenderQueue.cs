@@ -1,4 +1,5 @@
 using System.Numerics;
+using Octoleap.Engine.Scene;
 
 namespace Octoleap.Engine.Rendering;
 
@@ -61,6 +62,7 @@ public sealed class RenderQueue
     {
         ArgumentNullException.ThrowIfNull(registry);
         ArgumentNullException.ThrowIfNull(camera);
+        registry.World.GetModule<DrawnPoses>()?.PoseAll();
         BeginFrame(camera, aspect);
         var renderers = registry.Renderers;
         for (int i = 0; i < renderers.Count; i++)

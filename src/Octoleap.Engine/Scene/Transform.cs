@@ -28,6 +28,9 @@ public class Transform : Component
     /// <summary>Bumped on every change of this transform's world pose; lets followers skip unchanged work.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Bumped whenever any transform takes another parent: what hangs on the hierarchy's shape looks again.</summary>
+    internal static int ParentChanges { get; private set; }
+
     public Transform? Parent => m_parent;
 
     public Transform Root
@@ -227,6 +230,7 @@ public class Transform : Component
         }
 
         m_parent = parent;
+        ParentChanges++;
         if (parent is null)
         {
             world.AddRoot(this);

@@ -12,7 +12,7 @@ using Octoleap.Engine.Timing;
 /// into a ragdoll.
 /// </summary>
 [TriggerLayers(GameLayers.OBSTACLE, GameLayers.ENEMY, GameLayers.TRIGGER)]
-public partial class EnemyController : Behaviour, IEnemyInterface
+public partial class EnemyController : Behaviour, IEnemyInterface, IFigureSight
 {
     public const string ANIM_PARAM_SPEED_F = "Speed_f";
     public const string ANIM_PARAM_OCTO_LANDED_B = "OctopusOnHead";
@@ -33,6 +33,7 @@ public partial class EnemyController : Behaviour, IEnemyInterface
     const float RAGDOLL_FORCE = 300f;
 
     LayerMask m_obstacleLayer;
+    readonly RayNeighbourhood m_rayNeighbourhood = new();
     SceneObject[] m_enemySkins = [];
     Transform m_headTransform = null!;
     Template m_ragdollPrefab = null!;
@@ -81,6 +82,13 @@ public partial class EnemyController : Behaviour, IEnemyInterface
     protected override void Awake()
     {
         m_enemyAnimator = GetComponent<Animator>();
+
+        // Out of sight, or with its skin hidden, the limbs left for drawing wait (the bones the game reads are posed
+        // every update; see the template).
+        if (m_enemyAnimator is not null)
+        {
+            m_enemyAnimator.Sight = this;
+        }
 
         // Goes when the level ends or the game restarts.
         m_level = LevelLeftovers.Add(SceneObject);
@@ -175,14 +183,10 @@ public partial class EnemyController : Behaviour, IEnemyInterface
 
     public void DestroyEnemy() => SceneObject.Destroy(SceneObject);
 
+    public bool MayBeSeen() => m_activeSkin is { ActiveSelf: true } && VNGameplay.SceneryView.MaySee(Transform, VIEW_RADIUS);
+
     protected override void Update()
     {
-        // Out of sight, or with its skin hidden, only the bones the game reads are posed (see the template).
-        if (m_enemyAnimator is not null && !(m_activeSkin is { ActiveSelf: true } && VNGameplay.SceneryView.MaySee(Transform, VIEW_RADIUS)))
-        {
-            m_enemyAnimator.CullNextPose();
-        }
-
         if (m_octopusOnHead || !m_canRun)
         {
             return;
@@ -206,7 +210,7 @@ public partial class EnemyController : Behaviour, IEnemyInterface
         // Both rays at once, for the price of about one: right, then left.
         Span<Vector3> origins = [hip + side, hip - side];
         Span<bool> hits = stackalloc bool[2];
-        physics.RaycastParallel(origins, direction, RAYCAST_LENGTH, m_obstacleLayer, hits);
+        physics.RaycastParallel(origins, direction, RAYCAST_LENGTH, m_obstacleLayer, hits, m_rayNeighbourhood);
         bool rightHit = hits[0];
         bool leftHit = hits[1];
         if (leftHit)

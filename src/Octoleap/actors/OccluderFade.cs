@@ -6,9 +6,9 @@ using Octoleap.Engine.Scene;
 /// <summary>
 /// Fades out the obstacles that stand between the camera and the octopus or the ring's target, so that no stack of
 /// boxes or bus hides what the player must see, and gives them their paint back once they are out of the way. It only looks
-/// along the two sight lines and changes nothing but colours.
+/// along the two sight lines and changes nothing but colours, so it does so when the world is drawn.
 /// </summary>
-public sealed class OccluderFade : Behaviour
+public sealed class OccluderFade : Behaviour, IPosedWhenDrawn
 {
     /// <summary>How much of an obstacle shows while it is in the way.</summary>
     public const float FADED_ALPHA = 0.25f;
@@ -53,12 +53,19 @@ public sealed class OccluderFade : Behaviour
         m_camera = camera;
     }
 
-    /// <summary>Whether <paramref name="obstacle"/> was found in a sight line this frame.</summary>
+    /// <summary>Whether <paramref name="obstacle"/> was found in a sight line at the last drawing.</summary>
     public bool IsInTheWay(SceneObject obstacle) => m_inTheWay.Contains(obstacle);
 
     // After the follow camera has moved this frame.
-    protected override void LateUpdate()
+    protected override void LateUpdate() => DrawnPoses.Defer(SceneObject.World, this);
+
+    void IPosedWhenDrawn.PoseForDrawing()
     {
+        if (!IsActiveAndEnabled)
+        {
+            return;
+        }
+
         m_inTheWay.Clear();
         var camera = m_camera.Exists() ? m_camera : Camera.Main;
         if (camera is null)

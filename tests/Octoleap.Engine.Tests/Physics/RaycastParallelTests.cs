@@ -139,6 +139,85 @@ public sealed class RaycastParallelTests : IDisposable
         Assert.Equal([true, true, false, true, true, false], hits.ToArray());
     }
 
+    /// <summary>What changes between two casts that keep what they may meet in one neighbourhood.</summary>
+    public static TheoryData<string> NeighbourhoodChanges =>
+    [
+        "nothing", "a box added", "a box moved into the rays", "a box moved out", "a box put on the layer", "a box taken off the layer",
+        "a wall disabled", "a post widened", "a wall destroyed", "a post made a trigger", "the rays moved on", "another mask",
+    ];
+
+    [Theory]
+    [MemberData(nameof(NeighbourhoodChanges))]
+    public void RaysThatKeepANeighbourhoodAreAnsweredAsRaycastAnswersThem(string change)
+    {
+        var aside = Box("Aside", new Vector3(0f, 0f, 40f), Vector3.One);
+        aside.Layer = change == "a box put on the layer" ? OTHER : OBSTACLE;
+        m_host.Step(1, STEP);
+        var near = new RayNeighbourhood();
+        var mask = LayerMask.Of(OBSTACLE);
+        float startZ = -1f;
+        bool hitTriggers = change != "a post made a trigger";
+        AssertCast(near, startZ, mask, hitTriggers, "before");
+
+        var wall = World.Current.Objects.First(o => o.Name == "Wall");
+        var post = World.Current.Objects.First(o => o.Name == "Post");
+        switch (change)
+        {
+            case "a box added":
+                Box("New", new Vector3(0f, 0f, 4f), Vector3.One).Layer = OBSTACLE;
+                break;
+            case "a box moved into the rays":
+            case "a box put on the layer":
+                aside.Transform.Position = new Vector3(0f, 0f, 4f);
+                break;
+            case "a box moved out":
+                post.Transform.Position = new Vector3(20f, 0f, 3f);
+                break;
+            case "a box taken off the layer":
+                post.Layer = OTHER;
+                break;
+            case "a wall disabled":
+                wall.GetComponent<BoxCollider>()!.Enabled = false;
+                break;
+            case "a post widened":
+                post.GetComponent<BoxCollider>()!.Size = new Vector3(6f, 3f, 0.4f);
+                break;
+            case "a wall destroyed":
+                SceneObject.Destroy(wall);
+                break;
+            case "a post made a trigger":
+                post.GetComponent<BoxCollider>()!.IsTrigger = true;
+                break;
+            case "the rays moved on":
+                startZ = 6f;
+                break;
+            case "another mask":
+                mask = LayerMask.Everything;
+                break;
+        }
+
+        AssertCast(near, startZ, mask, hitTriggers, "at once");
+        if (change == "a box put on the layer")
+        {
+            m_host.Step(1, STEP);
+            aside.Layer = OBSTACLE;
+        }
+
+        m_host.Step(1, STEP);
+        AssertCast(near, startZ, mask, hitTriggers, "after a step");
+    }
+
+    static void AssertCast(RayNeighbourhood near, float startZ, LayerMask mask, bool hitTriggers, string when)
+    {
+        var origins = Origins(startZ);
+        Span<bool> hits = stackalloc bool[origins.Length];
+        Physics.RaycastParallel(origins, Vector3.UnitZ, 10f, mask, hits, near, hitTriggers);
+        for (int i = 0; i < origins.Length; i++)
+        {
+            Assert.True(Physics.Raycast(origins[i], Vector3.UnitZ, 10f, mask, hitTriggers) == hits[i], $"{when}: ray {i} from {origins[i]}");
+        }
+    }
+
     public static TheoryData<Vector3, float> Refused => new()
     {
         { Vector3.Zero, 10f },

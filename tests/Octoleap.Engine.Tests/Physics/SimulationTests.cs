@@ -169,6 +169,46 @@ public sealed class SimulationTests
         Assert.Same(rigidbody, hit.Rigidbody);
     }
 
+    /// <summary>Something that changes where a moving collider's shape belongs, besides the move itself.</summary>
+    public static TheoryData<string> MovingColliderChanges => ["parented under a rigidbody", "its parent scaled"];
+
+    [Theory]
+    [MemberData(nameof(MovingColliderChanges))]
+    public void AMovingColliderFollowsWhatElseChanges(string change)
+    {
+        using var host = new TestHost();
+        var holder = new SceneObject("Holder");
+        holder.Transform.Position = new Vector3(10f, 0f, 0f);
+        var box = Box("Box", new Vector3(0f, 0f, 0f), Vector3.One);
+        box.Transform.SetParent(holder.Transform);
+        box.Move(new Vector3(0f, 0f, 1f));
+        var carrier = new SceneObject("Carrier");
+        carrier.Transform.Position = new Vector3(0f, 0f, 0f);
+        var rigidbody = carrier.AddComponent<Rigidbody>();
+        rigidbody.IsKinematic = true;
+        host.Step(5, STEP);
+        var physics = PhysicsWorld.Current;
+        Assert.Equal(2, physics.BodyCount);
+
+        switch (change)
+        {
+            case "parented under a rigidbody":
+                box.Transform.SetParent(carrier.Transform);
+                host.Step(2, STEP);
+                Assert.Equal(1, physics.BodyCount);
+                Assert.True(physics.Raycast(box.Transform.Position + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit, 10f));
+                Assert.Same(rigidbody, hit.Rigidbody);
+                break;
+            case "its parent scaled":
+                holder.Transform.LocalScale = new Vector3(4f);
+                host.Step(2, STEP);
+
+                // Four times as wide: a ray 1.5 to the side of its centre meets it.
+                Assert.True(physics.Raycast(box.Transform.Position + new Vector3(1.5f, 5f, 0f), -Vector3.UnitY, 10f));
+                break;
+        }
+    }
+
     [Fact]
     public void ABusyFixedStepAllocatesNothing()
     {

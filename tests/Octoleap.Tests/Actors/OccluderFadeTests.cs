@@ -27,6 +27,16 @@ public sealed class OccluderFadeTests : IDisposable
 
     public void Dispose() => m_host.Dispose();
 
+    /// <summary>Frames each drawn after it, as in the window: the fade is made for the drawing.</summary>
+    void StepDrawn(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            m_host.Step();
+            m_host.World.GetModule<DrawnPoses>()?.PoseAll();
+        }
+    }
+
     static readonly Material s_paint = new(Octoleap.Engine.Color.FromHex("#FFAA00"), "Paint");
 
     static SceneObject Box(Vector3 at, Vector3 size)
@@ -62,7 +72,7 @@ public sealed class OccluderFadeTests : IDisposable
         var on = Vector3.Lerp(eye, m_octopus.Position, along) + new Vector3(sideways, 0f, 0f);
         var box = Box(on, new Vector3(2f, 2f, 2f));
         var other = Box(new Vector3(-6f, 1f, 5f), new Vector3(2f, 2f, 2f));
-        m_host.Step(60);
+        StepDrawn(60);
 
         Assert.Equal(inTheWay, m_fade.IsInTheWay(box));
         Assert.Equal(inTheWay ? OccluderFade.FADED_ALPHA : 1f, Alpha(box), 3);
@@ -74,12 +84,18 @@ public sealed class OccluderFadeTests : IDisposable
     {
         var near = Box(new Vector3(0f, 7.5f, -2f), new Vector3(2f, 2f, 1f));
         var far = Box(new Vector3(0f, 5f, 5f), new Vector3(2f, 2f, 1f));
+
+        // Nothing is faded for a world that is not drawn.
         m_host.Step(60);
+        Assert.False(m_fade.IsInTheWay(near) || m_fade.IsInTheWay(far));
+        Assert.Equal(1f, Alpha(far), 3);
+
+        StepDrawn(1);
         Assert.True(m_fade.IsInTheWay(near) && m_fade.IsInTheWay(far));
         Assert.Equal(OccluderFade.FADED_ALPHA, Alpha(far), 3);
 
         m_octopus.Position = new Vector3(8f, 3f, 12f);
-        m_host.Step(60);
+        StepDrawn(60);
         Assert.False(m_fade.IsInTheWay(near) || m_fade.IsInTheWay(far));
         Assert.Equal(1f, Alpha(near), 3);
         Assert.Equal(1f, Alpha(far), 3);

@@ -8,8 +8,9 @@ namespace Octoleap.Tests.Actors;
 
 /// <summary>
 /// A runner played through its life (standing, running, carrying, knocked over, switched off and on) twice on the
-/// same street: posed in full every frame, and culled most frames as when out of sight. What the game reads of it
-/// must be the same bit for bit on every frame, and its whole rig whenever it is posed in full.
+/// same street, drawn after every frame: posed in full every frame, and culled most frames as when out of sight.
+/// What the game reads of it must be the same bit for bit on every frame, and its whole rig whenever it is posed in
+/// full. Undrawn, a runner poses only what the game reads.
 /// </summary>
 public sealed class RunnerCullingTests
 {
@@ -19,7 +20,7 @@ public sealed class RunnerCullingTests
 
     static bool Culled(int frame) => frame >= 5 && frame < 120 && frame % 9 != 0;
 
-    static List<Frame> Play(bool cull)
+    static List<Frame> Play(bool cull, bool drawn = true)
     {
         using var street = new RunFixture(actors: false);
 
@@ -61,6 +62,11 @@ public sealed class RunnerCullingTests
             }
 
             street.Step();
+            if (drawn)
+            {
+                Draw();
+            }
+
             var ragdoll = World.Current.Objects.FirstOrDefault(o => o.IsAlive && o.Name == "EnemyRagdoll");
             frames.Add(new Frame(
                 Bits(runner.HipTransform.Position),
@@ -99,6 +105,25 @@ public sealed class RunnerCullingTests
         Assert.All(eager.Skip(61).Take(19), f => Assert.True(f.Deferred));
         Assert.All(Enumerable.Range(121, FRAMES - 121), i => Assert.True(!culled[i].Deferred && culled[i].Rig == eager[i].Rig));
     }
+
+    [Fact]
+    public void AnUndrawnRunnerPosesOnlyWhatTheGameReads()
+    {
+        var drawn = Play(cull: false);
+        var undrawn = Play(cull: false, drawn: false);
+        for (int frame = 0; frame < FRAMES; frame++)
+        {
+            Assert.True(drawn[frame].Hips == undrawn[frame].Hips, $"hips, frame {frame}");
+            Assert.True(drawn[frame].Head == undrawn[frame].Head, $"head socket, frame {frame}");
+            Assert.True(drawn[frame].Root == undrawn[frame].Root, $"runner, frame {frame}");
+        }
+
+        // Running, its limbs wait for a draw that never comes.
+        Assert.All(Enumerable.Range(12, 28), i => Assert.True(undrawn[i].Deferred && undrawn[i].Rig != drawn[i].Rig, $"frame {i}"));
+    }
+
+    /// <summary>What the window's draw does first: the poses left for it are made.</summary>
+    static void Draw() => World.Current.GetModule<DrawnPoses>()?.PoseAll();
 
     static string Pose(Transform rig)
     {

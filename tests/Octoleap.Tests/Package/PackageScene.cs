@@ -39,5 +39,15 @@ internal sealed class PackageScene : IDisposable
 
     public void Step(int frames = 1, float frameTime = TestHost.FRAME_TIME) => Host.Step(frames, frameTime);
 
+    /// <summary>Frames each drawn after it, as in the window: the poses left for drawing are made.</summary>
+    public void StepDrawn(int frames, float frameTime)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Host.Step(1, frameTime);
+            Host.World.GetModule<DrawnPoses>()?.PoseAll();
+        }
+    }
+
     public void Dispose() => Host.Dispose();
 }

@@ -64,10 +64,10 @@ public sealed class PackageSceneryTests : IDisposable
         var birds = Children(path, "Bird");
         Assert.Equal(3, birds.Count);
 
-        m_scene.Step(1, 0.05f);
+        m_scene.StepDrawn(1, 0.05f);
         var before = birds.Select(b => b.Position).ToArray();
         var wing = birds[0].Find("Left Wing")!.LocalRotation;
-        m_scene.Step(4, 0.05f);
+        m_scene.StepDrawn(4, 0.05f);
 
         for (int i = 0; i < birds.Count; i++)
         {
@@ -92,13 +92,13 @@ public sealed class PackageSceneryTests : IDisposable
         var root = Stretch(PackageScenery.DecorateDesert);
         var birds = Children(root.Transform.Find("Flock")!.Find("Flight Path")!, "Bird");
         Assert.Equal(2, birds.Count);
-        m_scene.Step(1, 0.25f);
+        m_scene.StepDrawn(1, 0.25f);
         var start = birds[0].Position;
 
         // One lap of a vulture is 16 s.
-        m_scene.Step(64, 0.25f);
+        m_scene.StepDrawn(64, 0.25f);
         VectorAssert.Close(start, birds[0].Position, 1e-2f);
-        m_scene.Step(3, 0.25f);
+        m_scene.StepDrawn(3, 0.25f);
         Assert.True(Vector3.Distance(start, birds[0].Position) > 1f);
     }
 

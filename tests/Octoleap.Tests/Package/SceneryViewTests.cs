@@ -6,8 +6,8 @@ using VNGameplay;
 namespace Octoleap.Tests.Package;
 
 /// <summary>
-/// Scenery posed only while the main camera may show it: the camera stands at the origin looking down +z with fog
-/// ending at 160; "behind" is a centre 100 units behind it, out of sight by far.
+/// Scenery posed only when drawn and while the main camera may show it: the camera stands at the origin looking down
+/// +z with fog ending at 160; "behind" is a centre 100 units behind it, out of sight by far.
 /// </summary>
 public sealed class SceneryViewTests : IDisposable
 {
@@ -106,19 +106,35 @@ public sealed class SceneryViewTests : IDisposable
     static float X(PatternMovement movement) => movement.Transform.LocalPosition.X;
 
     [Fact]
+    public void UndrawnOnlyTheFirstPoseIsMadeInSightOrNot()
+    {
+        var (culled, twin) = Movers();
+        m_centre.Transform.Position = new Vector3(0f, 0f, 20f);
+        m_scene.Step(1, DT);
+        Assert.Equal(0.25f, X(culled), 4);
+        m_scene.Step(2, DT);
+        Assert.Equal(0.25f, X(culled), 4);
+        Assert.Equal(0.75f, X(twin), 4);
+
+        // The next drawing catches up.
+        m_scene.StepDrawn(1, DT);
+        Assert.Equal(X(twin), X(culled));
+    }
+
+    [Fact]
     public void OutOfSightOnlyTheFirstPoseIsMadeAndInSightTheNodeIsWhereItsTwinIs()
     {
         var (culled, twin) = Movers();
-        m_scene.Step(1, DT);
+        m_scene.StepDrawn(1, DT);
         Assert.Equal(0.25f, X(culled), 4);
 
         // Through a turn of the ping-pong, out of sight.
-        m_scene.Step(5, DT);
+        m_scene.StepDrawn(5, DT);
         Assert.Equal(0.25f, X(culled), 4);
         Assert.Equal(0.5f, X(twin), 4);
 
         m_centre.Transform.Position = new Vector3(0f, 0f, 20f);
-        m_scene.Step(1, DT);
+        m_scene.StepDrawn(1, DT);
         Assert.Equal(X(twin), X(culled));
         Assert.Equal(0.25f, X(culled), 4);
     }
@@ -131,7 +147,7 @@ public sealed class SceneryViewTests : IDisposable
     {
         // Interrupted at the far end, just as the ping-pong turned; or with one repeat, back at the start.
         var (culled, twin) = Movers(loops: interruption == "last pass ends" ? 1 : -1);
-        m_scene.Step(interruption == "last pass ends" ? 9 : 4, DT);
+        m_scene.StepDrawn(interruption == "last pass ends" ? 9 : 4, DT);
         var target = new SceneObject("Target");
         foreach (var movement in new[] { culled, twin })
         {
@@ -152,7 +168,7 @@ public sealed class SceneryViewTests : IDisposable
             }
         }
 
-        m_scene.Step(1, DT);
+        m_scene.StepDrawn(1, DT);
         Assert.Equal(X(twin), X(culled));
         Assert.Equal(interruption == "last pass ends" ? 0f : 1f, X(culled), 4);
     }

@@ -40,7 +40,11 @@ internal static class OctopusTemplate
         var sphere = root.AddComponent<SphereCollider>();
         sphere.Radius = COLLIDER_RADIUS;
         sphere.Center = MANTLE_CENTER;
-        root.AddComponent<Animator>().Controller = OctopusAnimations.Controller;
+        var pose = root.AddComponent<Animator>();
+        pose.Controller = OctopusAnimations.Controller;
+
+        // Only the body's renderers read the mantle and the tentacles: they are posed when drawn.
+        pose.PoseRestWhenDrawn = true;
         var animator = root.AddComponent<UIAnimator>();
         foreach (var state in OctopusAnimations.StateNames)
         {

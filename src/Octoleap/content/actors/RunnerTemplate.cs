@@ -54,6 +54,9 @@ internal static class RunnerTemplate
         // The rays start from the hips and the octopus lands on (and rides) the head socket, seen or not.
         animator.KeepPosed(bones[RunnerLook.HIPS]);
         animator.KeepPosed(socket.Transform);
+
+        // The limbs only the skin reads: they are posed when it is drawn.
+        animator.PoseRestWhenDrawn = true;
         return root;
     }
 
@@ -64,7 +67,11 @@ internal static class RunnerTemplate
     static SceneObject BuildRagdoll()
     {
         var root = new SceneObject("EnemyRagdoll");
-        root.AddComponent<Animator>().Controller = RunnerAnimations.Ragdoll;
+        var limbs = root.AddComponent<Animator>();
+        limbs.Controller = RunnerAnimations.Ragdoll;
+
+        // Only the skin reads the flailing limbs: they are posed when drawn.
+        limbs.PoseRestWhenDrawn = true;
         root.AddComponent<LevelCleaner>();
 
         var armature = new SceneObject("Armature");

@@ -11,7 +11,7 @@ namespace VNGameplay;
 /// an easing curve, or just waits. Passes repeat, can flip direction at each repeat, and the time left over when
 /// the movement ends goes to the callback so a <see cref="Pattern"/> loses nothing between movements.
 /// </summary>
-public partial class PatternMovement : Behaviour
+public partial class PatternMovement : Behaviour, IPosedWhenDrawn
 {
     public enum TYPE
     {
@@ -62,8 +62,9 @@ public partial class PatternMovement : Behaviour
     static int s_endCallbackDepth;
     int m_chainedFrame = -1;
 
-    // Scenery that the camera cannot show is not posed: the skipped pose (ratio and direction) is put right as soon
-    // as the node may be seen again, or when the movement pauses, stops or ends.
+    // Scenery that only the camera looks at is posed when the world is drawn, and only if the camera may show it: the
+    // skipped pose (ratio and direction) is put right at a drawing that may see the node, or when the movement
+    // pauses, stops or ends.
     Transform? m_seenAround;
     float m_seenRadius;
     float m_skippedRatio = float.NaN;
@@ -164,9 +165,9 @@ public partial class PatternMovement : Behaviour
     }
 
     /// <summary>
-    /// Poses the node only while the main camera may show the sphere of <paramref name="radius"/> round
-    /// <paramref name="centre"/>: for scenery that nothing but the camera looks at. Timing is the same either way;
-    /// the first pose after each Play is always made.
+    /// Poses the node only when the world is drawn and the main camera may show the sphere of
+    /// <paramref name="radius"/> round <paramref name="centre"/>: for scenery that nothing but the camera looks at.
+    /// Timing is the same either way; the first pose after each Play is made at once.
     /// </summary>
     public void PoseOnlyWhenSeen(Transform centre, float radius)
     {
@@ -289,10 +290,11 @@ public partial class PatternMovement : Behaviour
             if (m_type != TYPE.DELAY)
             {
                 float ratio = m_duration > 0f ? MathF.Min(tau / m_duration, 1f) : 1f;
-                if (m_posedSincePlay && m_seenAround.Exists() && !SceneryView.MaySee(m_seenAround, m_seenRadius))
+                if (m_posedSincePlay && m_seenAround.Exists())
                 {
                     m_skippedRatio = ratio;
                     m_skippedReversed = m_internalReversed;
+                    DrawnPoses.Defer(SceneObject.World, this);
                 }
                 else
                 {
@@ -345,6 +347,14 @@ public partial class PatternMovement : Behaviour
     }
 
     protected override void OnDisable() => PoseSkipped();
+
+    void IPosedWhenDrawn.PoseForDrawing()
+    {
+        if (!m_destroyed && m_seenAround.Exists() && SceneryView.MaySee(m_seenAround, m_seenRadius))
+        {
+            PoseSkipped();
+        }
+    }
 
     void PoseSkipped()
     {
