@@ -38,17 +38,9 @@ internal static class SceneryView
         s_lastCentre = null;
     });
 
-    /// <summary>Set by a host that shows nothing (a sweep's worker): nothing may be seen, so nothing poses for the eye.</summary>
-    public static bool NobodyWatches { get; set; }
-
     /// <summary>Whether the sphere of <paramref name="radius"/> round <paramref name="centre"/> may be seen.</summary>
     public static bool MaySee(Transform centre, float radius)
     {
-        if (NobodyWatches)
-        {
-            return false;
-        }
-
         TakeCamera();
         if (!ReferenceEquals(centre, s_lastCentre) || centre.Version != s_lastVersion || radius != s_lastRadius)
         {
@@ -63,11 +55,6 @@ internal static class SceneryView
 
     public static bool MaySee(Vector3 centre, float radius)
     {
-        if (NobodyWatches)
-        {
-            return false;
-        }
-
         TakeCamera();
         if (!s_hasCamera)
         {

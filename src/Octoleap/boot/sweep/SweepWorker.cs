@@ -20,8 +20,6 @@ internal static class SweepWorker
             return GameLauncher.EXIT_BAD_CONTENT;
         }
 
-        // Outcomes never depend on what a camera could see: culled poses and skipped scenery catch up when looked at.
-        VNGameplay.SceneryView.NobodyWatches = true;
         while (input.ReadLine() is { } line)
         {
             if (!int.TryParse(line, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int level) || level < 1)
