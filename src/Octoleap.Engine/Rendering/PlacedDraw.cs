@@ -1,5 +1,4 @@
 using System.Numerics;
-using Octoleap.Engine.Scene;
 
 namespace Octoleap.Engine.Rendering;
 
@@ -21,8 +20,7 @@ internal struct PlacedDraw
     internal int TransformVersion;
     internal bool Unlit;
 
-    /// <summary>Whether what was noted still holds for this queue, mesh and transform.</summary>
-    internal readonly bool Holds(RenderQueue queue, Mesh mesh, Transform transform, bool unlit) =>
-        Queue == queue && Mesh == mesh && MeshVersion == mesh.Version && TransformVersion == transform.Version && Unlit == unlit
-        && Batch is { Evicted: false };
+    /// <summary>Whether the batch noted is still this queue's for this mesh, as it is now, drawn this way.</summary>
+    internal readonly bool SameBatch(RenderQueue queue, Mesh mesh, bool unlit) =>
+        Queue == queue && Mesh == mesh && MeshVersion == mesh.Version && Unlit == unlit && Batch is { Evicted: false };
 }

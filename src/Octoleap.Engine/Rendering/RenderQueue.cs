@@ -145,9 +145,18 @@ public sealed class RenderQueue
             return;
         }
 
-        if (!draw.Holds(this, mesh, transform, unlit))
+        if (!draw.SameBatch(this, mesh, unlit))
         {
-            Place(ref draw, transform, mesh, unlit);
+            draw.Batch = BatchOf(mesh, unlit);
+            draw.Queue = this;
+            draw.Mesh = mesh;
+            draw.MeshVersion = mesh.Version;
+            draw.Unlit = unlit;
+            Place(ref draw, transform, mesh);
+        }
+        else if (draw.TransformVersion != transform.Version)
+        {
+            Place(ref draw, transform, mesh);
         }
 
         if (!InView(draw.Centre, draw.Radius))
@@ -166,17 +175,12 @@ public sealed class RenderQueue
         Activate(draw.Batch!).AddPacked(draw.Packed, color);
     }
 
-    void Place(ref PlacedDraw draw, Transform transform, Mesh mesh, bool unlit)
+    static void Place(ref PlacedDraw draw, Transform transform, Mesh mesh)
     {
         draw.World = transform.LocalToWorldMatrix;
         draw.Packed = Matrix4x4.Transpose(draw.World);
         draw.Centre = BoundingSphere(mesh, draw.World, out draw.Radius);
-        draw.Batch = BatchOf(mesh, unlit);
-        draw.Queue = this;
-        draw.Mesh = mesh;
-        draw.MeshVersion = mesh.Version;
         draw.TransformVersion = transform.Version;
-        draw.Unlit = unlit;
     }
 
     static Vector3 BoundingSphere(Mesh mesh, in Matrix4x4 world, out float radius)
