@@ -25,6 +25,9 @@ public sealed class MeshBatch
 
     internal int LastUsedFrame { get; set; }
 
+    /// <summary>Let go by its queue after going unused; whoever still holds it looks the batch up again.</summary>
+    internal bool Evicted { get; set; }
+
     /// <summary>The instance matrices (colour in the bottom row); only the first <see cref="Count"/> are this frame's.</summary>
     public Matrix4x4[] Instances => m_instances;
 
@@ -43,6 +46,22 @@ public sealed class MeshBatch
         }
 
         m_instances[Count++] = Pack(world, color);
+    }
+
+    /// <summary>Adds a draw whose world matrix is already transposed (<see cref="Pack"/> without the colour).</summary>
+    internal void AddPacked(in Matrix4x4 transposed, Color color)
+    {
+        if (Count == m_instances.Length)
+        {
+            Array.Resize(ref m_instances, m_instances.Length * 2);
+        }
+
+        ref var m = ref m_instances[Count++];
+        m = transposed;
+        m.M41 = color.R;
+        m.M42 = color.G;
+        m.M43 = color.B;
+        m.M44 = color.A;
     }
 
     internal static Matrix4x4 Pack(in Matrix4x4 world, Color color)

@@ -9,11 +9,13 @@ public sealed class MeshRenderer : Renderer
     /// <summary>The mesh drawn; shared freely between renderers.</summary>
     public Mesh? Mesh { get; set; }
 
+    PlacedDraw m_placed;
+
     internal override void Collect(RenderQueue queue)
     {
         if (Mesh is not null)
         {
-            queue.AddMesh(Mesh, Transform.LocalToWorldMatrix, MaterialColor, SharedMaterial?.Unlit ?? false);
+            queue.AddPlaced(ref m_placed, Transform, Mesh, MaterialColor, SharedMaterial?.Unlit ?? false);
         }
     }
 }

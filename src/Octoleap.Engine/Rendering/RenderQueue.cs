@@ -120,14 +120,8 @@ public sealed class RenderQueue
             return;
         }
 
-        var local = mesh.Bounds;
-        var centre = Vector3.Transform(local.Center, world);
-        float scale = MathF.Sqrt(MathF.Max(
-            (world.M11 * world.M11) + (world.M12 * world.M12) + (world.M13 * world.M13),
-            MathF.Max(
-                (world.M21 * world.M21) + (world.M22 * world.M22) + (world.M23 * world.M23),
-                (world.M31 * world.M31) + (world.M32 * world.M32) + (world.M33 * world.M33))));
-        if (!InView(centre, local.Extents.Length() * scale))
+        var centre = BoundingSphere(mesh, world, out float radius);
+        if (!InView(centre, radius))
         {
             CulledCount++;
             return;
@@ -136,18 +130,86 @@ public sealed class RenderQueue
         DrawCount++;
         if (color.A < 1f)
         {
-            float depth = Vector3.Dot(centre - CameraPosition, m_cameraForward);
-            if (m_transparentCount == m_transparent.Length)
-            {
-                Array.Resize(ref m_transparent, m_transparentCount * 2);
-                Array.Resize(ref m_transparentKeys, m_transparentCount * 2);
-            }
-
-            m_transparentKeys[m_transparentCount] = -depth;
-            m_transparent[m_transparentCount++] = new TransparentDraw(mesh, world, color, unlit, depth);
+            AddTransparent(mesh, world, color, unlit, centre);
             return;
         }
 
+        Activate(BatchOf(mesh, unlit)).Add(world, color);
+    }
+
+    /// <summary>A mesh at a transform's place, worked out again only when the transform or the mesh changed.</summary>
+    internal void AddPlaced(ref PlacedDraw draw, Transform transform, Mesh mesh, Color color, bool unlit)
+    {
+        if (mesh.VertexCount == 0)
+        {
+            return;
+        }
+
+        if (!draw.SameBatch(this, mesh, unlit))
+        {
+            draw.Batch = BatchOf(mesh, unlit);
+            draw.Queue = this;
+            draw.Mesh = mesh;
+            draw.MeshVersion = mesh.Version;
+            draw.Unlit = unlit;
+            Place(ref draw, transform, mesh);
+        }
+        else if (draw.TransformVersion != transform.Version)
+        {
+            Place(ref draw, transform, mesh);
+        }
+
+        if (!InView(draw.Centre, draw.Radius))
+        {
+            CulledCount++;
+            return;
+        }
+
+        DrawCount++;
+        if (color.A < 1f)
+        {
+            AddTransparent(mesh, draw.World, color, unlit, draw.Centre);
+            return;
+        }
+
+        Activate(draw.Batch!).AddPacked(draw.Packed, color);
+    }
+
+    static void Place(ref PlacedDraw draw, Transform transform, Mesh mesh)
+    {
+        draw.World = transform.LocalToWorldMatrix;
+        draw.Packed = Matrix4x4.Transpose(draw.World);
+        draw.Centre = BoundingSphere(mesh, draw.World, out draw.Radius);
+        draw.TransformVersion = transform.Version;
+    }
+
+    static Vector3 BoundingSphere(Mesh mesh, in Matrix4x4 world, out float radius)
+    {
+        var local = mesh.Bounds;
+        float scale = MathF.Sqrt(MathF.Max(
+            (world.M11 * world.M11) + (world.M12 * world.M12) + (world.M13 * world.M13),
+            MathF.Max(
+                (world.M21 * world.M21) + (world.M22 * world.M22) + (world.M23 * world.M23),
+                (world.M31 * world.M31) + (world.M32 * world.M32) + (world.M33 * world.M33))));
+        radius = local.Extents.Length() * scale;
+        return Vector3.Transform(local.Center, world);
+    }
+
+    void AddTransparent(Mesh mesh, in Matrix4x4 world, Color color, bool unlit, Vector3 centre)
+    {
+        float depth = Vector3.Dot(centre - CameraPosition, m_cameraForward);
+        if (m_transparentCount == m_transparent.Length)
+        {
+            Array.Resize(ref m_transparent, m_transparentCount * 2);
+            Array.Resize(ref m_transparentKeys, m_transparentCount * 2);
+        }
+
+        m_transparentKeys[m_transparentCount] = -depth;
+        m_transparent[m_transparentCount++] = new TransparentDraw(mesh, world, color, unlit, depth);
+    }
+
+    MeshBatch BatchOf(Mesh mesh, bool unlit)
+    {
         var key = (mesh, unlit);
         if (!m_batches.TryGetValue(key, out var batch))
         {
@@ -155,13 +217,18 @@ public sealed class RenderQueue
             m_batches.Add(key, batch);
         }
 
+        return batch;
+    }
+
+    MeshBatch Activate(MeshBatch batch)
+    {
         if (batch.Count == 0)
         {
             m_active.Add(batch);
         }
 
         batch.LastUsedFrame = m_frame;
-        batch.Add(world, color);
+        return batch;
     }
 
     internal void AddLine(LineRenderer line)
@@ -305,7 +372,8 @@ public sealed class RenderQueue
         {
             foreach (var key in stale)
             {
-                m_batches.Remove(key);
+                m_batches.Remove(key, out var batch);
+                batch!.Evicted = true;
             }
         }
     }

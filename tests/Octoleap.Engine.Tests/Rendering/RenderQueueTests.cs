@@ -315,6 +315,82 @@ public sealed class RenderQueueTests
         Assert.Equal(12, queue.LineVertexCount);
     }
 
+    public static TheoryData<string> ChangesBetweenFrames => ["moved", "grandparent moved twice", "reparented", "mesh swapped", "mesh rebuilt", "tinted", "unlit", "see-through", "left the view"];
+
+    [Theory]
+    [MemberData(nameof(ChangesBetweenFrames))]
+    public void AQueueKeptBetweenFramesDrawsWhatAFreshOneWould(string change)
+    {
+        using var host = new TestHost();
+        var camera = MakeCamera();
+        var grandparent = new SceneObject("Street").Transform;
+        var parent = new SceneObject("Segment").Transform;
+        parent.SetParent(grandparent, worldPositionStays: false);
+        var thing = AddMesh(s_box, new Vector3(0f, 0f, 5f), Color.Red);
+        thing.Transform.SetParent(parent);
+        var other = AddMesh(s_sphere, new Vector3(1f, 0f, 6f), Color.Green);
+        var kept = new RenderQueue();
+        var registry = RenderRegistry.Of(host.World);
+        kept.Build(registry, camera, camera.Aspect);
+
+        switch (change)
+        {
+            case "moved": thing.Transform.LocalPosition += new Vector3(0.5f, 0f, 0f); break;
+            case "grandparent moved twice":
+                grandparent.LocalPosition = new Vector3(0f, 0.5f, 0f);
+                grandparent.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0f, 0f);
+                break;
+            case "reparented": thing.Transform.SetParent(other.Transform, worldPositionStays: false); break;
+            case "mesh swapped": thing.Mesh = s_sphere; break;
+            case "mesh rebuilt":
+                var mesh = Mesh.Box();
+                thing.Mesh = mesh;
+                kept.Build(registry, camera, camera.Aspect);
+                var far = Mesh.Box();
+                mesh.SetData([.. far.Vertices.ToArray().Select(v => v + new Vector3(0f, 0f, -50f))], far.Normals.ToArray(), far.Indices.ToArray());
+                break;
+            case "tinted": thing.Material.Color = Color.Blue; break;
+            case "unlit": thing.Material.Unlit = true; break;
+            case "see-through": thing.Material.Color = Color.Red.WithAlpha(0.5f); break;
+            case "left the view": grandparent.LocalPosition = new Vector3(0f, 0f, -20f); break;
+        }
+
+        kept.Build(registry, camera, camera.Aspect);
+        var fresh = Build(host, camera);
+
+        Assert.Equal(fresh.DrawCount, kept.DrawCount);
+        Assert.Equal(fresh.CulledCount, kept.CulledCount);
+        Assert.Equal(Describe(fresh), Describe(kept));
+        Assert.Equal(fresh.Transparent.ToArray(), kept.Transparent.ToArray());
+    }
+
+    [Fact]
+    public void ADrawBackInViewAfterItsBatchWasLetGoIsDrawnAgain()
+    {
+        using var host = new TestHost();
+        var camera = MakeCamera();
+        var thing = AddMesh(s_box, new Vector3(0f, 0f, 5f), Color.Red);
+        var queue = new RenderQueue();
+        var registry = RenderRegistry.Of(host.World);
+        queue.Build(registry, camera, camera.Aspect);
+
+        // Behind the camera long enough for its batch to go unused and be let go.
+        camera.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.PI, 0f, 0f);
+        for (int i = 0; i < 1300; i++)
+        {
+            queue.Build(registry, camera, camera.Aspect);
+        }
+
+        camera.Transform.Rotation = Quaternion.Identity;
+        queue.Build(registry, camera, camera.Aspect);
+
+        Assert.Equal(Describe(Build(host, camera)), Describe(queue));
+        Assert.Single(queue.Batches);
+    }
+
+    static string[] Describe(RenderQueue queue) =>
+        [.. queue.Batches.SelectMany(b => Enumerable.Range(0, b.Count).Select(i => $"{b.Mesh.Name} unlit={b.Unlit} {b.Instances[i]}"))];
+
     static Camera MakeCamera() => new SceneObject("Camera").AddComponent<Camera>();
 
     static RenderQueue Build(TestHost host, Camera camera)
