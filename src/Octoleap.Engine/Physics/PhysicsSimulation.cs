@@ -1,5 +1,8 @@
 using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using Jitter2;
+using Jitter2.Collision;
 
 namespace Octoleap.Engine.Physics;
 
@@ -10,6 +13,8 @@ namespace Octoleap.Engine.Physics;
 internal sealed class PhysicsSimulation
 {
     readonly long m_nativeBytes;
+    readonly object m_pairTable;
+    int m_mostPairs;
 
     public PhysicsSimulation(Vector3 gravity)
     {
@@ -19,6 +24,7 @@ internal sealed class PhysicsSimulation
             SolveMode = SolveMode.Deterministic,
             Gravity = gravity,
         };
+        m_pairTable = PairTableOf(World.DynamicTree);
         m_nativeBytes = Math.Max(1, World.RawData.TotalBytesAllocated);
         GC.AddMemoryPressure(m_nativeBytes);
     }
@@ -38,4 +44,35 @@ internal sealed class PhysicsSimulation
     }
 
     public Jitter2.World World { get; }
+
+    // The library's table of broad-phase pairs never goes below 16,384 slots, and its step reads every slot: in a
+    // level of a few dozen pairs that scan was most of the library's step. A table sized for the most pairs this world
+    // has held keeps the same pairs (the library grows it again when it fills), and it is resized a few times in a
+    // world's life, not back and forth. The seeded runs play byte for byte as on the library's own table.
+    internal const int PAIR_TABLE_MIN_SLOTS = 256;
+    const int PAIR_TABLE_SLOTS_PER_PAIR = 4;
+
+    /// <summary>The broad phase's pair table: its slots and the pairs in it.</summary>
+    public (int Slots, int Pairs) PairTable => World.DynamicTree.HashSetInfo;
+
+    /// <summary>After a step: brings the broad phase's pair table down to a few slots per pair when it is far larger.</summary>
+    public void KeepPairTableSmall()
+    {
+        var (slots, count) = PairTable;
+        m_mostPairs = Math.Max(m_mostPairs, count);
+        int wanted = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(PAIR_TABLE_MIN_SLOTS, m_mostPairs * PAIR_TABLE_SLOTS_PER_PAIR));
+        if (slots >= 2 * wanted)
+        {
+            ResizePairs(m_pairTable, wanted);
+        }
+    }
+
+    // The table lives as long as its tree; an accessor cannot name a field whose type is not visible.
+    static object PairTableOf(DynamicTree tree) =>
+        typeof(DynamicTree).GetField("potentialPairs", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(tree)!;
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "Resize")]
+    static extern void ResizePairs([UnsafeAccessorType(PAIR_TABLE_TYPE)] object pairs, int size);
+
+    const string PAIR_TABLE_TYPE = "Jitter2.Collision.PairHashSet, Jitter2";
 }

@@ -53,6 +53,9 @@ public sealed partial class PhysicsWorld : WorldModule
         }
     }
 
+    /// <summary>The broad phase's pair table after the last step: its slots and the pairs in it.</summary>
+    internal (int Slots, int Pairs) PairTable => m_simulation.PairTable;
+
     /// <summary>Fixed steps taken so far.</summary>
     public long StepCount => m_stepCount;
 
@@ -119,6 +122,7 @@ public sealed partial class PhysicsWorld : WorldModule
         m_engine.Step(fixedDeltaTime, multiThread: false);
         long readBack = Stopwatch.GetTimestamp();
         m_libraryTicks += readBack - library;
+        m_simulation.KeepPairTableSmall();
         m_engineBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
         m_engineSteps++;
         ReadBackPoses();
