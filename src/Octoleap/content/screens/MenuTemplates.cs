@@ -11,6 +11,7 @@ internal static class MenuTemplates
     const float SLIDER_TRACK_HEIGHT = 24f;
     const float SLIDER_TRACK_BOTTOM = 30f;
     const float SLIDER_TRACK_INSET = 48f;
+    const float SLIDER_KNOB = 56f;
     const float PAUSE_TOP = 300f;
 
     public static void Register()
@@ -77,7 +78,8 @@ internal static class MenuTemplates
         fill.RectTransform.FillParent();
         fill.FillMethod = FillMethod.Horizontal;
         fill.RaycastTarget = false;
-        var knob = UiBuilder.CreateImage("Knob", track.Transform, ScreenStyle.TEXT, VolumeSlider.KnobSize.X * 0.5f);
+        var knob = UiBuilder.CreateImage("Knob", track.Transform, ScreenStyle.TEXT, SLIDER_KNOB * 0.5f);
+        knob.RectTransform.Place(TextAnchor.MiddleCenter, Vector2.Zero, new Vector2(SLIDER_KNOB));
         knob.OutlineWidth = 5f;
         knob.OutlineColor = ScreenStyle.OUTLINE;
         knob.RaycastTarget = false;

@@ -9,9 +9,6 @@ public sealed class VolumeSlider : Selectable, IAdjustable
 {
     public const float STEP = 0.1f;
 
-    /// <summary>The round knob's size in canvas units; it sits on the track at the value.</summary>
-    public static readonly System.Numerics.Vector2 KnobSize = new(56f, 56f);
-
     Image m_fill = null!;
     Image? m_knob;
     Label m_caption = null!;
@@ -60,7 +57,8 @@ public sealed class VolumeSlider : Selectable, IAdjustable
         float value = Value;
         int percent = (int)MathF.Round(value * 100f);
         m_fill.FillAmount = value;
-        m_knob?.RectTransform.Place(TextAnchor.MiddleLeft, new System.Numerics.Vector2(value * m_fill.RectTransform.Rect.Width - (KnobSize.X * 0.5f), 0f), KnobSize);
+        // Anchored at the value along the track, so it stays put whatever size the track is drawn at.
+        m_knob?.RectTransform.SetAnchors(new System.Numerics.Vector2(value, 0.5f), new System.Numerics.Vector2(value, 0.5f));
         if (percent != m_shownPercent)
         {
             m_shownPercent = percent;
