@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using Octoleap.Engine.Rendering;
 using Octoleap.Engine.Storage;
 using Raylib_cs;
 
@@ -17,20 +17,12 @@ internal static class Screenshot
         byte[] png;
         try
         {
-            int size = 0;
-            byte* encoded;
-            fixed (byte* type = ".png\0"u8)
+            if (image.Data is null || image.Format != PixelFormat.UncompressedR8G8B8A8)
             {
-                encoded = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+                throw new IOException("the frame could not be read back");
             }
 
-            if (encoded is null || size <= 0)
-            {
-                throw new IOException("the frame could not be encoded as PNG");
-            }
-
-            png = new ReadOnlySpan<byte>(encoded, size).ToArray();
-            Raylib.MemFree(encoded);
+            png = PngEncoder.Encode(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height);
         }
         finally
         {

@@ -1,4 +1,4 @@
-using Raylib_cs;
+using System.Runtime.InteropServices;
 
 namespace Octoleap.Engine.Rendering;
 
@@ -34,9 +34,20 @@ public sealed class RasterImage
     /// <summary>A rectangle from (x, y), clipped to the picture.</summary>
     public void FillRect(int x, int y, int width, int height, Color color)
     {
-        for (int row = Math.Max(0, y); row < Math.Min(Height, y + height); row++)
+        int left = Math.Max(0, x);
+        int right = Math.Min(Width, x + width);
+        var (r, g, b, a) = color.ToBytes();
+        uint opaque = BitConverter.IsLittleEndian ? (uint)(r | (g << 8) | (b << 16) | (0xFF << 24)) : (uint)((r << 24) | (g << 16) | (b << 8) | 0xFF);
+        for (int row = Math.Max(0, y); row < Math.Min(Height, y + height) && left < right; row++)
         {
-            for (int column = Math.Max(0, x); column < Math.Min(Width, x + width); column++)
+            if (a == 255)
+            {
+                // An opaque colour covers what is under it: no blending to do.
+                MemoryMarshal.Cast<byte, uint>(m_pixels.AsSpan(Index(left, row), (right - left) * 4)).Fill(opaque);
+                continue;
+            }
+
+            for (int column = left; column < right; column++)
             {
                 Blend(column, row, color, 255);
             }
@@ -97,7 +108,7 @@ public sealed class RasterImage
     }
 
     /// <summary>Writes the picture as a PNG file, making its folder when needed.</summary>
-    public unsafe void SavePng(string path)
+    public void SavePng(string path)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         var directory = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -106,16 +117,7 @@ public sealed class RasterImage
             Directory.CreateDirectory(directory);
         }
 
-        // raylib says every file it saves on stdout, which belongs to the program drawing the picture.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        fixed (byte* data = m_pixels)
-        {
-            var image = new Image { Data = data, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            if (!Raylib.ExportImage(image, path))
-            {
-                throw new IOException($"Could not write the picture to \"{path}\".");
-            }
-        }
+        File.WriteAllBytes(path, PngEncoder.Encode(m_pixels, Width, Height));
     }
 
     int Index(int x, int y)
