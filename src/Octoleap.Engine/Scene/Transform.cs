@@ -22,6 +22,11 @@ public class Transform : Component
     Matrix4x4 m_localMatrix = Matrix4x4.Identity;
     Matrix4x4 m_worldToLocal = Matrix4x4.Identity;
     bool m_localMatrixDirty = true;
+
+    // The scale and rotation part of the local matrix: a transform that only moves (a runner, a bobbing bone)
+    // redoes the product with its translation alone.
+    Matrix4x4 m_scaleRotation = Matrix4x4.Identity;
+    bool m_scaleRotationDirty = true;
     bool m_inverseDirty = true;
     bool m_worldRotationDirty;
 
@@ -73,7 +78,7 @@ public class Transform : Component
         set
         {
             m_localRotation = Quaternion.Normalize(value);
-            MarkLocalDirty();
+            MarkScaleRotationDirty();
         }
     }
 
@@ -83,7 +88,7 @@ public class Transform : Component
         set
         {
             m_localScale = value;
-            MarkLocalDirty();
+            MarkScaleRotationDirty();
         }
     }
 
@@ -247,7 +252,7 @@ public class Transform : Component
                 parentScale.X == 0 ? worldScale.X : worldScale.X / parentScale.X,
                 parentScale.Y == 0 ? worldScale.Y : worldScale.Y / parentScale.Y,
                 parentScale.Z == 0 ? worldScale.Z : worldScale.Z / parentScale.Z);
-            MarkLocalDirty();
+            MarkScaleRotationDirty();
             Rotation = worldRotation;
             Position = worldPosition;
         }
@@ -328,6 +333,12 @@ public class Transform : Component
 
     public Vector3 InverseTransformDirection(Vector3 direction) => Vector3.Transform(direction, Quaternion.Inverse(Rotation));
 
+    void MarkScaleRotationDirty()
+    {
+        m_scaleRotationDirty = true;
+        MarkLocalDirty();
+    }
+
     void MarkLocalDirty()
     {
         m_localMatrixDirty = true;
@@ -374,7 +385,14 @@ public class Transform : Component
 
         if (m_localMatrixDirty)
         {
-            m_localMatrix = Matrix4x4.CreateScale(m_localScale) * Matrix4x4.CreateFromQuaternion(m_localRotation) * Matrix4x4.CreateTranslation(m_localPosition);
+            // Scale times rotation, then times translation: the same products, in the same order, as ever.
+            if (m_scaleRotationDirty)
+            {
+                m_scaleRotation = Matrix4x4.CreateScale(m_localScale) * Matrix4x4.CreateFromQuaternion(m_localRotation);
+                m_scaleRotationDirty = false;
+            }
+
+            m_localMatrix = m_scaleRotation * Matrix4x4.CreateTranslation(m_localPosition);
             m_localMatrixDirty = false;
         }
 
@@ -419,7 +437,7 @@ public class Transform : Component
         m_localPosition = position;
         m_localRotation = rotation;
         m_localScale = scale;
-        MarkLocalDirty();
+        MarkScaleRotationDirty();
     }
 
     internal void DetachFromParentForDestroy()

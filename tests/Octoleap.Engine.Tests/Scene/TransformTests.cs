@@ -128,7 +128,7 @@ public sealed class TransformTests : IDisposable
         for (int step = 0; step < 400; step++)
         {
             var t = all[random.Next(all.Length)];
-            switch (random.Next(7))
+            switch (random.Next(8))
             {
                 case 0:
                     t.LocalPosition = new Vector3(R(), R(), R());
@@ -155,6 +155,10 @@ public sealed class TransformTests : IDisposable
                     break;
                 case 5:
                     _ = t.LocalToWorldMatrix;
+                    break;
+                case 6:
+                    // A recycled copy put back where it was built, rotation and scale included.
+                    t.RestoreLocal(new Vector3(R(), R(), R()), Quaternion.Normalize(new Quaternion(R(), R(), R(), R())), new Vector3(1f + (R() / 20f), 1f, 1f - (R() / 20f)));
                     break;
                 default:
                     _ = t.WorldToLocalMatrix;
