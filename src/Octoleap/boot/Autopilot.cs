@@ -50,6 +50,13 @@ internal sealed class Autopilot : IInputSource
     SceneObject? m_newestLookedAt;
     int m_runnersFoundAt = int.MinValue;
     readonly LayerMask m_obstacleMask = LayerMask.Of(GameLayers.OBSTACLE);
+
+    // Each look down the street keeps what it may meet while the carrier moves on: the wanted line, each lane,
+    // the crossing between them and the wall check (a runner's own path is looked at from too many places).
+    readonly RayNeighbourhood m_wantedNear = new();
+    readonly RayNeighbourhood[] m_laneNear = NewNeighbourhoods(s_lanes.Length);
+    readonly RayNeighbourhood m_crossingNear = new();
+    readonly RayNeighbourhood m_wallNear = new();
     Vector2 m_position;
     bool m_held;
     int m_clickPhase;
@@ -421,17 +428,18 @@ internal sealed class Autopilot : IInputSource
     float AvoidObstacles(Vector3 position, float targetX, float reachMin, float reachMax)
     {
         var physics = World.Current.GetModule<PhysicsWorld>();
-        if (physics is null || (IsClear(physics, position, targetX) && PathIsClear(physics, position, targetX)))
+        if (physics is null || (IsClear(physics, position, targetX, m_wantedNear) && PathIsClear(physics, position, targetX)))
         {
             return targetX;
         }
 
         float best = targetX;
         float bestDistance = float.MaxValue;
-        foreach (float lane in s_lanes)
+        for (int i = 0; i < s_lanes.Length; i++)
         {
+            float lane = s_lanes[i];
             float distance = MathF.Abs(lane - targetX);
-            if (lane >= reachMin && lane <= reachMax && distance < bestDistance && IsClear(physics, position, lane) && PathIsClear(physics, position, lane))
+            if (lane >= reachMin && lane <= reachMax && distance < bestDistance && IsClear(physics, position, lane, m_laneNear[i]) && PathIsClear(physics, position, lane))
             {
                 best = lane;
                 bestDistance = distance;
@@ -481,7 +489,7 @@ internal sealed class Autopilot : IInputSource
         }
 
         Span<bool> hits = stackalloc bool[origins.Length];
-        physics.RaycastParallel(origins, Vector3.UnitZ, WALL_DISTANCE, m_obstacleMask, hits);
+        physics.RaycastParallel(origins, Vector3.UnitZ, WALL_DISTANCE, m_obstacleMask, hits, m_wallNear);
         return !hits.Contains(false);
     }
 
@@ -497,7 +505,7 @@ internal sealed class Autopilot : IInputSource
             if (count == origins.Length)
             {
                 // Wider than one cast: the lanes so far first.
-                if (AnyHit(physics, origins, 2f * BEHIND))
+                if (AnyHit(physics, origins, 2f * BEHIND, m_crossingNear))
                 {
                     return false;
                 }
@@ -508,17 +516,36 @@ internal sealed class Autopilot : IInputSource
             origins[count++] = new Vector3(lane, KNEE_HEIGHT, position.Z - BEHIND);
         }
 
-        return !AnyHit(physics, origins[..count], 2f * BEHIND);
+        return !AnyHit(physics, origins[..count], 2f * BEHIND, m_crossingNear);
     }
 
-    bool AnyHit(PhysicsWorld physics, ReadOnlySpan<Vector3> origins, float length)
+    bool AnyHit(PhysicsWorld physics, ReadOnlySpan<Vector3> origins, float length, RayNeighbourhood? near = null)
     {
         Span<bool> hits = stackalloc bool[origins.Length];
-        physics.RaycastParallel(origins, Vector3.UnitZ, length, m_obstacleMask, hits);
+        if (near is null)
+        {
+            physics.RaycastParallel(origins, Vector3.UnitZ, length, m_obstacleMask, hits);
+        }
+        else
+        {
+            physics.RaycastParallel(origins, Vector3.UnitZ, length, m_obstacleMask, hits, near);
+        }
+
         return hits.Contains(true);
     }
 
-    bool IsClear(PhysicsWorld physics, Vector3 position, float x)
+    static RayNeighbourhood[] NewNeighbourhoods(int count)
+    {
+        var all = new RayNeighbourhood[count];
+        for (int i = 0; i < count; i++)
+        {
+            all[i] = new RayNeighbourhood();
+        }
+
+        return all;
+    }
+
+    bool IsClear(PhysicsWorld physics, Vector3 position, float x, RayNeighbourhood near)
     {
         // From a little behind: an obstacle the carrier would already overlap counts too.
         Span<Vector3> origins = stackalloc Vector3[3];
@@ -527,6 +554,6 @@ internal sealed class Autopilot : IInputSource
             origins[i + 1] = new Vector3(x + (i * CARRIER_HALF_WIDTH), KNEE_HEIGHT, position.Z - BEHIND);
         }
 
-        return !AnyHit(physics, origins, OBSTACLE_LOOK_AHEAD + BEHIND);
+        return !AnyHit(physics, origins, OBSTACLE_LOOK_AHEAD + BEHIND, near);
     }
 }
