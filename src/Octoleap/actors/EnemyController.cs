@@ -51,6 +51,9 @@ public partial class EnemyController : Behaviour, IEnemyInterface, IFigureSight
     Octopus? m_octopus;
     LevelLeftovers.Group? m_level;
 
+    // The world's physics, found at the first look ahead (a reused runner starts from its built self, without it).
+    PhysicsWorld? m_physics;
+
     public Transform headTransform => m_headTransform;
 
     /// <summary>The outfits, one of which a run shows.</summary>
@@ -209,14 +212,15 @@ public partial class EnemyController : Behaviour, IEnemyInterface, IFigureSight
 
     void CheckForObstacles(Vector3 placed, Vector3? hipReach, Vector3 direction, float dt)
     {
-        var physics = PhysicsWorld.Current;
+        var physics = m_physics ??= PhysicsWorld.Current;
 
         // Most of the street ahead is empty: bound the rays by where the runner was placed and how far its hips can
         // be from it, and place them only when something lies in that box.
         if (hipReach is { } reach)
         {
             var across = reach + new Vector3(RAY_SIDE_OFFSET + RAY_BOUND_SLACK, RAY_BOUND_SLACK, RAY_BOUND_SLACK);
-            var ahead = Vector3.Normalize(direction) * RAYCAST_LENGTH;
+            // The direction is a turned unit vector: its length is one to well within the slack.
+            var ahead = direction * RAYCAST_LENGTH;
             var low = placed - across + Vector3.Min(ahead, Vector3.Zero);
             var high = placed + across + Vector3.Max(ahead, Vector3.Zero);
             if (!physics.MayMeet(low, high, m_obstacleLayer, m_rayNeighbourhood))
