@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Octoleap.Engine.Scene;
 
@@ -29,6 +30,11 @@ public class Transform : Component
     bool m_scaleRotationDirty = true;
     bool m_inverseDirty = true;
     bool m_worldRotationDirty;
+
+    // What the kept world rotation was made from: a transform that only moved finds its parent's rotation and its
+    // own unchanged, bit for bit, and keeps it.
+    Quaternion m_rotationMadeFrom = new(float.NaN, float.NaN, float.NaN, float.NaN);
+    bool m_localRotationChanged = true;
 
     /// <summary>Bumped on every change of this transform's world pose; lets followers skip unchanged work.</summary>
     public int Version { get; private set; }
@@ -118,7 +124,14 @@ public class Transform : Component
             Refresh();
             if (m_worldRotationDirty)
             {
-                m_worldRotation = Quaternion.Normalize(m_parent!.Rotation * m_localRotation);
+                var parentRotation = m_parent!.Rotation;
+                if (m_localRotationChanged || !SameBits(parentRotation, m_rotationMadeFrom))
+                {
+                    m_worldRotation = Quaternion.Normalize(parentRotation * m_localRotation);
+                    m_rotationMadeFrom = parentRotation;
+                    m_localRotationChanged = false;
+                }
+
                 m_worldRotationDirty = false;
             }
 
@@ -336,8 +349,12 @@ public class Transform : Component
     void MarkScaleRotationDirty()
     {
         m_scaleRotationDirty = true;
+        m_localRotationChanged = true;
         MarkLocalDirty();
     }
+
+    static bool SameBits(Quaternion a, Quaternion b) =>
+        a.AsVector128().AsInt32() == b.AsVector128().AsInt32();
 
     void MarkLocalDirty()
     {
@@ -402,6 +419,7 @@ public class Transform : Component
             m_localToWorld = local;
             m_worldRotation = m_localRotation;
             m_worldRotationDirty = false;
+            m_localRotationChanged = true;
         }
         else
         {

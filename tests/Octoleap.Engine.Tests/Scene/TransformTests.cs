@@ -151,7 +151,8 @@ public sealed class TransformTests : IDisposable
                     Assert.Equal(Vector3.Transform(target, parentInverse), t.LocalPosition);
                     break;
                 case 4:
-                    c.SetParent(random.Next(2) == 0 ? b : d, worldPositionStays: random.Next(2) == 0);
+                    // Under another parent, or none for a while.
+                    c.SetParent(random.Next(3) switch { 0 => b, 1 => d, _ => null }, worldPositionStays: random.Next(2) == 0);
                     break;
                 case 5:
                     _ = t.LocalToWorldMatrix;
