@@ -303,8 +303,7 @@ public sealed partial class Animator : Behaviour, IPosedWhenDrawn
             return Math.Clamp(stateTime, 0f, length);
         }
 
-        float time = stateTime % length;
-        return time < 0f ? time + length : time;
+        return LoopedTime.Of(stateTime, length);
     }
 
     static void CheckLayer(int layer, bool allowAny)
