@@ -11,7 +11,7 @@ internal sealed partial class AnimatorPose
     /// </summary>
     public static AnimatorPose Build(SceneObject root, AnimatorController controller, IReadOnlyList<Transform> kept)
     {
-        var bindings = new Bindings();
+        var bindings = new Bindings(controller);
         bindings.Bind(root, controller);
         int stateCount = controller.States.Count;
         var given = bindings.GivenChannels(controller, out var propertyCurves);
@@ -28,7 +28,19 @@ internal sealed partial class AnimatorPose
         // Each path is looked up once: a clip names a bone once per animated channel, and every state names it again.
         readonly Dictionary<string, Transform?> m_targets = new();
         readonly Dictionary<(Component, string), int> m_propertyIndex = new();
-        readonly List<(int State, bool IsTransform, int Slot, AnimationCurve Curve)> m_found = [];
+        readonly List<(int State, bool IsTransform, int Slot, AnimationCurve Curve)> m_found;
+
+        public Bindings(AnimatorController controller)
+        {
+            // Room for every curve at once: a runner's controller has dozens, and the list would grow five times.
+            int curves = 0;
+            foreach (var state in controller.States)
+            {
+                curves += state.Clip?.Curves.Count ?? 0;
+            }
+
+            m_found = new(curves);
+        }
 
         public List<TransformTrack> Transforms { get; } = [];
 
