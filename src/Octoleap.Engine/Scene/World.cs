@@ -101,9 +101,11 @@ public sealed partial class World
         module.OnAttached();
         foreach (var obj in m_objects)
         {
-            foreach (var component in obj.Components)
+            // By index: a module added while a level plays (the drawn poses, at the first frame) meets every object.
+            var components = obj.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                module.ComponentAdded(component);
+                module.ComponentAdded(components[i]);
             }
         }
 
