@@ -8,13 +8,15 @@ namespace Octoleap.Engine.Physics;
 
 /// <summary>
 /// Owns the physics engine's world. Its body and contact tables live in native memory that the garbage collector cannot
-/// see, so the holder reports them as memory pressure and frees them when the game world that used it is collected.
+/// see, so the holder reports them as memory pressure and frees them when the game world that used it is released (see
+/// <see cref="Scene.World.Release"/>), or else when it is collected.
 /// </summary>
 internal sealed class PhysicsSimulation
 {
     readonly long m_nativeBytes;
     readonly object m_pairTable;
     int m_mostPairs;
+    bool m_released;
 
     public PhysicsSimulation(Vector3 gravity)
     {
@@ -40,6 +42,20 @@ internal sealed class PhysicsSimulation
             // Nothing useful can be done about a failed release on the finalizer thread.
         }
 
+        GC.RemoveMemoryPressure(m_nativeBytes);
+    }
+
+    /// <summary>Frees the library's buffers now, not at finalization (once; the simulation must not step again).</summary>
+    public void Release()
+    {
+        if (m_released)
+        {
+            return;
+        }
+
+        m_released = true;
+        GC.SuppressFinalize(this);
+        World.Dispose();
         GC.RemoveMemoryPressure(m_nativeBytes);
     }
 

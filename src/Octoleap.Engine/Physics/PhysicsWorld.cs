@@ -40,6 +40,8 @@ public sealed partial class PhysicsWorld : WorldModule
         m_beginCollide = BodyBeganCollision;
     }
 
+    protected internal override void Released() => m_simulation.Release();
+
     /// <summary>The physics of the current world, created on first use.</summary>
     public static PhysicsWorld Current => World.Current.GetOrAddModule<PhysicsWorld>();
 

@@ -9,13 +9,13 @@ public sealed class MeshRenderer : Renderer
     /// <summary>The mesh drawn; shared freely between renderers.</summary>
     public Mesh? Mesh { get; set; }
 
-    PlacedDraw m_placed;
+    PlacedDraw? m_placed;
 
     internal override void Collect(RenderQueue queue)
     {
         if (Mesh is not null)
         {
-            queue.AddPlaced(ref m_placed, Transform, Mesh, MaterialColor, SharedMaterial?.Unlit ?? false);
+            queue.AddPlaced(m_placed ??= new PlacedDraw(), Transform, Mesh, MaterialColor, SharedMaterial?.Unlit ?? false);
         }
     }
 }

@@ -138,7 +138,7 @@ public sealed class RenderQueue
     }
 
     /// <summary>A mesh at a transform's place, worked out again only when the transform or the mesh changed.</summary>
-    internal void AddPlaced(ref PlacedDraw draw, Transform transform, Mesh mesh, Color color, bool unlit)
+    internal void AddPlaced(PlacedDraw draw, Transform transform, Mesh mesh, Color color, bool unlit)
     {
         if (mesh.VertexCount == 0)
         {
@@ -152,11 +152,11 @@ public sealed class RenderQueue
             draw.Mesh = mesh;
             draw.MeshVersion = mesh.Version;
             draw.Unlit = unlit;
-            Place(ref draw, transform, mesh);
+            Place(draw, transform, mesh);
         }
         else if (draw.TransformVersion != transform.Version)
         {
-            Place(ref draw, transform, mesh);
+            Place(draw, transform, mesh);
         }
 
         if (!InView(draw.Centre, draw.Radius))
@@ -175,7 +175,7 @@ public sealed class RenderQueue
         Activate(draw.Batch!).AddPacked(draw.Packed, color);
     }
 
-    static void Place(ref PlacedDraw draw, Transform transform, Mesh mesh)
+    static void Place(PlacedDraw draw, Transform transform, Mesh mesh)
     {
         draw.World = transform.LocalToWorldMatrix;
         draw.Packed = Matrix4x4.Transpose(draw.World);

@@ -11,6 +11,9 @@ public sealed class Template
 {
     readonly Func<SceneObject> m_build;
 
+    // How many objects and components the last copy prepared from it made, in any world: the next one's size.
+    internal int m_lastCopyCreated;
+
     public Template(string name, Func<SceneObject> build)
     {
         ArgumentNullException.ThrowIfNull(build);

@@ -286,13 +286,17 @@ public class Transform : Component
     /// <summary>The direct child with that name, or a path of names separated by '/'.</summary>
     public Transform? Find(string path)
     {
+        // Walked in place: every animator's binding looks its bones up here while the level is built.
+        ArgumentNullException.ThrowIfNull(path);
         var current = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        foreach (var range in rest.Split('/'))
         {
+            var part = rest[range];
             Transform? next = null;
             foreach (var child in current.m_children)
             {
-                if (child.SceneObject.Name == part)
+                if (part.SequenceEqual(child.SceneObject.Name))
                 {
                     next = child;
                     break;

@@ -44,6 +44,9 @@ public sealed partial class World
     PreparedCopy BuildPrepared(Template template)
     {
         var copy = m_spareCopies.Count > 0 ? m_spareCopies.Pop() : new PreparedCopy();
+
+        // Sized for what the template's last copy made: a copy's records are made whole, not grown by doubling.
+        copy.Created.EnsureCapacity(template.m_lastCopyCreated);
         m_preparing = copy;
         SceneObject root;
         BeginConstruction();
@@ -64,6 +67,7 @@ public sealed partial class World
 
         copy.Root = root;
         copy.Template = template;
+        template.m_lastCopyCreated = copy.Created.Count;
         if (template.Reusable)
         {
             NoteBuilt(copy);
@@ -91,6 +95,13 @@ public sealed partial class World
     static void NoteBuilt(PreparedCopy copy)
     {
         var created = copy.Created;
+        int objects = 0;
+        for (int i = 0; i < created.Count; i++)
+        {
+            objects += created[i] is SceneObject ? 1 : 0;
+        }
+
+        copy.Built.EnsureCapacity(objects);
         for (int i = 0; i < created.Count; i++)
         {
             switch (created[i])

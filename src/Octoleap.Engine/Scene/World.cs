@@ -32,6 +32,7 @@ public sealed partial class World
     long m_nextId;
     int m_constructionDepth;
     bool m_inFrame;
+    bool m_released;
     bool m_anyDestroyed;
     bool m_processingDestroy;
 
@@ -101,9 +102,11 @@ public sealed partial class World
         module.OnAttached();
         foreach (var obj in m_objects)
         {
-            foreach (var component in obj.Components)
+            // By index: a module added while a level plays (the drawn poses, at the first frame) meets every object.
+            var components = obj.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                module.ComponentAdded(component);
+                module.ComponentAdded(components[i]);
             }
         }
 
@@ -156,6 +159,8 @@ public sealed partial class World
         {
             throw new InvalidOperationException("World.Step called from inside a frame.");
         }
+
+        ObjectDisposedException.ThrowIf(m_released, this);
 
         s_current = this;
         m_inFrame = true;
@@ -399,5 +404,24 @@ public sealed partial class World
 
         // Plain objects (the save store among them) hear of it last, after behaviours wrote their final values.
         Application.RaiseQuitHooks();
+    }
+
+    /// <summary>
+    /// The world is done with: its modules let go now of what they hold outside the managed heap (the physics
+    /// engine's buffers), where waiting for the collector's finalizers would also keep everything those reach (the
+    /// whole scene) through a collection. The world must not be stepped again.
+    /// </summary>
+    public void Release()
+    {
+        if (m_inFrame)
+        {
+            throw new InvalidOperationException("World.Release called from inside a frame.");
+        }
+
+        m_released = true;
+        for (int i = 0; i < m_modules.Count; i++)
+        {
+            m_modules[i].Released();
+        }
     }
 }

@@ -75,4 +75,9 @@ public abstract class WorldModule
     protected internal virtual void EndOfFrame()
     {
     }
+
+    /// <summary>The world is done with (<see cref="World.Release"/>): let go of what is held outside the managed heap.</summary>
+    protected internal virtual void Released()
+    {
+    }
 }

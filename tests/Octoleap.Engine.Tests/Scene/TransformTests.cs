@@ -78,6 +78,36 @@ public sealed class TransformTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => parent.SetParent(a));
     }
 
+    // A tree of root / hips / { spine / head, "" / tail }: the empty name is a child's name like any other.
+    [Theory]
+    [InlineData("hips", "hips")]
+    [InlineData("hips/spine/head", "head")]
+    [InlineData("hips//tail", "tail")]
+    [InlineData("hips/spine/", null)]
+    [InlineData("spine", null)]
+    [InlineData("hips/head", null)]
+    [InlineData("hips/spine/head/", null)]
+    [InlineData("hip", null)]
+    [InlineData("hips/spin", null)]
+    [InlineData("", null)]
+    public void FindWalksThePathOneChildNameAtATime(string path, string? expected)
+    {
+        var root = new SceneObject("root").Transform;
+        var hips = Child(root, "hips");
+        var spine = Child(hips, "spine");
+        _ = Child(spine, "head");
+        _ = Child(Child(hips, ""), "tail");
+
+        Assert.Equal(expected, root.Find(path)?.SceneObject.Name);
+    }
+
+    static Transform Child(Transform parent, string name)
+    {
+        var child = new SceneObject(name).Transform;
+        child.SetParent(parent, worldPositionStays: false);
+        return child;
+    }
+
     [Theory]
     [InlineData(0f, 0f, 0f)]
     [InlineData(30f, 0f, 0f)]

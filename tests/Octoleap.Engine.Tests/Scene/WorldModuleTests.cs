@@ -17,6 +17,42 @@ public sealed class WorldModuleTests
     {
     }
 
+    sealed class Witness : WorldModule
+    {
+        public readonly List<Component> Met = [];
+
+        protected internal override void ComponentAdded(Component component) => Met.Add(component);
+    }
+
+    sealed class Marker : Behaviour
+    {
+    }
+
+    [Fact]
+    public void AModuleAddedLateMeetsEveryComponentAlreadyInTheWorld()
+    {
+        var world = new World();
+        world.MakeCurrent();
+        try
+        {
+            var a = new SceneObject("a");
+            var marker = a.AddComponent<Marker>();
+            var b = new SceneObject("b");
+            b.Transform.SetParent(a.Transform, worldPositionStays: false);
+
+            var witness = world.AddModule(new Witness());
+            Assert.Equal<Component>([a.Transform, marker, b.Transform], witness.Met);
+
+            // Components that come after are met as they are added.
+            var later = b.AddComponent<Marker>();
+            Assert.Same(later, witness.Met[^1]);
+        }
+        finally
+        {
+            World.ClearCurrent();
+        }
+    }
+
     [Fact]
     public void EachKindAnswersTheFirstModuleOfItsOwnWorldAndOnesAddedLaterAreFound()
     {

@@ -97,6 +97,7 @@ internal sealed class SweepLevelRun : IDisposable
         GameplayEvents.LevelComplete -= GameplayEvents_LevelComplete;
         m_world.NotifyApplicationQuit();
         m_audio.Dispose();
+        m_world.Release();
         World.ClearCurrent();
         ProcessStatics.ResetAll();
     }

@@ -41,6 +41,7 @@ internal static class RunPropTemplates
 
     static Material? s_signPost, s_signBoard, s_signStripe, s_water, s_ripple;
     static Mesh? s_drop, s_rippleRing, s_targetRing, s_targetCone;
+    static Sprite? s_jumpRing;
     static Material? s_target, s_targetArrow;
 
     static readonly Color TARGET_GREEN = Color.FromHex("#22D45B");
@@ -85,7 +86,7 @@ internal static class RunPropTemplates
     {
         var root = new SceneObject("JumpRing") { Layer = GameLayers.TRIGGER };
         var sprite = root.AddComponent<SpriteRenderer>();
-        sprite.Sprite = Sprite.Ring(0.09f);
+        sprite.Sprite = s_jumpRing ??= Sprite.Ring(0.09f);
         sprite.Enabled = false;
         var trigger = root.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;

@@ -21,6 +21,7 @@ internal static class PackageScenery
     static readonly Mesh s_pennant = Mesh.Cone(0.5f, 1f, 3);
     static readonly Mesh s_body = Mesh.Sphere(0.5f, 8, 5);
     static readonly Mesh s_wing = Mesh.Box(1f);
+    static readonly AnimationCurve s_flap = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
     static readonly Material s_rope = new(Color.FromHex("#5A5048"), "Bunting Rope") { Unlit = true };
     static readonly Material[] s_pennantColours =
     [
@@ -141,7 +142,7 @@ internal static class PackageScenery
                 pingpong: true,
                 loops: -1,
                 playAtStart: true,
-                curve: AnimationCurve.EaseInOut(0f, 0f, 1f, 1f));
+                curve: s_flap);
             flap.PoseOnlyWhenSeen(flock, seenRadius);
         }
 

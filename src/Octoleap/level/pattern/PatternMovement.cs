@@ -40,7 +40,7 @@ public partial class PatternMovement : Behaviour, IPosedWhenDrawn
     bool m_reversed;
     float m_duration;
     int m_loops;
-    AnimationCurve m_curve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
+    AnimationCurve m_curve = s_linear;
     float m_initialTime;
     float m_timeOffset;
     bool m_playAtStart;
@@ -60,6 +60,9 @@ public partial class PatternMovement : Behaviour, IPosedWhenDrawn
     // A movement started from another one's end callback already holds the rest of this frame as its offset;
     // it must not also be given this frame's time when its own update comes later in the same frame.
     static int s_endCallbackDepth;
+
+    // Only ever evaluated, so one serves every movement of the process (a level makes a few hundred).
+    static readonly AnimationCurve s_linear = AnimationCurve.Linear(0f, 0f, 1f, 1f);
     int m_chainedFrame = -1;
 
     // Scenery that only the camera looks at is posed when the world is drawn, and only if the camera may show it: the
@@ -240,7 +243,7 @@ public partial class PatternMovement : Behaviour, IPosedWhenDrawn
         m_pingpong = pingpong;
         m_reversed = reversed;
         m_loops = loops;
-        m_curve = curve ?? AnimationCurve.Linear(0f, 0f, 1f, 1f);
+        m_curve = curve ?? s_linear;
         m_initialTime = initialTime;
         m_timeOffset = timeOffset;
         m_playAtStart = playAtStart;
