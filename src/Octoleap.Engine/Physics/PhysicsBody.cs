@@ -202,6 +202,11 @@ internal sealed class PhysicsBody
             Body.Orientation = rotation;
             MayHaveMoved = true;
             Body.MotionType = MotionType.Dynamic;
+            for (int i = 0; i < Shapes.Count; i++)
+            {
+                LayerCollisionFilter.AddPairsOf(Shapes[i]);
+            }
+
             Body.Velocity = Vector3.Zero;
             Body.AngularVelocity = Vector3.Zero;
             Body.SetActivationState(true);

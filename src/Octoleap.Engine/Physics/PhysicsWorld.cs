@@ -36,6 +36,7 @@ public sealed partial class PhysicsWorld : WorldModule
         m_simulation = new PhysicsSimulation(m_gravity);
         m_engine = m_simulation.World;
         m_engine.BroadPhaseFilter = m_filter;
+        m_engine.DynamicTree.Filter = LayerCollisionFilter.MayPair;
         m_rayFilter = RayFilter;
         m_beginCollide = BodyBeganCollision;
     }
