@@ -197,7 +197,7 @@ public sealed partial class PhysicsWorld
         {
             var moved = MovedAt(k);
             var movedBox = moved.WorldBoundingBox;
-            if (!Bounds.Apart(in trigger.NearBox, in movedBox) && !near.Contains(moved))
+            if (!Bounds.Apart(in trigger.NearBox, in movedBox) && !IsAmong(near, moved))
             {
                 if (near.Count == near.Capacity)
                 {
@@ -209,6 +209,20 @@ public sealed partial class PhysicsWorld
         }
 
         return true;
+    }
+
+    // The list's own Contains goes through the default comparer, a virtual Equals for each entry.
+    static bool IsAmong(List<ColliderShape> shapes, ColliderShape shape)
+    {
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            if (shapes[i] == shape)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>
