@@ -4,6 +4,7 @@ using Jitter2.LinearMath;
 using Octoleap.Engine.Hosting;
 using Octoleap.Engine.Physics;
 using Octoleap.Engine.Scene;
+using static Octoleap.Engine.Tests.Physics.RandomPlacement;
 
 namespace Octoleap.Engine.Tests.Physics;
 
@@ -111,12 +112,4 @@ public sealed class ShapeRayTests
         };
         return (origin, toTarget / distance, MathF.Max(length, 0.01f));
     }
-
-    static float Between(Random random, float low, float high) => low + ((high - low) * random.NextSingle());
-
-    static Vector3 RandomPoint(Random random, float reach) =>
-        new(Between(random, -reach, reach), Between(random, -reach, reach), Between(random, -reach, reach));
-
-    static Quaternion RandomTurn(Random random) =>
-        Quaternion.Normalize(new Quaternion(Between(random, -1f, 1f), Between(random, -1f, 1f), Between(random, -1f, 1f), Between(random, -1f, 1f)));
 }
