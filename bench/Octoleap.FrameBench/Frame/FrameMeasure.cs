@@ -8,6 +8,7 @@ internal static class FrameMeasure
     public static FrameResult Measure(in FrameOptions options, AllocationSampler? sampler = null, FrameParts? parts = null)
     {
         using var game = new HeadlessGame(options.Seed, options.Level);
+        game.Physics.TimesSteps = true;
         using var runners = new RunnerMultiplier(game.World, options.RunnerScale);
 
         // The same level over and over: later levels are longer and busier, and how far the warm-up gets would

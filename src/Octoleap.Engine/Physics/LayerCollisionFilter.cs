@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
+using Jitter2.Dynamics;
 
 namespace Octoleap.Engine.Physics;
 
@@ -27,6 +29,38 @@ internal sealed class LayerCollisionFilter : IBroadPhaseFilter
 
         return !a.IsTrigger && !b.IsTrigger && LayersCollide(a.Owner.SceneObject.Layer, b.Owner.SceneObject.Layer);
     }
+
+    /// <summary>
+    /// Which shape pairs the broad phase keeps in its pair table, whose every slot the library's step reads: those that
+    /// can become a contact. Not two shapes of one body, not a trigger's (<see cref="Filter"/> turns those away), and
+    /// not a pair of bodies of which neither is dynamic (the library makes no contact between them). A shape's trigger
+    /// flag changes only while it is off its body; a body that becomes dynamic gets its pairs (<see cref="AddPairsOf"/>).
+    /// </summary>
+    public static bool MayPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is ColliderShape a && proxyB is ColliderShape b)
+        {
+            var bodyA = a.RigidBody!;
+            var bodyB = b.RigidBody!;
+            return bodyA != bodyB && !a.IsTrigger && !b.IsTrigger
+                && (bodyA.MotionType == MotionType.Dynamic || bodyB.MotionType == MotionType.Dynamic);
+        }
+
+        return Jitter2.World.DefaultDynamicTreeFilter(proxyA, proxyB);
+    }
+
+    /// <summary>
+    /// The pairs of a shape whose body has just become dynamic: the library's own search on insertion, which finds
+    /// every shape whose widened bounds meet the shape's, without moving the shape in the tree.
+    /// </summary>
+    public static void AddPairsOf(ColliderShape shape)
+    {
+        var tree = shape.RigidBody!.World.DynamicTree;
+        OverlapCheckAdd(tree, tree.Root, ((IDynamicTreeProxy)shape).NodePtr);
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "OverlapCheckAdd")]
+    static extern void OverlapCheckAdd(DynamicTree tree, int index, int node);
 
     public bool LayersCollide(int layerA, int layerB) => (m_masks[layerA] & (1 << layerB)) != 0;
 

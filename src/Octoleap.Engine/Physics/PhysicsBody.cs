@@ -26,6 +26,7 @@ internal sealed class PhysicsBody
         Body = world.CreateRigidBody();
         s_defaults ??= new BodyDefaults(Body.AffectedByGravity, Body.EnableCcd, Body.Damping, Body.AllowedMotion, Body.InverseInertia, 1f / Body.Mass);
         Body.Tag = this;
+        IsDynamic = Body.MotionType == MotionType.Dynamic;
         Body.BeginCollide += arbiter => beginCollide(this, arbiter);
         Owner = null!;
     }
@@ -48,7 +49,7 @@ internal sealed class PhysicsBody
             Body.AllowedMotion = defaults.AllowedMotion;
             var inertia = defaults.InverseInertia;
             Body.SetMassInertia(in inertia, defaults.InverseMass, setAsInverse: true);
-            Body.MotionType = MotionType.Dynamic;
+            SetMotion(MotionType.Dynamic);
             Body.SetActivationState(true);
         }
 
@@ -71,13 +72,13 @@ internal sealed class PhysicsBody
         WrittenVersion = transform.Version;
         if (rigidbody is null)
         {
-            Body.MotionType = MotionType.Kinematic;
+            SetMotion(MotionType.Kinematic);
         }
         else
         {
             ApplySettings();
             ApplyMass();
-            Body.MotionType = rigidbody.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            SetMotion(rigidbody.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic);
             ApplyAllowedMotion();
             if (!rigidbody.IsKinematic)
             {
@@ -99,7 +100,7 @@ internal sealed class PhysicsBody
         Removed = true;
         Body.Velocity = Vector3.Zero;
         Body.AngularVelocity = Vector3.Zero;
-        Body.MotionType = MotionType.Kinematic;
+        SetMotion(MotionType.Kinematic);
         Body.SetActivationState(false);
 
         Owner = null!;
@@ -119,7 +120,11 @@ internal sealed class PhysicsBody
     // Room for a shape or two from the start, so the first one attached while the game runs allocates nothing.
     public List<ColliderShape> Shapes { get; } = new(2);
 
-    public bool IsDynamic => Body.MotionType == MotionType.Dynamic;
+    /// <summary>
+    /// The engine body's motion type is dynamic, as last set here (the engine never changes it by itself): the passes
+    /// over every body each step read it, and the engine's own is two references away.
+    /// </summary>
+    public bool IsDynamic { get; private set; }
 
     public Vector3 PreviousPosition;
     public Vector3 CurrentPosition;
@@ -187,7 +192,7 @@ internal sealed class PhysicsBody
     {
         if (kinematic)
         {
-            Body.MotionType = MotionType.Kinematic;
+            SetMotion(MotionType.Kinematic);
             Body.Velocity = Vector3.Zero;
             Body.AngularVelocity = Vector3.Zero;
             SnapToTransform = true;
@@ -201,7 +206,12 @@ internal sealed class PhysicsBody
             Body.Position = position;
             Body.Orientation = rotation;
             MayHaveMoved = true;
-            Body.MotionType = MotionType.Dynamic;
+            SetMotion(MotionType.Dynamic);
+            for (int i = 0; i < Shapes.Count; i++)
+            {
+                LayerCollisionFilter.AddPairsOf(Shapes[i]);
+            }
+
             Body.Velocity = Vector3.Zero;
             Body.AngularVelocity = Vector3.Zero;
             Body.SetActivationState(true);
@@ -212,6 +222,12 @@ internal sealed class PhysicsBody
 
         WasDynamic = false;
         ApplyAllowedMotion();
+    }
+
+    void SetMotion(MotionType type)
+    {
+        Body.MotionType = type;
+        IsDynamic = type == MotionType.Dynamic;
     }
 
     public void TeleportToTransform()

@@ -219,7 +219,7 @@ public sealed partial class PhysicsWorld
             ref readonly var node = ref nodes[stack[--count]];
             if (node.IsLeaf)
             {
-                if (!JBoundingBox.Disjoint(node.Proxy!.WorldBoundingBox, box))
+                if (!Bounds.Apart(node.Proxy!.WorldBoundingBox, box))
                 {
                     sink.Add(node.Proxy);
                 }
@@ -255,11 +255,15 @@ public sealed partial class PhysicsWorld
 
         public void Add(in IDynamicTreeProxy proxy)
         {
-            if (m_left == 0 || proxy is not IRayCastable castable || !physics.RayFilter(proxy))
+            if (m_left == 0 || !physics.RayFilter(proxy))
             {
                 return;
             }
 
+            var shape = (ColliderShape)proxy;
+            var body = shape.RigidBody!;
+            var orientation = body.Orientation;
+            var position = body.Position;
             var tree = physics.m_engine.DynamicTree;
             bool atRoot = proxy.NodePtr == tree.Root;
             ref readonly var leafBox = ref tree.Nodes[proxy.NodePtr].ExpandedBox;
@@ -268,12 +272,23 @@ public sealed partial class PhysicsWorld
                 int i = BitOperations.TrailingZeroCount(left);
                 JVector origin = physics.m_rayOrigins[i];
                 if ((atRoot || (leafBox.RayIntersect(origin, along, out float enter) && !(enter > maxDistance)))
-                    && castable.RayCast(origin, along, out _, out float lambda) && lambda < maxDistance)
+                    && Hits(shape, in orientation, in position, in origin))
                 {
                     Hit |= 1u << i;
                     m_left &= ~(1u << i);
                 }
             }
+        }
+
+        readonly bool Hits(ColliderShape shape, in JQuaternion orientation, in JVector position, in JVector origin)
+        {
+            var answer = ShapeRay.Decide(shape, in orientation, in position, in origin, in along, maxDistance);
+            if (answer != ShapeRay.Answer.Unsure)
+            {
+                return answer == ShapeRay.Answer.Hit;
+            }
+
+            return shape.RayCast(origin, along, out _, out float lambda) && lambda < maxDistance;
         }
     }
 

@@ -153,7 +153,7 @@ public sealed partial class PhysicsWorld
             {
                 var other = near[k];
                 var otherBox = other.WorldBoundingBox;
-                if (other.Body is not null && !JBoundingBox.Disjoint(in box, in otherBox))
+                if (other.Body is not null && !Bounds.Apart(in box, in otherBox))
                 {
                     TestPair(trigger, other, next);
                 }
@@ -168,7 +168,7 @@ public sealed partial class PhysicsWorld
     List<ColliderShape> Neighbourhood(ColliderShape trigger, in JBoundingBox box, bool fresh)
     {
         var near = trigger.Near;
-        if (!fresh && trigger.NearPass > 0 && JBoundingBox.Contains(in trigger.NearBox, in box) && JoinMoved(trigger, near))
+        if (!fresh && trigger.NearPass > 0 && Bounds.Holds(in trigger.NearBox, in box) && JoinMoved(trigger, near))
         {
             m_mostNear = Math.Max(m_mostNear, near.Count);
             return near;
@@ -197,7 +197,7 @@ public sealed partial class PhysicsWorld
         {
             var moved = MovedAt(k);
             var movedBox = moved.WorldBoundingBox;
-            if (!JBoundingBox.Disjoint(in trigger.NearBox, in movedBox) && !near.Contains(moved))
+            if (!Bounds.Apart(in trigger.NearBox, in movedBox) && !IsAmong(near, moved))
             {
                 if (near.Count == near.Capacity)
                 {
@@ -209,6 +209,20 @@ public sealed partial class PhysicsWorld
         }
 
         return true;
+    }
+
+    // The list's own Contains goes through the default comparer, a virtual Equals for each entry.
+    static bool IsAmong(List<ColliderShape> shapes, ColliderShape shape)
+    {
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            if (shapes[i] == shape)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>
@@ -241,7 +255,7 @@ public sealed partial class PhysicsWorld
         {
             var other = MovedAt(k);
             var otherBox = other.WorldBoundingBox;
-            if (!JBoundingBox.Disjoint(in box, in otherBox))
+            if (!Bounds.Apart(in box, in otherBox))
             {
                 TestPair(trigger, other, next);
             }

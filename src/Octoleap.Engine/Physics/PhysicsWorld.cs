@@ -36,6 +36,7 @@ public sealed partial class PhysicsWorld : WorldModule
         m_simulation = new PhysicsSimulation(m_gravity);
         m_engine = m_simulation.World;
         m_engine.BroadPhaseFilter = m_filter;
+        m_engine.DynamicTree.Filter = LayerCollisionFilter.MayPair;
         m_rayFilter = RayFilter;
         m_beginCollide = BodyBeganCollision;
     }
@@ -62,8 +63,15 @@ public sealed partial class PhysicsWorld : WorldModule
     public long StepCount => m_stepCount;
 
     /// <summary>
-    /// Stopwatch ticks spent in fixed steps so far, event delivery (the game's own callbacks) left out: the frame
-    /// benchmark's measure of what physics costs. Four timestamp reads per step, nothing allocated.
+    /// Whether the steps are timed (<see cref="StepTicks"/> and its parts): off unless a benchmark asks, since the
+    /// clock reads are a share of a step that nothing else needs.
+    /// </summary>
+    public bool TimesSteps { get; set; }
+
+    /// <summary>
+    /// Stopwatch ticks spent in fixed steps while <see cref="TimesSteps"/> is on, event delivery (the game's own
+    /// callbacks) left out: the frame benchmark's measure of what physics costs. Four timestamp reads per step,
+    /// nothing allocated.
     /// </summary>
     public long StepTicks => m_stepTicks;
 
@@ -115,23 +123,23 @@ public sealed partial class PhysicsWorld : WorldModule
 
     protected internal override void FixedStep(float fixedDeltaTime)
     {
-        long start = Stopwatch.GetTimestamp();
+        long start = Now();
         m_stepCount++;
         SyncStructure();
         DriveBodies(fixedDeltaTime);
         long bytes = GC.GetAllocatedBytesForCurrentThread();
-        long library = Stopwatch.GetTimestamp();
+        long library = Now();
         m_engine.Step(fixedDeltaTime, multiThread: false);
-        long readBack = Stopwatch.GetTimestamp();
+        long readBack = Now();
         m_libraryTicks += readBack - library;
         m_simulation.KeepPairTableSmall();
         m_engineBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
         m_engineSteps++;
         ReadBackPoses();
-        long contacts = Stopwatch.GetTimestamp();
+        long contacts = Now();
         FindTriggerEvents();
         FindCollisionEvents();
-        long end = Stopwatch.GetTimestamp();
+        long end = Now();
         m_contactTicks += end - contacts;
         m_stepTicks += end - start;
         DeliverEvents();
@@ -139,10 +147,13 @@ public sealed partial class PhysicsWorld : WorldModule
 
     protected internal override void AfterFixedSteps(float alpha)
     {
-        long start = Stopwatch.GetTimestamp();
+        long start = Now();
         WritePoses(alpha);
-        m_poseTicks += Stopwatch.GetTimestamp() - start;
+        m_poseTicks += Now() - start;
     }
+
+    /// <summary>A timestamp while the steps are timed, else 0, so that every sum of differences stays 0.</summary>
+    long Now() => TimesSteps ? Stopwatch.GetTimestamp() : 0;
 
     protected internal override void ComponentAdded(Component component)
     {

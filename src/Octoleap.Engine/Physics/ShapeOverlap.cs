@@ -184,6 +184,14 @@ internal static class ShapeOverlap
             return Answer.Apart;
         }
 
+        // An end of the axis already deep enough (a runner standing in the road): the search's least is no more than
+        // either end's, so it could only answer the same.
+        float ends = MathF.Min(LocalPointBox(start, h), LocalPointBox(end, h));
+        if (r > MARGIN && ends - r < -MARGIN)
+        {
+            return Answer.Overlap;
+        }
+
         float lo = 0f;
         float hi = 1f;
         float x1 = hi - (s_golden * (hi - lo));
@@ -210,7 +218,7 @@ internal static class ShapeOverlap
             }
         }
 
-        float least = MathF.Min(MathF.Min(f1, f2), MathF.Min(LocalPointBox(start, h), LocalPointBox(end, h)));
+        float least = MathF.Min(MathF.Min(f1, f2), ends);
 
         // Inside the box the signed distance is not the penetration of the capsule, but any point of the axis inside
         // means an overlap of at least the radius.

@@ -48,4 +48,53 @@ public sealed class PairTableTests
         Assert.Contains("collision Ground", lateLog.Events);
         Assert.Equal(slots, PhysicsWorld.Current.PairTable.Slots);
     }
+
+    [Fact]
+    public void PairsThatCanMakeNoContactStayOutOfTheTable()
+    {
+        using var host = new TestHost();
+        Ground();
+
+        // Resting on the ground, overlapping each other, or a trigger over them all: none of these can touch.
+        for (int i = 0; i < 4; i++)
+        {
+            Box("Crate" + i, new Vector3(i * 0.8f, 0.5f, 0f), Vector3.One).AddComponent<Rigidbody>().IsKinematic = true;
+        }
+
+        Box("Zone", new Vector3(1f, 0.5f, 0f), new Vector3(6f, 2f, 2f), trigger: true).Log();
+        host.Step(3, STEP);
+        Assert.Equal(0, PhysicsWorld.Current.PairTable.Pairs);
+
+        Sphere("Ball", new Vector3(1f, 1.4f, 0f));
+        host.Step(1, STEP);
+        Assert.NotEqual(0, PhysicsWorld.Current.PairTable.Pairs);
+    }
+
+    /// <summary>
+    /// A kinematic body held on the ground, then let go: its contact comes in its first dynamic step, as it would have
+    /// had the pair been kept all along (asleep, the library wakes it in that step and touches in the next), and it
+    /// stays where it rests.
+    /// </summary>
+    [Theory]
+    [InlineData(5, 1)]
+    [InlineData(120, 2)]
+    public void ABodyLetGoWhereItRestsOnTheGroundTouchesItAtOnce(int heldSteps, int touchStep)
+    {
+        using var host = new TestHost();
+        Ground();
+        var ball = Sphere("Ball", new Vector3(0f, 0.49f, 0f));
+        var rigidbody = ball.GetComponent<Rigidbody>()!;
+        rigidbody.IsKinematic = true;
+        var log = ball.Log();
+        host.Step(heldSteps, STEP);
+        Assert.Empty(log.Events);
+
+        rigidbody.IsKinematic = false;
+        host.Step(touchStep - 1, STEP);
+        Assert.Empty(log.Events);
+        host.Step(1, STEP);
+        Assert.Equal(["collision Ground"], log.Events);
+        host.Step(30, STEP);
+        Assert.InRange(ball.Transform.Position.Y, 0.48f, 0.51f);
+    }
 }

@@ -4,6 +4,7 @@ using Jitter2.LinearMath;
 using Octoleap.Engine.Hosting;
 using Octoleap.Engine.Physics;
 using Octoleap.Engine.Scene;
+using static Octoleap.Engine.Tests.Physics.RandomPlacement;
 
 namespace Octoleap.Engine.Tests.Physics;
 
@@ -87,12 +88,4 @@ public sealed class ShapeOverlapTests
         shape.Place(RandomPoint(random, 0.5f), RandomTurn(random), primitiveChanged: true);
         return shape;
     }
-
-    static float Between(Random random, float low, float high) => low + ((high - low) * random.NextSingle());
-
-    static Vector3 RandomPoint(Random random, float reach) =>
-        new(Between(random, -reach, reach), Between(random, -reach, reach), Between(random, -reach, reach));
-
-    static Quaternion RandomTurn(Random random) =>
-        Quaternion.Normalize(new Quaternion(Between(random, -1f, 1f), Between(random, -1f, 1f), Between(random, -1f, 1f), Between(random, -1f, 1f)));
 }
