@@ -219,7 +219,7 @@ public sealed partial class PhysicsWorld
             ref readonly var node = ref nodes[stack[--count]];
             if (node.IsLeaf)
             {
-                if (!Bounds.Apart(node.Proxy!.WorldBoundingBox, box))
+                if (!BoxTests.Apart(node.Proxy!.WorldBoundingBox, box))
                 {
                     sink.Add(node.Proxy);
                 }

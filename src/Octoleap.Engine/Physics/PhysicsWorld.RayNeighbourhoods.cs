@@ -83,7 +83,7 @@ public sealed partial class PhysicsWorld
         where TSink : ISink<IDynamicTreeProxy>
     {
         long stamp = LayerStamp(mask);
-        if (near.Physics != this || near.Mask != mask || near.Stamp != stamp || !Bounds.Holds(in near.Box, in box))
+        if (near.Physics != this || near.Mask != mask || near.Stamp != stamp || !BoxTests.Holds(in near.Box, in box))
         {
             var reach = new JVector(RAY_REACH);
             near.Box = new JBoundingBox(box.Min - reach, box.Max + reach);
@@ -98,7 +98,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < shapes.Count; i++)
         {
             IDynamicTreeProxy shape = shapes[i];
-            if (!Bounds.Apart(shape.WorldBoundingBox, box))
+            if (!BoxTests.Apart(shape.WorldBoundingBox, box))
             {
                 sink.Add(in shape);
             }

@@ -153,7 +153,7 @@ public sealed partial class PhysicsWorld
             {
                 var other = near[k];
                 var otherBox = other.WorldBoundingBox;
-                if (other.Body is not null && !Bounds.Apart(in box, in otherBox))
+                if (other.Body is not null && !BoxTests.Apart(in box, in otherBox))
                 {
                     TestPair(trigger, other, next);
                 }
@@ -168,7 +168,7 @@ public sealed partial class PhysicsWorld
     List<ColliderShape> Neighbourhood(ColliderShape trigger, in JBoundingBox box, bool fresh)
     {
         var near = trigger.Near;
-        if (!fresh && trigger.NearPass > 0 && Bounds.Holds(in trigger.NearBox, in box) && JoinMoved(trigger, near))
+        if (!fresh && trigger.NearPass > 0 && BoxTests.Holds(in trigger.NearBox, in box) && JoinMoved(trigger, near))
         {
             m_mostNear = Math.Max(m_mostNear, near.Count);
             return near;
@@ -197,7 +197,7 @@ public sealed partial class PhysicsWorld
         {
             var moved = MovedAt(k);
             var movedBox = moved.WorldBoundingBox;
-            if (!Bounds.Apart(in trigger.NearBox, in movedBox) && !IsAmong(near, moved))
+            if (!BoxTests.Apart(in trigger.NearBox, in movedBox) && !IsAmong(near, moved))
             {
                 if (near.Count == near.Capacity)
                 {
@@ -255,7 +255,7 @@ public sealed partial class PhysicsWorld
         {
             var other = MovedAt(k);
             var otherBox = other.WorldBoundingBox;
-            if (!Bounds.Apart(in box, in otherBox))
+            if (!BoxTests.Apart(in box, in otherBox))
             {
                 TestPair(trigger, other, next);
             }

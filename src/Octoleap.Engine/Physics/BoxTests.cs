@@ -4,10 +4,10 @@ using Jitter2.LinearMath;
 namespace Octoleap.Engine.Physics;
 
 /// <summary>
-/// The library's two bounding box tests, the same comparisons in the same order, made inline: the trigger pass and the
-/// queries make millions of them, and the library's are calls.
+/// Bounding box tests that answer as the library's do (the same comparisons, in the same order) but are inlined: the
+/// trigger pass and the queries make millions of them, and the library's are calls in the native build.
 /// </summary>
-internal static class Bounds
+internal static class BoxTests
 {
     /// <summary>As <see cref="JBoundingBox.Disjoint"/>: a gap between the boxes on at least one axis.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
