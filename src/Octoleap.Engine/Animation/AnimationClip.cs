@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Octoleap.Engine.Scene;
 
 namespace Octoleap.Engine.Animation;
@@ -74,6 +75,9 @@ public sealed class AnimationClip
 
     /// <summary>The events in time order.</summary>
     public IReadOnlyList<AnimationEvent> Events => m_events;
+
+    /// <summary>The same, for the animators' every update (the clip is locked by then).</summary>
+    internal ReadOnlySpan<AnimationEvent> EventSpan => CollectionsMarshal.AsSpan(m_events);
 
     internal bool IsLocked { get; private set; }
 

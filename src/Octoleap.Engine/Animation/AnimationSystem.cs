@@ -14,6 +14,12 @@ public sealed class AnimationSystem : WorldModule
     /// <summary>Animators known to the world, destroyed ones until the end of their frame included.</summary>
     public int AnimatorCount => m_animators.Count;
 
+    /// <summary>
+    /// Animators leave poses for drawing: the module that keeps them comes now, with the first animator, rather than
+    /// at the first pose left, when a level's every component has to be shown to it.
+    /// </summary>
+    protected internal override void OnAttached() => World.GetOrAddModule<DrawnPoses>();
+
     protected internal override void ComponentAdded(Component component)
     {
         if (component is Animator animator)

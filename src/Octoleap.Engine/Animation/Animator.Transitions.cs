@@ -5,52 +5,52 @@ public sealed partial class Animator
     /// <summary>Bound on the loops of one update whose events fire, so a tiny looping clip cannot stall a frame.</summary>
     const int MAX_EVENT_LOOPS = 8;
 
-    /// <summary>The first transition that may be taken now: transitions from any state first, then the state's own.</summary>
-    AnimatorTransition? FindTransition(AnimatorState state, float previousNormalized, float normalized)
+    /// <summary>
+    /// The first transition that may be taken now, the state having played from <paramref name="previousTime"/> to
+    /// <paramref name="time"/> seconds: transitions from any state first, then the state's own.
+    /// </summary>
+    AnimatorTransition? FindTransition(AnimatorState state, float previousTime, float time)
     {
-        var any = m_controller!.AnyStateTransitions;
-        for (int i = 0; i < any.Count; i++)
+        foreach (var transition in m_controller!.AnyStateTransitionSpan)
         {
-            var transition = any[i];
-            if ((transition.Destination != state || transition.CanTransitionToSelf) && CanTake(transition, state, previousNormalized, normalized))
+            if ((transition.Destination != state || transition.CanTransitionToSelf) && CanTake(transition, state, previousTime, time))
             {
                 return transition;
             }
         }
 
-        var own = state.Transitions;
-        for (int i = 0; i < own.Count; i++)
+        foreach (var transition in state.TransitionSpan)
         {
-            if (CanTake(own[i], state, previousNormalized, normalized))
+            if (CanTake(transition, state, previousTime, time))
             {
-                return own[i];
+                return transition;
             }
         }
 
         return null;
     }
 
-    bool CanTake(AnimatorTransition transition, AnimatorState state, float previousNormalized, float normalized)
+    bool CanTake(AnimatorTransition transition, AnimatorState state, float previousTime, float time)
     {
         if (transition.HasExitTime)
         {
             float exit = transition.ExitTime;
+            float normalized = NormalizedTime(state, time);
             if (normalized < exit)
             {
                 return false;
             }
 
             // A looping state offers its exit time once per loop, on the update that passes it.
-            if (state.IsLooping && MathF.Floor(previousNormalized - exit) >= MathF.Floor(normalized - exit))
+            if (state.IsLooping && MathF.Floor(NormalizedTime(state, previousTime) - exit) >= MathF.Floor(normalized - exit))
             {
                 return false;
             }
         }
 
-        var conditions = transition.Conditions;
-        for (int i = 0; i < conditions.Count; i++)
+        foreach (ref readonly var condition in transition.ConditionSpan)
         {
-            if (!conditions[i].Holds(m_parameters[conditions[i].Parameter.Index]))
+            if (!condition.Holds(m_parameters[condition.Parameter.Index]))
             {
                 return false;
             }
@@ -61,10 +61,9 @@ public sealed partial class Animator
 
     void ConsumeTriggers(AnimatorTransition transition)
     {
-        var conditions = transition.Conditions;
-        for (int i = 0; i < conditions.Count; i++)
+        foreach (ref readonly var condition in transition.ConditionSpan)
         {
-            var parameter = conditions[i].Parameter;
+            var parameter = condition.Parameter;
             if (parameter.Type == AnimatorControllerParameterType.Trigger)
             {
                 m_parameters[parameter.Index] = 0f;
@@ -75,7 +74,7 @@ public sealed partial class Animator
     /// <summary>Calls the clip's events between two state times, playing forwards; on entry the start time counts.</summary>
     void FireEvents(AnimatorState state, float from, float to, bool includeFrom)
     {
-        if (state.Clip is not { } clip || clip.Events.Count == 0 || to < from || (to == from && !includeFrom))
+        if (state.Clip is not { } clip || clip.EventSpan.IsEmpty || to < from || (to == from && !includeFrom))
         {
             return;
         }

@@ -236,7 +236,7 @@ public sealed partial class Animator : Behaviour, IPosedWhenDrawn
         }
 
         // An event that played another state has chosen this update's state itself.
-        if (m_current == state && FindTransition(state, NormalizedTime(state, previous), NormalizedTime(state, m_stateTime)) is { } transition)
+        if (m_current == state && FindTransition(state, previous, m_stateTime) is { } transition)
         {
             ConsumeTriggers(transition);
             Enter(transition.Destination, transition.Offset);
@@ -303,8 +303,7 @@ public sealed partial class Animator : Behaviour, IPosedWhenDrawn
             return Math.Clamp(stateTime, 0f, length);
         }
 
-        float time = stateTime % length;
-        return time < 0f ? time + length : time;
+        return LoopedTime.Of(stateTime, length);
     }
 
     static void CheckLayer(int layer, bool allowAny)

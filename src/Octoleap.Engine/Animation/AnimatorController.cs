@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Octoleap.Engine.Animation;
 
 /// <summary>
@@ -30,6 +32,9 @@ public sealed class AnimatorController
 
     /// <summary>Transitions tested before the current state's own, from whatever state is playing.</summary>
     public IReadOnlyList<AnimatorTransition> AnyStateTransitions => m_anyStateTransitions;
+
+    /// <summary>The same, for the animators' every update (the controller is locked by then).</summary>
+    internal ReadOnlySpan<AnimatorTransition> AnyStateTransitionSpan => CollectionsMarshal.AsSpan(m_anyStateTransitions);
 
     /// <summary>The state an animator enters first; the first state added unless set.</summary>
     public AnimatorState? DefaultState

@@ -11,7 +11,7 @@ internal sealed partial class AnimatorPose
     /// </summary>
     public static AnimatorPose Build(SceneObject root, AnimatorController controller, IReadOnlyList<Transform> kept)
     {
-        var bindings = new Bindings();
+        var bindings = new Bindings(controller);
         bindings.Bind(root, controller);
         int stateCount = controller.States.Count;
         var given = bindings.GivenChannels(controller, out var propertyCurves);
@@ -24,8 +24,23 @@ internal sealed partial class AnimatorPose
     sealed class Bindings
     {
         readonly Dictionary<Transform, int> m_transformIndex = new();
+
+        // Each path is looked up once: a clip names a bone once per animated channel, and every state names it again.
+        readonly Dictionary<string, Transform?> m_targets = new();
         readonly Dictionary<(Component, string), int> m_propertyIndex = new();
-        readonly List<(int State, bool IsTransform, int Slot, AnimationCurve Curve)> m_found = [];
+        readonly List<(int State, bool IsTransform, int Slot, AnimationCurve Curve)> m_found;
+
+        public Bindings(AnimatorController controller)
+        {
+            // Room for every curve at once: a runner's controller has dozens, and the list would grow five times.
+            int curves = 0;
+            foreach (var state in controller.States)
+            {
+                curves += state.Clip?.Curves.Count ?? 0;
+            }
+
+            m_found = new(curves);
+        }
 
         public List<TransformTrack> Transforms { get; } = [];
 
@@ -42,7 +57,7 @@ internal sealed partial class AnimatorPose
 
                 foreach (var binding in clip.Curves)
                 {
-                    var target = binding.Path.Length == 0 ? root.Transform : root.Transform.Find(binding.Path);
+                    var target = Target(root, binding.Path);
                     if (target is null)
                     {
                         continue;
@@ -59,6 +74,22 @@ internal sealed partial class AnimatorPose
                     }
                 }
             }
+        }
+
+        Transform? Target(SceneObject root, string path)
+        {
+            if (path.Length == 0)
+            {
+                return root.Transform;
+            }
+
+            if (!m_targets.TryGetValue(path, out var target))
+            {
+                target = root.Transform.Find(path);
+                m_targets.Add(path, target);
+            }
+
+            return target;
         }
 
         void BindTransform(int stateIndex, CurveBinding binding, Transform target, int channel)

@@ -63,8 +63,34 @@ internal sealed partial class AnimatorPose
     public void Keep(IReadOnlyList<Transform> kept)
     {
         Flush();
-        m_keptWrites = Array.ConvertAll(m_transformWrites, writes => Array.FindAll(writes, write => Leads(write.Target, kept)));
-        m_deferredWrites = Array.ConvertAll(m_transformWrites, writes => Array.FindAll(writes, write => !Leads(write.Target, kept)));
+        int stateCount = m_transformWrites.Length;
+        m_keptWrites = new TrackWrite[stateCount][];
+        m_deferredWrites = new TrackWrite[stateCount][];
+        for (int state = 0; state < stateCount; state++)
+        {
+            var writes = m_transformWrites[state];
+            int keptCount = 0;
+            foreach (var write in writes)
+            {
+                keptCount += Leads(write.Target, kept) ? 1 : 0;
+            }
+
+            var keptWrites = m_keptWrites[state] = keptCount == 0 ? [] : new TrackWrite[keptCount];
+            var deferredWrites = m_deferredWrites[state] = keptCount == writes.Length ? [] : new TrackWrite[writes.Length - keptCount];
+            int keptAt = 0;
+            int deferredAt = 0;
+            foreach (var write in writes)
+            {
+                if (Leads(write.Target, kept))
+                {
+                    keptWrites[keptAt++] = write;
+                }
+                else
+                {
+                    deferredWrites[deferredAt++] = write;
+                }
+            }
+        }
     }
 
     /// <summary>Whether <paramref name="target"/> is one of <paramref name="kept"/> or above one.</summary>

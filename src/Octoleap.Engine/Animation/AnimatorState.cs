@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Octoleap.Engine.Animation;
 
 /// <summary>A named state of a controller's only layer: a clip played at a speed, and its outgoing transitions.</summary>
@@ -55,6 +57,9 @@ public sealed class AnimatorState
     }
 
     public IReadOnlyList<AnimatorTransition> Transitions => m_transitions;
+
+    /// <summary>The same, for the animators' every update (the controller is locked by then).</summary>
+    internal ReadOnlySpan<AnimatorTransition> TransitionSpan => CollectionsMarshal.AsSpan(m_transitions);
 
     internal int Index { get; }
 

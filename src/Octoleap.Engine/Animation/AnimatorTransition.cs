@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Octoleap.Engine.Animation;
 
 /// <summary>
@@ -26,6 +28,9 @@ public sealed class AnimatorTransition
     public AnimatorState Destination { get; }
 
     public IReadOnlyList<AnimatorCondition> Conditions => m_conditions;
+
+    /// <summary>The same, for the animators' every update (the controller is locked by then).</summary>
+    internal ReadOnlySpan<AnimatorCondition> ConditionSpan => CollectionsMarshal.AsSpan(m_conditions);
 
     public bool HasExitTime => m_hasExitTime;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
 namespace Octoleap.Engine.Physics;
@@ -25,6 +26,41 @@ public sealed partial class PhysicsWorld
         CastParallel(origins, direction, maxDistance, mask, hits, hitTriggers, neighbourhood);
     }
 
+    /// <summary>
+    /// Whether a ray that stays inside the box from <paramref name="low"/> to <paramref name="high"/> may hit a collider
+    /// on the mask's layers: false when no live collider's bounds meet the box, so that every such ray's
+    /// <see cref="RaycastParallel(ReadOnlySpan{Vector3}, Vector3, float, Scene.LayerMask, Span{bool}, RayNeighbourhood, bool)"/>
+    /// answer is a miss. A caller that can bound its rays without placing them cheaply skips the cast.
+    /// </summary>
+    public bool MayMeet(Vector3 low, Vector3 high, Scene.LayerMask mask, RayNeighbourhood neighbourhood, bool hitTriggers = true)
+    {
+        ArgumentNullException.ThrowIfNull(neighbourhood);
+        if (m_structureDirty)
+        {
+            SyncStructure();
+        }
+
+        m_rayMask = mask.Value;
+        m_rayHitsTriggers = hitTriggers;
+        var sink = new MeetSink(this);
+        SearchNeighbourhood(neighbourhood, ref sink, new JBoundingBox(low, high), mask.Value);
+        return sink.Met;
+    }
+
+    /// <summary>Notes whether any collider that a ray may hit was handed over.</summary>
+    struct MeetSink(PhysicsWorld physics) : ISink<IDynamicTreeProxy>
+    {
+        public bool Met { get; private set; }
+
+        public void Add(in IDynamicTreeProxy proxy)
+        {
+            if (!Met && physics.RayFilter(proxy))
+            {
+                Met = true;
+            }
+        }
+    }
+
     void NoteShapeChanged(ColliderShape shape) => m_layerChanges[shape.Owner.SceneObject.Layer]++;
 
     /// <summary>Grows whenever a shape on one of the mask's layers changes: a neighbourhood found at another stamp may miss one.</summary>
@@ -43,7 +79,8 @@ public sealed partial class PhysicsWorld
     /// Hands the sink every collider of the neighbourhood whose bounds meet <paramref name="box"/>: all that the tree's
     /// walk would find on the mask's layers, the neighbourhood being found again first if it may not hold them.
     /// </summary>
-    void SearchNeighbourhood(RayNeighbourhood near, ref RaySink sink, in JBoundingBox box, int mask)
+    void SearchNeighbourhood<TSink>(RayNeighbourhood near, ref TSink sink, in JBoundingBox box, int mask)
+        where TSink : ISink<IDynamicTreeProxy>
     {
         long stamp = LayerStamp(mask);
         if (near.Physics != this || near.Mask != mask || near.Stamp != stamp || !JBoundingBox.Contains(in near.Box, in box))

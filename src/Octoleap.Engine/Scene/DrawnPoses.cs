@@ -10,10 +10,20 @@ public sealed class DrawnPoses : WorldModule
     readonly List<Waiting> m_waiting = [];
     int m_frame = -1;
 
+    // The module last noted into: a frame's many notes come from one world, so they skip the module lookup. Another
+    // thread's world in its place only costs that lookup again.
+    static DrawnPoses? s_last;
+
     /// <summary>Notes a pose of this frame for its drawing; what an earlier frame left and nobody drew is let go.</summary>
     public static void Defer(World world, IPosedWhenDrawn pose)
     {
-        var poses = world.GetOrAddModule<DrawnPoses>();
+        var poses = s_last;
+        if (poses is null || poses.World != world)
+        {
+            poses = world.GetOrAddModule<DrawnPoses>();
+            s_last = poses;
+        }
+
         int frame = world.Clock.FrameCount;
         if (poses.m_frame != frame)
         {

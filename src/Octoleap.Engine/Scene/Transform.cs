@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Octoleap.Engine.Scene;
 
@@ -22,8 +23,18 @@ public class Transform : Component
     Matrix4x4 m_localMatrix = Matrix4x4.Identity;
     Matrix4x4 m_worldToLocal = Matrix4x4.Identity;
     bool m_localMatrixDirty = true;
+
+    // The scale and rotation part of the local matrix: a transform that only moves (a runner, a bobbing bone)
+    // redoes the product with its translation alone.
+    Matrix4x4 m_scaleRotation = Matrix4x4.Identity;
+    bool m_scaleRotationDirty = true;
     bool m_inverseDirty = true;
     bool m_worldRotationDirty;
+
+    // What the kept world rotation was made from: a transform that only moved finds its parent's rotation and its
+    // own unchanged, bit for bit, and keeps it.
+    Quaternion m_rotationMadeFrom = new(float.NaN, float.NaN, float.NaN, float.NaN);
+    bool m_localRotationChanged = true;
 
     /// <summary>Bumped on every change of this transform's world pose; lets followers skip unchanged work.</summary>
     public int Version { get; private set; }
@@ -73,7 +84,7 @@ public class Transform : Component
         set
         {
             m_localRotation = Quaternion.Normalize(value);
-            MarkLocalDirty();
+            MarkScaleRotationDirty();
         }
     }
 
@@ -83,7 +94,7 @@ public class Transform : Component
         set
         {
             m_localScale = value;
-            MarkLocalDirty();
+            MarkScaleRotationDirty();
         }
     }
 
@@ -113,7 +124,14 @@ public class Transform : Component
             Refresh();
             if (m_worldRotationDirty)
             {
-                m_worldRotation = Quaternion.Normalize(m_parent!.Rotation * m_localRotation);
+                var parentRotation = m_parent!.Rotation;
+                if (m_localRotationChanged || !SameBits(parentRotation, m_rotationMadeFrom))
+                {
+                    m_worldRotation = Quaternion.Normalize(parentRotation * m_localRotation);
+                    m_rotationMadeFrom = parentRotation;
+                    m_localRotationChanged = false;
+                }
+
                 m_worldRotationDirty = false;
             }
 
@@ -247,7 +265,7 @@ public class Transform : Component
                 parentScale.X == 0 ? worldScale.X : worldScale.X / parentScale.X,
                 parentScale.Y == 0 ? worldScale.Y : worldScale.Y / parentScale.Y,
                 parentScale.Z == 0 ? worldScale.Z : worldScale.Z / parentScale.Z);
-            MarkLocalDirty();
+            MarkScaleRotationDirty();
             Rotation = worldRotation;
             Position = worldPosition;
         }
@@ -328,6 +346,16 @@ public class Transform : Component
 
     public Vector3 InverseTransformDirection(Vector3 direction) => Vector3.Transform(direction, Quaternion.Inverse(Rotation));
 
+    void MarkScaleRotationDirty()
+    {
+        m_scaleRotationDirty = true;
+        m_localRotationChanged = true;
+        MarkLocalDirty();
+    }
+
+    static bool SameBits(Quaternion a, Quaternion b) =>
+        a.AsVector128().AsInt32() == b.AsVector128().AsInt32();
+
     void MarkLocalDirty()
     {
         m_localMatrixDirty = true;
@@ -374,7 +402,14 @@ public class Transform : Component
 
         if (m_localMatrixDirty)
         {
-            m_localMatrix = Matrix4x4.CreateScale(m_localScale) * Matrix4x4.CreateFromQuaternion(m_localRotation) * Matrix4x4.CreateTranslation(m_localPosition);
+            // Scale times rotation, then times translation: the same products, in the same order, as ever.
+            if (m_scaleRotationDirty)
+            {
+                m_scaleRotation = Matrix4x4.CreateScale(m_localScale) * Matrix4x4.CreateFromQuaternion(m_localRotation);
+                m_scaleRotationDirty = false;
+            }
+
+            m_localMatrix = m_scaleRotation * Matrix4x4.CreateTranslation(m_localPosition);
             m_localMatrixDirty = false;
         }
 
@@ -384,6 +419,7 @@ public class Transform : Component
             m_localToWorld = local;
             m_worldRotation = m_localRotation;
             m_worldRotationDirty = false;
+            m_localRotationChanged = true;
         }
         else
         {
@@ -419,7 +455,7 @@ public class Transform : Component
         m_localPosition = position;
         m_localRotation = rotation;
         m_localScale = scale;
-        MarkLocalDirty();
+        MarkScaleRotationDirty();
     }
 
     internal void DetachFromParentForDestroy()

@@ -27,6 +27,9 @@ public partial class EnemyController : Behaviour, IEnemyInterface, IFigureSight
 
     const float RAY_SIDE_OFFSET = 1.2f;
 
+    // Room for rounding between the placed position and the hips' refreshed one, far out along the street.
+    const float RAY_BOUND_SLACK = 0.05f;
+
     // Round the feet, the figure with its arms up and the octopus on its head.
     const float VIEW_RADIUS = 3f;
     const float SIDESTEP_SPEED = 1f;
@@ -47,6 +50,9 @@ public partial class EnemyController : Behaviour, IEnemyInterface, IFigureSight
     SceneObject? m_activeSkin;
     Octopus? m_octopus;
     LevelLeftovers.Group? m_level;
+
+    // The world's physics, found at the first look ahead (a reused runner starts from its built self, without it).
+    PhysicsWorld? m_physics;
 
     public Transform headTransform => m_headTransform;
 
@@ -195,15 +201,34 @@ public partial class EnemyController : Behaviour, IEnemyInterface, IFigureSight
         float dt = Time.DeltaTime;
 
         // Running moves, never turns: the rays' direction is read before the move, while the pose is still fresh.
-        Vector3 direction = Transform.Forward;
-        Transform.Position += new Vector3(0f, 0f, 1f) * dt * m_playerSpeed;
+        var transform = Transform;
+        Vector3 direction = transform.Forward;
+        Vector3 placed = transform.Position + (new Vector3(0f, 0f, 1f) * dt * m_playerSpeed);
+        var hipReach = HipReach(transform.LocalToWorldMatrix);
+        transform.Position = placed;
         m_enemyAnimator?.SetFloat(s_speedHash, m_playerSpeed);
-        CheckForObstacles(direction, dt);
+        CheckForObstacles(placed, hipReach, direction, dt);
     }
 
-    void CheckForObstacles(Vector3 direction, float dt)
+    void CheckForObstacles(Vector3 placed, Vector3? hipReach, Vector3 direction, float dt)
     {
-        var physics = PhysicsWorld.Current;
+        var physics = m_physics ??= PhysicsWorld.Current;
+
+        // Most of the street ahead is empty: bound the rays by where the runner was placed and how far its hips can
+        // be from it, and place them only when something lies in that box.
+        if (hipReach is { } reach)
+        {
+            var across = reach + new Vector3(RAY_SIDE_OFFSET + RAY_BOUND_SLACK, RAY_BOUND_SLACK, RAY_BOUND_SLACK);
+            // The direction is a turned unit vector: its length is one to well within the slack.
+            var ahead = direction * RAYCAST_LENGTH;
+            var low = placed - across + Vector3.Min(ahead, Vector3.Zero);
+            var high = placed + across + Vector3.Max(ahead, Vector3.Zero);
+            if (!physics.MayMeet(low, high, m_obstacleLayer, m_rayNeighbourhood))
+            {
+                return;
+            }
+        }
+
         Vector3 hip = m_hipTransform.Position;
         var side = new Vector3(RAY_SIDE_OFFSET, 0f, 0f);
 
@@ -221,6 +246,36 @@ public partial class EnemyController : Behaviour, IEnemyInterface, IFigureSight
         {
             Transform.Position += new Vector3(-SIDESTEP_SPEED, 0f, 0f) * dt;
         }
+    }
+
+    /// <summary>
+    /// At most how far the hips are from the runner's origin along each world axis, given the runner's world matrix:
+    /// from the hips' placement under a rig that is only offset (the animator moves the hips); null for any other rig.
+    /// </summary>
+    Vector3? HipReach(in Matrix4x4 world)
+    {
+        var root = Transform;
+        var hips = m_hipTransform;
+        if (hips is null)
+        {
+            return null;
+        }
+
+        Vector3 local = hips.LocalPosition;
+        for (var t = hips.Parent; t != root; t = t.Parent)
+        {
+            if (t is null || t.LocalRotation != Quaternion.Identity || t.LocalScale != Vector3.One)
+            {
+                return null;
+            }
+
+            local += t.LocalPosition;
+        }
+
+        local = Vector3.Abs(local);
+        return (local.X * Vector3.Abs(new Vector3(world.M11, world.M12, world.M13)))
+            + (local.Y * Vector3.Abs(new Vector3(world.M21, world.M22, world.M23)))
+            + (local.Z * Vector3.Abs(new Vector3(world.M31, world.M32, world.M33)));
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -61,10 +61,11 @@ public sealed class AnimatorCullingTests
 
     static AnimatorController Controller()
     {
+        // The arm comes first: the writes a culled pose keeps are not simply the first ones.
         var run = new AnimationClip("Run", 0.5f, looping: true)
+            .SetLocalEulerAngles("Hips/Torso/Arm", Wave(0.5f, -40f, 40f), null, Wave(0.25f, 5f, 15f))
             .SetLocalPosition("Hips", null, Wave(0.5f, 1f, 1.08f), null)
             .SetLocalEulerAngles("Hips/Torso", null, Wave(0.5f, -6f, 6f), null)
-            .SetLocalEulerAngles("Hips/Torso/Arm", Wave(0.5f, -40f, 40f), null, Wave(0.25f, 5f, 15f))
             .SetLocalEulerAngles("Hips/Leg", Wave(0.5f, 38f, -38f), null, null);
         var wave = new AnimationClip("Wave", 0.7f, looping: true)
             .SetLocalEulerAngles("Hips/Torso/Arm", null, null, Wave(0.7f, -150f, -100f))

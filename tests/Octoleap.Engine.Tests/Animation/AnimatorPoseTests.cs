@@ -258,6 +258,32 @@ public class AnimatorPoseTests
     }
 
     [Fact]
+    public void EachPathBindsItsOwnObjectInEveryStateThatNamesIt()
+    {
+        // "Arm" and "Arm/Arm" share a name; "Arm/Gone" is missing in both states.
+        static AnimationClip Clip(string name, float scale) => new AnimationClip(name, 1f)
+            .SetLocalPosition("Arm", AnimationCurve.Constant(0f, 1f, 1f * scale), AnimationCurve.Constant(0f, 1f, 2f * scale), null)
+            .SetLocalPosition("Arm/Gone", AnimationCurve.Constant(0f, 1f, 7f), null, null)
+            .SetLocalPosition("Arm/Arm", AnimationCurve.Constant(0f, 1f, 3f * scale), null, AnimationCurve.Constant(0f, 1f, 4f * scale))
+            .SetLocalPosition("", null, null, AnimationCurve.Constant(0f, 1f, 5f * scale));
+        using var f = new AnimatorFixture(c =>
+        {
+            c.AddState("Once", Clip("Once", 1f));
+            c.AddState("Twice", Clip("Twice", 2f));
+        });
+        var inner = new SceneObject("Arm");
+        inner.Transform.SetParent(f.Arm.Transform, false);
+        foreach (float scale in new[] { 1f, 2f, 1f })
+        {
+            f.Animator.Play(scale == 1f ? "Once" : "Twice", 0, 0f);
+            f.Step(0f);
+            Assert.Equal(new Vector3(1f, 2f, 0f) * scale, f.Arm.Transform.LocalPosition);
+            Assert.Equal(new Vector3(3f, 0f, 4f) * scale, inner.Transform.LocalPosition);
+            Assert.Equal(new Vector3(0f, 0f, 5f) * scale, f.Rig.Transform.LocalPosition);
+        }
+    }
+
+    [Fact]
     public void ThePoseIsWrittenAfterUpdateAndBeforeLateUpdate()
     {
         using var f = new AnimatorFixture();

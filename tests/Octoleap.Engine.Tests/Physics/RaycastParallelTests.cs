@@ -88,13 +88,11 @@ public sealed class RaycastParallelTests : IDisposable
         }
     }
 
-    [Fact]
-    public void InACrowdedWorldEveryRayIsAnsweredAsRaycastAnswersIt()
+    // Hundreds of colliders make a broadphase tree many levels deep; falling balls have boxes stretched by their
+    // speed and some lie just outside the rays' reach.
+    void Crowd(Random random, int count)
     {
-        // Hundreds of colliders make a broadphase tree many levels deep; falling balls have boxes stretched by their
-        // speed and some lie just outside the rays' reach.
-        var random = new Random(11);
-        for (int i = 0; i < 400; i++)
+        for (int i = 0; i < count; i++)
         {
             var at = new Vector3((random.NextSingle() * 40f) - 20f, random.NextSingle() * 3f, random.NextSingle() * 120f);
             var thing = i % 3 == 0
@@ -104,6 +102,13 @@ public sealed class RaycastParallelTests : IDisposable
         }
 
         m_host.Step(20, STEP);
+    }
+
+    [Fact]
+    public void InACrowdedWorldEveryRayIsAnsweredAsRaycastAnswersIt()
+    {
+        var random = new Random(11);
+        Crowd(random, 400);
         Span<Vector3> origins = stackalloc Vector3[2];
         Span<bool> hits = stackalloc bool[2];
         int hitCount = 0;
@@ -125,6 +130,47 @@ public sealed class RaycastParallelTests : IDisposable
         }
 
         Assert.InRange(hitCount, 100, 3900);
+    }
+
+    /// <summary>
+    /// A box that meets nothing a ray may hit holds no hit for any ray inside it, and a box round rays that hit meets
+    /// something: in a sparse crowd, with one neighbourhood kept through casts and boxes of every size, as a runner
+    /// that bounds its rays before placing them uses it.
+    /// </summary>
+    [Fact]
+    public void RaysInsideABoxThatMeetsNothingHitNothing()
+    {
+        var random = new Random(5);
+        Crowd(random, 200);
+        var near = new RayNeighbourhood();
+        Span<Vector3> origins = stackalloc Vector3[2];
+        Span<bool> hits = stackalloc bool[2];
+        int clear = 0;
+        int hitting = 0;
+        for (int i = 0; i < 3000; i++)
+        {
+            var hip = new Vector3((random.NextSingle() * 30f) - 15f, random.NextSingle() * 3f, (random.NextSingle() * 130f) - 5f);
+            origins[0] = hip + new Vector3(1.2f, 0f, 0f);
+            origins[1] = hip - new Vector3(1.2f, 0f, 0f);
+            var direction = i % 4 == 0 ? Vector3.Normalize(new Vector3(random.NextSingle() - 0.5f, 0f, 1f)) : Vector3.UnitZ;
+            float length = 1f + (random.NextSingle() * 12f);
+            var mask = i % 3 == 0 ? LayerMask.Everything : LayerMask.Of(OBSTACLE);
+            bool triggers = i % 5 != 0;
+
+            // The rays' own box, or one padded round it; every third box is found anew, far from the last.
+            var pad = new Vector3(random.NextSingle() * (i % 2 == 0 ? 0.05f : 2f));
+            var low = Vector3.Min(Vector3.Min(origins[0], origins[1]), Vector3.Min(origins[0], origins[1]) + (direction * length)) - pad;
+            var high = Vector3.Max(Vector3.Max(origins[0], origins[1]), Vector3.Max(origins[0], origins[1]) + (direction * length)) + pad;
+            bool mayMeet = Physics.MayMeet(low, high, mask, near, triggers);
+            Physics.RaycastParallel(origins, direction, length, mask, hits, i % 3 == 0 ? new RayNeighbourhood() : near, triggers);
+            Assert.True(mayMeet || !hits.Contains(true), $"cast {i}: a hit inside a box that meets nothing");
+            clear += mayMeet ? 0 : 1;
+            hitting += hits.Contains(true) ? 1 : 0;
+        }
+
+        // Both answers come up often enough to have been tested.
+        Assert.InRange(clear, 300, 2700);
+        Assert.InRange(hitting, 100, 2700);
     }
 
     [Fact]
@@ -216,6 +262,11 @@ public sealed class RaycastParallelTests : IDisposable
         {
             Assert.True(Physics.Raycast(origins[i], Vector3.UnitZ, 10f, mask, hitTriggers) == hits[i], $"{when}: ray {i} from {origins[i]}");
         }
+
+        // The same neighbourhood asked whether the lanes' box (the finite origins, 10 ahead) may meet something.
+        var low = new Vector3(-4.2f, 0f, startZ);
+        var high = new Vector3(4.2f, 1.5f, startZ + 10f);
+        Assert.True(Physics.MayMeet(low, high, mask, near, hitTriggers) || !hits.Contains(true), $"{when}: a hit inside a box that meets nothing");
     }
 
     public static TheoryData<Vector3, float> Refused => new()

@@ -63,4 +63,25 @@ public sealed class DrawnPosesTests
         Assert.Equal(drawing == "left once, drawn later" ? 0 : drawnFrames, figure.Posed);
         Assert.Equal(other.Leaves ? drawnFrames : 0, other.Posed);
     }
+
+    [Fact]
+    public void PosesLeftInTwoWorldsInTurnAreMadeByEachWorldsOwnDrawing()
+    {
+        using var first = new TestHost();
+        var firstCamera = new SceneObject("Camera").AddComponent<Camera>();
+        var firstFigure = new SceneObject("Figure").AddComponent<Figure>();
+        using var second = new TestHost();
+        var secondCamera = new SceneObject("Camera").AddComponent<Camera>();
+        var secondFigure = new SceneObject("Figure").AddComponent<Figure>();
+        var queue = new RenderQueue();
+        for (int frame = 0; frame < 3; frame++)
+        {
+            first.Step();
+            second.Step();
+            queue.Build(RenderRegistry.Of(first.World), firstCamera, 1f);
+            Assert.Equal((frame + 1, frame), (firstFigure.Posed, secondFigure.Posed));
+            queue.Build(RenderRegistry.Of(second.World), secondCamera, 1f);
+            Assert.Equal((frame + 1, frame + 1), (firstFigure.Posed, secondFigure.Posed));
+        }
+    }
 }

@@ -128,7 +128,7 @@ public sealed class TransformTests : IDisposable
         for (int step = 0; step < 400; step++)
         {
             var t = all[random.Next(all.Length)];
-            switch (random.Next(7))
+            switch (random.Next(8))
             {
                 case 0:
                     t.LocalPosition = new Vector3(R(), R(), R());
@@ -151,10 +151,15 @@ public sealed class TransformTests : IDisposable
                     Assert.Equal(Vector3.Transform(target, parentInverse), t.LocalPosition);
                     break;
                 case 4:
-                    c.SetParent(random.Next(2) == 0 ? b : d, worldPositionStays: random.Next(2) == 0);
+                    // Under another parent, or none for a while.
+                    c.SetParent(random.Next(3) switch { 0 => b, 1 => d, _ => null }, worldPositionStays: random.Next(2) == 0);
                     break;
                 case 5:
                     _ = t.LocalToWorldMatrix;
+                    break;
+                case 6:
+                    // A recycled copy put back where it was built, rotation and scale included.
+                    t.RestoreLocal(new Vector3(R(), R(), R()), Quaternion.Normalize(new Quaternion(R(), R(), R(), R())), new Vector3(1f + (R() / 20f), 1f, 1f - (R() / 20f)));
                     break;
                 default:
                     _ = t.WorldToLocalMatrix;

@@ -97,10 +97,14 @@ public sealed class EnemyControllerTests
     [InlineData(0f, 1f, 6f, GameLayers.OBSTACLE, 0f)]
     [InlineData(-1.4f, 1f, 12.5f, GameLayers.OBSTACLE, 0f)]
     [InlineData(-1.4f, 1f, 6f, GameLayers.ENVIRONMENT, 0f)]
-    public void ObstaclesSeenByTheRaysMakeTheRunnerSideStep(float obstacleX, float width, float obstacleZ, int layer, float drift)
+    [InlineData(-1.4f, 1f, 6f, GameLayers.OBSTACLE, 1f, 1.3f, 0.7f)]
+    [InlineData(-1.4f, 1f, 6f, GameLayers.OBSTACLE, 0f, 2.5f, 0.8f)]
+    [InlineData(-1.4f, 1f, 6f, GameLayers.OBSTACLE, 0f, 0.3f, 0.6f)]
+    public void ObstaclesSeenByTheRaysMakeTheRunnerSideStep(float obstacleX, float width, float obstacleZ, int layer, float drift, float obstacleY = 1f, float height = 2f)
     {
+        // A block at the hips' height and not on the ground is seen; one above the hips or below them is not.
         using var street = new RunFixture(actors: false);
-        var block = RunFixture.AddObstacle(new Vector3(obstacleX, 1f, obstacleZ), new Vector3(width, 2f, 0.5f));
+        var block = RunFixture.AddObstacle(new Vector3(obstacleX, obstacleY, obstacleZ), new Vector3(width, height, 0.5f));
         block.Layer = layer;
         var runner = street.AddRunner(0f);
         runner.StartRunning();
