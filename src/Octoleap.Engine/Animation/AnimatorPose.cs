@@ -50,6 +50,7 @@ internal sealed partial class AnimatorPose
         m_propertyCurves = propertyCurves;
         m_propertySegments = Array.ConvertAll(propertyCurves, static curves => curves is null ? null : new int[curves.Length]);
         Keep(kept);
+        SplitAhead(kept);
     }
 
     /// <summary>Whether a culled pose waits for its deferred writes.</summary>

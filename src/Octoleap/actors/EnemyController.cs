@@ -105,7 +105,7 @@ public partial class EnemyController : Behaviour, IEnemyInterface, IFigureSight
         m_enemyAnimator = GetComponent<Animator>();
 
         // Out of sight, or with its skin hidden, the limbs left for drawing wait (the bones the game reads are posed
-        // every update; see the template).
+        // every update while it reads them; see KeepPosedWhatIsRead).
         if (m_enemyAnimator is not null)
         {
             m_enemyAnimator.Sight = this;
