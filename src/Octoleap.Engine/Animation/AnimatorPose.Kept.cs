@@ -44,7 +44,7 @@ internal sealed partial class AnimatorPose
             return;
         }
 
-        // Every set but the whole one, which Keep has split already.
+        // Every set but the whole one, which Keep has split already (the first one met).
         for (int members = 0; members < (1 << count) - 1; members++)
         {
             var some = new Transform[int.PopCount(members)];
@@ -57,7 +57,7 @@ internal sealed partial class AnimatorPose
                 }
             }
 
-            m_splits.Add(Split(some));
+            m_splits.Add(Split(some, m_splits[0]));
         }
     }
 
@@ -85,46 +85,80 @@ internal sealed partial class AnimatorPose
         return true;
     }
 
-    /// <summary>A state whose writes all go one way shares its list of writes rather than copying it.</summary>
-    KeptSplit Split(Transform[] kept)
+    /// <summary>
+    /// Lists of writes are shared rather than copied: those of a state whose writes all go one way, and those of a
+    /// state that <paramref name="some"/> of a set of kept transforms split as the whole set (<paramref name="whole"/>) did.
+    /// </summary>
+    KeptSplit Split(Transform[] some, KeptSplit? whole = null)
     {
         int stateCount = m_transformWrites.Length;
+        Span<int> counts = stateCount <= 16 ? stackalloc int[16] : new int[stateCount];
+        bool asWhole = whole is not null;
+        bool noneKept = true;
+        for (int state = 0; state < stateCount; state++)
+        {
+            foreach (var write in m_transformWrites[state])
+            {
+                counts[state] += Leads(write.Target, some) ? 1 : 0;
+            }
+
+            asWhole &= whole is not null && counts[state] == whole.KeptWrites[state].Length;
+            noneKept &= counts[state] == 0;
+        }
+
+        if (asWhole)
+        {
+            return new KeptSplit(some, whole!.KeptWrites, whole.DeferredWrites);
+        }
+
         var keptWrites = new TrackWrite[stateCount][];
-        var deferredWrites = new TrackWrite[stateCount][];
+        var deferredWrites = noneKept ? m_transformWrites : new TrackWrite[stateCount][];
         for (int state = 0; state < stateCount; state++)
         {
             var writes = m_transformWrites[state];
-            int keptCount = 0;
-            foreach (var write in writes)
+            int keptCount = counts[state];
+            if (noneKept)
             {
-                keptCount += Leads(write.Target, kept) ? 1 : 0;
+                keptWrites[state] = [];
             }
-
-            if (keptCount == 0 || keptCount == writes.Length)
+            else if (whole is not null && keptCount == whole.KeptWrites[state].Length)
+            {
+                keptWrites[state] = whole.KeptWrites[state];
+                deferredWrites[state] = whole.DeferredWrites[state];
+            }
+            else if (keptCount == 0 || keptCount == writes.Length)
             {
                 keptWrites[state] = keptCount == 0 ? [] : writes;
                 deferredWrites[state] = keptCount == 0 ? writes : [];
-                continue;
             }
-
-            var keptOnes = keptWrites[state] = new TrackWrite[keptCount];
-            var deferredOnes = deferredWrites[state] = new TrackWrite[writes.Length - keptCount];
-            int keptAt = 0;
-            int deferredAt = 0;
-            foreach (var write in writes)
+            else
             {
-                if (Leads(write.Target, kept))
-                {
-                    keptOnes[keptAt++] = write;
-                }
-                else
-                {
-                    deferredOnes[deferredAt++] = write;
-                }
+                (keptWrites[state], deferredWrites[state]) = Part(writes, keptCount, some);
             }
         }
 
-        return new KeptSplit(kept, keptWrites, deferredWrites);
+        return new KeptSplit(some, keptWrites, deferredWrites);
+    }
+
+    static (TrackWrite[] Kept, TrackWrite[] Deferred) Part(TrackWrite[] writes, int keptCount, Transform[] kept)
+    {
+        var keptOnes = new TrackWrite[keptCount];
+        var deferredOnes = new TrackWrite[writes.Length - keptCount];
+        int keptAt = 0;
+        int deferredAt = 0;
+        foreach (var write in writes)
+        {
+            if (Leads(write.Target, kept))
+            {
+                keptOnes[keptAt++] = write;
+            }
+            else
+            {
+                deferredOnes[deferredAt++] = write;
+            }
+        }
+
+        return (keptOnes, deferredOnes);
     }
 
     /// <summary>Whether <paramref name="target"/> is one of <paramref name="kept"/> or above one.</summary>
