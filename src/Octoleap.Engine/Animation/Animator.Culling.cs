@@ -25,20 +25,56 @@ public sealed partial class Animator
     /// <summary>
     /// Names a transform below the animator that the game reads while the figure cannot be seen: a culled pose
     /// still writes it and every animated transform on the way down to it, as a full pose would.
+    /// Cheap to repeat: a transform already kept costs a look through the few kept ones.
     /// </summary>
     public void KeepPosed(Transform transform)
     {
         ArgumentNullException.ThrowIfNull(transform);
+        if (IndexOfKept(transform) >= 0)
+        {
+            return;
+        }
+
         if (!transform.IsChildOf(Transform))
         {
             throw new ArgumentException($"\"{transform.SceneObject.Name}\" is not below the animator on \"{SceneObject.Name}\".", nameof(transform));
         }
 
-        if (!m_kept.Contains(transform))
+        // What culled poses put off is written first, so the transform reads right from now on.
+        m_kept.Add(transform);
+        m_pose?.Keep(m_kept);
+    }
+
+    /// <summary>
+    /// The game stops reading <paramref name="transform"/> for now: from the next update on, culled poses leave it
+    /// (and the way down to it, unless another kept transform needs it) for the full pose or drawing, until
+    /// <see cref="KeepPosed"/> names it again. Cheap to repeat.
+    /// </summary>
+    public void StopKeepingPosed(Transform transform)
+    {
+        int index = IndexOfKept(transform);
+        if (index >= 0)
         {
-            m_kept.Add(transform);
+            m_kept.RemoveAt(index);
             m_pose?.Keep(m_kept);
         }
+    }
+
+    /// <summary>Whether culled poses write <paramref name="transform"/> (see <see cref="KeepPosed"/>).</summary>
+    public bool IsKeptPosed(Transform transform) => IndexOfKept(transform) >= 0;
+
+    int IndexOfKept(Transform transform)
+    {
+        var kept = m_kept;
+        for (int i = 0; i < kept.Count; i++)
+        {
+            if (ReferenceEquals(kept[i], transform))
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     /// <summary>

@@ -50,6 +50,7 @@ internal sealed partial class AnimatorPose
         m_propertyCurves = propertyCurves;
         m_propertySegments = Array.ConvertAll(propertyCurves, static curves => curves is null ? null : new int[curves.Length]);
         Keep(kept);
+        SplitAhead(kept);
     }
 
     /// <summary>Whether a culled pose waits for its deferred writes.</summary>
@@ -58,54 +59,6 @@ internal sealed partial class AnimatorPose
     public int TransformTrackCount => m_transforms.Length;
 
     public int PropertyTrackCount => m_properties.Length;
-
-    /// <summary>Splits each state's writes again for another set of kept transforms (after making the ones put off).</summary>
-    public void Keep(IReadOnlyList<Transform> kept)
-    {
-        Flush();
-        int stateCount = m_transformWrites.Length;
-        m_keptWrites = new TrackWrite[stateCount][];
-        m_deferredWrites = new TrackWrite[stateCount][];
-        for (int state = 0; state < stateCount; state++)
-        {
-            var writes = m_transformWrites[state];
-            int keptCount = 0;
-            foreach (var write in writes)
-            {
-                keptCount += Leads(write.Target, kept) ? 1 : 0;
-            }
-
-            var keptWrites = m_keptWrites[state] = keptCount == 0 ? [] : new TrackWrite[keptCount];
-            var deferredWrites = m_deferredWrites[state] = keptCount == writes.Length ? [] : new TrackWrite[writes.Length - keptCount];
-            int keptAt = 0;
-            int deferredAt = 0;
-            foreach (var write in writes)
-            {
-                if (Leads(write.Target, kept))
-                {
-                    keptWrites[keptAt++] = write;
-                }
-                else
-                {
-                    deferredWrites[deferredAt++] = write;
-                }
-            }
-        }
-    }
-
-    /// <summary>Whether <paramref name="target"/> is one of <paramref name="kept"/> or above one.</summary>
-    static bool Leads(Transform target, IReadOnlyList<Transform> kept)
-    {
-        foreach (var transform in kept)
-        {
-            if (transform.IsChildOf(target))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
 
     /// <summary>
     /// Writes the state's pose at <paramref name="clipTime"/> seconds into its clip; <paramref name="culled"/>, only

@@ -54,13 +54,28 @@ public partial class EnemyController : Behaviour, IEnemyInterface, IFigureSight
     // The world's physics, found at the first look ahead (a reused runner starts from its built self, without it).
     PhysicsWorld? m_physics;
 
-    public Transform headTransform => m_headTransform;
+    /// <summary>Where the octopus rides: posed in every update from this read on, while the octopus is on it.</summary>
+    public Transform headTransform
+    {
+        get
+        {
+            m_enemyAnimator?.KeepPosed(m_headTransform);
+            return m_headTransform;
+        }
+    }
 
     /// <summary>The outfits, one of which a run shows.</summary>
     internal IReadOnlyList<SceneObject> Skins => m_enemySkins;
 
-    /// <summary>Where the runner's rays start.</summary>
-    internal Transform HipTransform => m_hipTransform;
+    /// <summary>Where the runner's rays start: posed in every update from this read on, while it runs.</summary>
+    internal Transform HipTransform
+    {
+        get
+        {
+            m_enemyAnimator?.KeepPosed(m_hipTransform);
+            return m_hipTransform;
+        }
+    }
 
     internal float Speed => m_playerSpeed;
 
@@ -90,7 +105,7 @@ public partial class EnemyController : Behaviour, IEnemyInterface, IFigureSight
         m_enemyAnimator = GetComponent<Animator>();
 
         // Out of sight, or with its skin hidden, the limbs left for drawing wait (the bones the game reads are posed
-        // every update; see the template).
+        // every update while it reads them; see KeepPosedWhatIsRead).
         if (m_enemyAnimator is not null)
         {
             m_enemyAnimator.Sight = this;
@@ -133,6 +148,7 @@ public partial class EnemyController : Behaviour, IEnemyInterface, IFigureSight
         m_octopus = octopus;
         m_playerSpeed = SharedRandom.Range(MIN_SPEED, MAX_SPEED);
         m_octopusOnHead = true;
+        m_enemyAnimator?.KeepPosed(m_headTransform);
         m_enemyAnimator?.SetBool(s_octopusOnHeadHash, true);
         StopAllRoutines();
     }
@@ -193,7 +209,9 @@ public partial class EnemyController : Behaviour, IEnemyInterface, IFigureSight
 
     protected override void Update()
     {
-        if (m_octopusOnHead || !m_canRun)
+        bool running = !m_octopusOnHead && m_canRun;
+        KeepPosedWhatIsRead(running);
+        if (!running)
         {
             return;
         }
@@ -208,6 +226,33 @@ public partial class EnemyController : Behaviour, IEnemyInterface, IFigureSight
         transform.Position = placed;
         m_enemyAnimator?.SetFloat(s_speedHash, m_playerSpeed);
         CheckForObstacles(placed, hipReach, direction, dt);
+    }
+
+    /// <summary>
+    /// Out of sight, the animator poses only the bones kept posed: the hips while the rays start from them, the head
+    /// socket while the octopus is on it or on its way there. A bone let go of is posed again, from where full poses
+    /// would have left it, by the next read through <see cref="HipTransform"/> or <see cref="headTransform"/>.
+    /// </summary>
+    void KeepPosedWhatIsRead(bool running)
+    {
+        if (m_enemyAnimator is not { } animator)
+        {
+            return;
+        }
+
+        if (running)
+        {
+            animator.KeepPosed(m_hipTransform);
+        }
+        else
+        {
+            animator.StopKeepingPosed(m_hipTransform);
+        }
+
+        if (!m_octopusOnHead && m_headTransform.ChildCount == 0)
+        {
+            animator.StopKeepingPosed(m_headTransform);
+        }
     }
 
     void CheckForObstacles(Vector3 placed, Vector3? hipReach, Vector3 direction, float dt)

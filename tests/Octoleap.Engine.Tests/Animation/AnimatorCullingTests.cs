@@ -198,6 +198,77 @@ public sealed class AnimatorCullingTests
         }
     }
 
+    /// <summary>
+    /// When the culled figure lets go of its head and when it keeps it again (frames), and what both figures play
+    /// meanwhile: the state changes make the pose depend on what the writes put off left.
+    /// </summary>
+    public static TheoryData<int, int, string> LetGoAndKeptAgain => new()
+    {
+        { 10, 40, "Run" },
+        { 10, 40, "Wave" },
+        { 10, 60, "Wave then Still" },
+        { 10, 11, "Wave" },
+        { 30, 30, "Wave" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LetGoAndKeptAgain))]
+    public void AHeadLetGoOfAndKeptAgainReadsAsOneKeptAllAlong(int letGoAt, int keptAgainAt, string play)
+    {
+        using var host = new TestHost();
+        var controller = Controller();
+        var eager = new Figure(controller, keepHead: true);
+        var culled = new Figure(controller, keepHead: true);
+        Figure[] both = [eager, culled];
+        bool strayed = false;
+        for (int frame = 0; frame < 80; frame++)
+        {
+            foreach (var figure in both)
+            {
+                if (frame == 20 && play != "Run")
+                {
+                    figure.Animator.Play("Wave");
+                }
+                else if (frame == 35 && play == "Wave then Still")
+                {
+                    figure.Animator.Play("Still");
+                }
+            }
+
+            if (frame == letGoAt)
+            {
+                culled.Animator.StopKeepingPosed(culled.Head);
+                Assert.False(culled.Animator.IsKeptPosed(culled.Head));
+            }
+
+            if (frame == keptAgainAt)
+            {
+                culled.Animator.KeepPosed(culled.Head);
+            }
+
+            // Kept again, the head reads right at once: before the next update, and every frame after.
+            bool kept = frame < letGoAt || frame >= keptAgainAt;
+            if (kept)
+            {
+                Assert.True(Bits(eager.Head.Position) == Bits(culled.Head.Position), $"head before frame {frame}'s update");
+            }
+
+            culled.Animator.CullNextPose();
+            host.Step(1, 1f / 60f + (frame % 3 * 0.001f));
+            if (kept)
+            {
+                Assert.True(Bits(eager.Head.Position) == Bits(culled.Head.Position), $"head after frame {frame}'s update");
+            }
+            else
+            {
+                strayed |= Bits(eager.Head.Position) != Bits(culled.Head.Position);
+            }
+        }
+
+        // Let go of through an update, the head was left where it was: the culled poses stopped writing it.
+        Assert.True(strayed == keptAgainAt > letGoAt, "whether the head was left behind while let go of");
+    }
+
     [Fact]
     public void KeepPosedTakesOnlyTransformsBelowTheAnimator()
     {

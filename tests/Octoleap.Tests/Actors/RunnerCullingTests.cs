@@ -16,11 +16,12 @@ public sealed class RunnerCullingTests
 {
     const int FRAMES = 130;
 
-    readonly record struct Frame(string Hips, string Head, string Root, string Rig, string Ragdoll, bool Deferred);
+    // HeadKept and HipsKept: whether the animator kept posing them up to this frame's reads.
+    readonly record struct Frame(string Hips, string Head, string Root, string Rig, string Ragdoll, bool Deferred, bool HeadKept = true, bool HipsKept = true);
 
     static bool Culled(int frame) => frame >= 5 && frame < 120 && frame % 9 != 0;
 
-    static List<Frame> Play(bool cull, bool drawn = true)
+    static List<Frame> Play(bool cull, bool drawn = true, Func<int, bool>? readsAt = null)
     {
         using var street = new RunFixture(actors: false);
 
@@ -67,14 +68,27 @@ public sealed class RunnerCullingTests
                 Draw();
             }
 
+            if (readsAt is not null && !readsAt(frame))
+            {
+                frames.Add(default);
+                continue;
+            }
+
+            // Asked before the reads of the hips and head below, which keep both posed again and catch the pose up.
+            bool headKept = animator.IsKeptPosed(rig.Find("Hips/Torso/Head/HeadSocket")!);
+            bool hipsKept = animator.IsKeptPosed(rig.Find("Hips")!);
+            bool deferred = animator.HasDeferredPose;
+            string pose = Pose(rig);
             var ragdoll = World.Current.Objects.FirstOrDefault(o => o.IsAlive && o.Name == "EnemyRagdoll");
             frames.Add(new Frame(
                 Bits(runner.HipTransform.Position),
                 Bits(runner.headTransform.Position),
                 Bits(runner.Transform.Position),
-                Pose(rig),
+                pose,
                 ragdoll is null ? "" : Bits(ragdoll.Transform.Position) + Bits(ragdoll.Transform.Rotation),
-                animator.HasDeferredPose));
+                deferred,
+                headKept,
+                hipsKept));
         }
 
         return frames;
@@ -120,6 +134,32 @@ public sealed class RunnerCullingTests
 
         // Running, its limbs wait for a draw that never comes.
         Assert.All(Enumerable.Range(12, 28), i => Assert.True(undrawn[i].Deferred && undrawn[i].Rig != drawn[i].Rig, $"frame {i}"));
+    }
+
+    /// <summary>
+    /// Read only now and then, undrawn, a runner poses its head only while it carries the octopus and its hips only
+    /// while it runs; each read poses them again first, as a runner drawn and read on
+    /// every frame has them.
+    /// </summary>
+    [Fact]
+    public void BonesLetGoOfReadAsThosePosedOnEveryFrame()
+    {
+        int[] reads = [0, 3, 9, 11, 25, 45, 55, 65, 85, 95, 105, 129];
+        var drawn = Play(cull: false);
+        var rare = Play(cull: false, drawn: false, readsAt: frame => reads.Contains(frame));
+        foreach (int frame in reads)
+        {
+            Assert.True(drawn[frame].Hips == rare[frame].Hips, $"hips, frame {frame}");
+            Assert.True(drawn[frame].Head == rare[frame].Head, $"head socket, frame {frame}");
+            Assert.True(drawn[frame].Root == rare[frame].Root, $"runner, frame {frame}");
+        }
+
+        // Standing, carrying (moved by the player) and knocked over, the hips were let go of; running, they were
+        // kept (the rays start there). The head was kept from the landing until the octopus was off it.
+        Assert.All(new[] { 3, 9, 45, 55, 65, 85 }, frame => Assert.False(rare[frame].HipsKept, $"hips kept, frame {frame}"));
+        Assert.True(rare[25].HipsKept, "hips let go of while running");
+        Assert.All(new[] { 3, 25, 65, 129 }, frame => Assert.False(rare[frame].HeadKept, $"head kept, frame {frame}"));
+        Assert.All(new[] { 45, 55 }, frame => Assert.True(rare[frame].HeadKept, $"head let go of while carrying, frame {frame}"));
     }
 
     /// <summary>What the window's draw does first: the poses left for it are made.</summary>
