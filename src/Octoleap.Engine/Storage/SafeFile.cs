@@ -15,10 +15,31 @@ public static class SafeFile
 
     public static byte[] ReadAllBytes(string path, long cap)
     {
-        using var stream = OpenRead(path, cap);
-        var buffer = new MemoryStream();
-        stream.CopyTo(buffer, CHUNK);
-        return buffer.ToArray();
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentOutOfRangeException.ThrowIfNegative(cap);
+        var file = OpenRegular(path);
+        using var stream = new CappedReadStream(file, path, cap);
+
+        // Read straight into an array of the size the file had when opened; only a file that grew since goes on
+        // through a growing buffer (the sounds' copy is megabytes, read by every sweep worker).
+        var bytes = new byte[Math.Min(file.Length, cap)];
+        int filled = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+        if (filled < bytes.Length)
+        {
+            return bytes[..filled];
+        }
+
+        Span<byte> probe = stackalloc byte[1];
+        if (stream.Read(probe) == 0)
+        {
+            return bytes;
+        }
+
+        var grown = new MemoryStream();
+        grown.Write(bytes);
+        grown.Write(probe);
+        stream.CopyTo(grown, CHUNK);
+        return grown.ToArray();
     }
 
     /// <summary>The file as UTF-8 text (a byte-order mark is skipped).</summary>

@@ -121,7 +121,7 @@ internal static class SweepRunner
 
     /// <summary>
     /// This same program, as a worker: the host and the game's assembly when run by dotnet (tiered for a short
-    /// life: see <see cref="s_jitSettings"/>), else the executable.
+    /// life: see <see cref="s_jitSettings"/>), else the executable; either with <see cref="s_workerSettings"/>.
     /// </summary>
     static ProcessStartInfo WorkerStart(int tries)
     {
@@ -133,13 +133,15 @@ internal static class SweepRunner
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        if (Path.GetFileNameWithoutExtension(executable).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+        bool jit = Path.GetFileNameWithoutExtension(executable).Equals("dotnet", StringComparison.OrdinalIgnoreCase);
+        if (jit)
         {
             info.ArgumentList.Add(Environment.GetCommandLineArgs()[0]);
-            foreach (var (name, value) in s_jitSettings)
-            {
-                info.Environment.TryAdd(name, value);
-            }
+        }
+
+        foreach (var (name, value) in jit ? [.. s_workerSettings, .. s_jitSettings] : s_workerSettings)
+        {
+            info.Environment.TryAdd(name, value);
         }
 
         info.ArgumentList.Add(SweepCommand.WORKER);
@@ -154,6 +156,12 @@ internal static class SweepRunner
     /// first called. Settings the user's environment gives win.
     /// </summary>
     static readonly (string Name, string Value)[] s_jitSettings = [("DOTNET_TieredCompilation", "0")];
+
+    /// <summary>
+    /// Every worker's: its collections are few and small (a level's build is all it allocates), and a background
+    /// collector's thread would only take a core from another worker.
+    /// </summary>
+    static readonly (string Name, string Value)[] s_workerSettings = [("DOTNET_gcConcurrent", "0")];
 
     static void WriteCsv(string path, IReadOnlyList<SweepRow> rows)
     {
