@@ -22,35 +22,44 @@ internal sealed class BehaviourCallbacks
 
     BehaviourCallbacks([DynamicallyAccessedMembers(CALLBACKS)] Type type)
     {
-        Awake = Overrides(type, "Awake");
-        OnEnable = Overrides(type, "OnEnable");
-        Start = Overrides(type, "Start");
-        Update = Overrides(type, "Update");
-        LateUpdate = Overrides(type, "LateUpdate");
-        OnDisable = Overrides(type, "OnDisable");
-        OnDestroy = Overrides(type, "OnDestroy");
-        TriggerEnter = Overrides(type, "OnTriggerEnter");
-        TriggerExit = Overrides(type, "OnTriggerExit");
-        CollisionEnter = Overrides(type, "OnCollisionEnter");
-        ApplicationPause = Overrides(type, "OnApplicationPause");
-        ApplicationQuit = Overrides(type, "OnApplicationQuit");
+        var overridden = Overridden(type);
+        Awake = overridden.Contains("Awake");
+        OnEnable = overridden.Contains("OnEnable");
+        Start = overridden.Contains("Start");
+        Update = overridden.Contains("Update");
+        LateUpdate = overridden.Contains("LateUpdate");
+        OnDisable = overridden.Contains("OnDisable");
+        OnDestroy = overridden.Contains("OnDestroy");
+        TriggerEnter = overridden.Contains("OnTriggerEnter");
+        TriggerExit = overridden.Contains("OnTriggerExit");
+        CollisionEnter = overridden.Contains("OnCollisionEnter");
+        ApplicationPause = overridden.Contains("OnApplicationPause");
+        ApplicationQuit = overridden.Contains("OnApplicationQuit");
         TriggerLayers = !TriggerEnter && !TriggerExit ? 0 : type.GetCustomAttribute<Physics.TriggerLayersAttribute>(inherit: true)?.Mask ?? -1;
     }
 
+    /// <summary>
+    /// The names of Behaviour's methods that <paramref name="type"/> or a base below Behaviour overrides: each type's
+    /// methods listed once, not searched by name for every callback (a search by name lists them all again, and a
+    /// native build's reflection is slow: a dozen searches a type were 8 ms of each process's first level).
+    /// </summary>
     // Behaviour carries the same annotation, which keeps the methods of every type derived from it, so the base
     // types walked here keep theirs too, even where the analysis cannot follow BaseType.
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Behaviour's annotation keeps the methods of every type derived from it.")]
-    static bool Overrides([DynamicallyAccessedMembers(CALLBACKS)] Type type, string name)
+    static HashSet<string> Overridden([DynamicallyAccessedMembers(CALLBACKS)] Type type)
     {
+        var names = new HashSet<string>(StringComparer.Ordinal);
         for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
         {
-            var method = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly);
-            if (method is not null && method.GetBaseDefinition().DeclaringType == typeof(Behaviour))
+            foreach (var method in t.GetMethods(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly))
             {
-                return true;
+                if (method.IsVirtual && method.GetBaseDefinition().DeclaringType == typeof(Behaviour))
+                {
+                    names.Add(method.Name);
+                }
             }
         }
 
-        return false;
+        return names;
     }
 }
