@@ -19,6 +19,7 @@ public sealed class TutorialHintWindowTests : IDisposable
 {
     const int LANDINGS_PER_SESSION = 5;
     const int CLICK_MS = 60;
+    const int SETTLE_MS = 500;
 
     readonly string m_dir = Directory.CreateTempSubdirectory("octoleap-hints-").FullName;
 
@@ -56,6 +57,9 @@ public sealed class TutorialHintWindowTests : IDisposable
         }
 
         Assert.True(game.Lines().Count(l => l.Line == "OctopusLand") >= landings, $"fewer than {landings} landings in {clock.Elapsed}");
+
+        // A little longer, so that what the last landing did to the caption reaches the log before the game closes.
+        Thread.Sleep(SETTLE_MS);
         return game.Lines();
     }
 
@@ -92,11 +96,18 @@ public sealed class TutorialHintWindowTests : IDisposable
         var shown = lines.Where(l => l.Line.StartsWith("Prompt ", StringComparison.Ordinal) && l.Line != "Prompt None").ToList();
         Assert.Contains(shown, l => l.Line.StartsWith("Prompt Release ", StringComparison.Ordinal));
         Assert.Contains(shown, l => l.Line.StartsWith("Prompt Click ", StringComparison.Ordinal));
+        long lastLanding = lines.Last(l => l.Line == "OctopusLand").Frame;
         foreach (var (frame, line) in shown)
         {
             AssertClear(line, session);
 
-            // Gone in the frame the player's act takes effect: play resumed, the throw made, the octopus landed.
+            // Gone in the frame the player's act takes effect: play resumed, the throw made, the octopus landed. A
+            // caption put up after the last landing may still be up: no one acts on it before the session closes.
+            if (frame > lastLanding)
+            {
+                continue;
+            }
+
             var gone = lines.First(l => l.Frame >= frame && l.Line.StartsWith("Prompt ", StringComparison.Ordinal) && l.Line != line);
             string act = line.Split(' ')[1] switch
             {
