@@ -13,6 +13,9 @@ internal sealed class CappedReadStream(FileStream inner, string path, long cap) 
 
     public override long Length => throw new NotSupportedException();
 
+    /// <summary>The file's size when it was opened: what a reader can expect, not a bound (it may grow or shrink).</summary>
+    public long SizeWhenOpened { get; } = inner.Length;
+
     public override long Position
     {
         get => m_read;

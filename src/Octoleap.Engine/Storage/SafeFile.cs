@@ -15,14 +15,11 @@ public static class SafeFile
 
     public static byte[] ReadAllBytes(string path, long cap)
     {
-        ArgumentException.ThrowIfNullOrEmpty(path);
-        ArgumentOutOfRangeException.ThrowIfNegative(cap);
-        var file = OpenRegular(path);
-        using var stream = new CappedReadStream(file, path, cap);
+        using var stream = OpenCapped(path, cap);
 
         // Read straight into an array of the size the file had when opened; only a file that grew since goes on
         // through a growing buffer (the sounds' copy is megabytes, read by every sweep worker).
-        var bytes = new byte[Math.Min(file.Length, cap)];
+        var bytes = new byte[Math.Min(stream.SizeWhenOpened, cap)];
         int filled = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
         if (filled < bytes.Length)
         {
@@ -50,7 +47,9 @@ public static class SafeFile
     }
 
     /// <summary>The open file as a stream that fails once more than <paramref name="cap"/> bytes have been read from it.</summary>
-    public static Stream OpenRead(string path, long cap)
+    public static Stream OpenRead(string path, long cap) => OpenCapped(path, cap);
+
+    static CappedReadStream OpenCapped(string path, long cap)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentOutOfRangeException.ThrowIfNegative(cap);
